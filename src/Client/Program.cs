@@ -1,0 +1,10 @@
+namespace Client;
+
+internal static class Program
+{
+    private static int Main()
+    {
+        Console.Error.WriteLine("Client: not built yet");
+        return 1;
+    }
+}
