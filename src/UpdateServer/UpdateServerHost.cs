@@ -1,0 +1,69 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace UpdateServer;
+
+/// <summary>Serves the update layout over HTTP GET below <see cref="BasePath"/>; can run inside another process.</summary>
+public sealed class UpdateServerHost : IAsyncDisposable
+{
+    public const string BasePath = "/gourmand/us";
+    public const int DefaultPort = 8080;
+
+    private readonly WebApplication _app;
+
+    private UpdateServerHost(WebApplication app, ContentStore store)
+    {
+        _app = app;
+        Store = store;
+    }
+
+    public ContentStore Store { get; }
+
+    /// <summary>The bound port, also when 0 asked for an ephemeral one.</summary>
+    public int Port { get; private set; }
+
+    public string BaseUrl => $"http://{Address}:{Port}{BasePath}/";
+
+    public IPAddress Address { get; private set; } = IPAddress.Loopback;
+
+    public static async Task<UpdateServerHost> StartAsync(string root, IPAddress address, int port, CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseKestrel(k => k.Listen(address, port));
+        var app = builder.Build();
+        var host = new UpdateServerHost(app, new ContentStore(root)) { Address = address };
+
+        app.MapGet(BasePath + "/{**path}", (string? path) => host.Serve(path ?? ""));
+        await app.StartAsync(cancel).ConfigureAwait(false);
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        host.Port = new Uri(bound).Port;
+        return host;
+    }
+
+    private IResult Serve(string path)
+    {
+        var file = UpdatePathResolver.Resolve(Store.CurrentFolder, path);
+        return file is null ? Results.NotFound() : Results.File(file, ContentTypeOf(file));
+    }
+
+    private static string ContentTypeOf(string file) => Path.GetExtension(file) switch
+    {
+        ".txt" or ".md5" => "text/plain; charset=utf-8",
+        ".json" => "application/json",
+        _ => "application/octet-stream",
+    };
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

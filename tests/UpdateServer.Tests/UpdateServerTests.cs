@@ -1,0 +1,78 @@
+using System.Net;
+using UpdateServer;
+
+namespace UpdateServer.Tests;
+
+public sealed class UpdateServerTests : IAsyncLifetime
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("us-root-").FullName;
+    private readonly HttpClient _http = new();
+    private UpdateServerHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        Write(_root, "serverStatus.txt", "ok");
+        Write(_root, "1.txt", " 2\n");
+        Write(_root, "hotUpdate/JsonMd5s/FoodConfig.json.md5", "abc");
+        Write(Path.GetDirectoryName(_root)!, "outside.txt", "secret");
+        _host = await UpdateServerHost.StartAsync(_root, IPAddress.Loopback, 0);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _host.DisposeAsync();
+        _http.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/serverStatus.txt", "ok")] // the base ends with "/", so clients send a double slash
+    [InlineData("1.txt", " 2\n")]
+    [InlineData("hotUpdate/JsonMd5s/FoodConfig.json.md5", "abc")]
+    public async Task ServesFilesBelowTheBase(string relative, string expected)
+    {
+        var response = await _http.GetAsync(_host.BaseUrl + relative);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(expected, await response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("missing.txt")]
+    [InlineData("hotUpdate")]
+    [InlineData("..%2Foutside.txt")]
+    [InlineData("hotUpdate/%2E%2E/%2E%2E/outside.txt")]
+    [InlineData("hotUpdate%5C..%5C..%5Coutside.txt")]
+    public async Task AnythingElseIsNotFound(string relative)
+    {
+        var response = await _http.GetAsync(_host.BaseUrl + relative);
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task PublishSwitchesToTheNewBuildWhole()
+    {
+        var build = Directory.CreateTempSubdirectory("us-build-").FullName;
+        Write(build, "serverStatus.txt", "ok");
+        Write(build, "hotUpdate/JsonMd5s/FoodConfig.json.md5", "def");
+
+        _host.Store.Publish(build);
+
+        Assert.Equal("def", await _http.GetStringAsync(_host.BaseUrl + "hotUpdate/JsonMd5s/FoodConfig.json.md5"));
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(_host.BaseUrl + "1.txt")).StatusCode);
+
+        Write(build, "hotUpdate/JsonMd5s/FoodConfig.json.md5", "ghi");
+        var second = _host.Store.Publish(build);
+        var third = _host.Store.Publish(build);
+
+        Assert.Equal("ghi", await _http.GetStringAsync(_host.BaseUrl + "hotUpdate/JsonMd5s/FoodConfig.json.md5"));
+        Assert.Equal([second, third], Directory.GetDirectories(Path.Combine(_root, "builds")).Order().ToArray());
+        Directory.Delete(build, recursive: true);
+    }
+
+    private static void Write(string folder, string relative, string text)
+    {
+        var path = Path.Combine(folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+}
