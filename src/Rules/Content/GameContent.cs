@@ -1,0 +1,114 @@
+using Rules.Tables;
+
+namespace Rules;
+
+/// <summary>
+/// The game's content as the rules need it, read from a folder of the JSON tables ("FoodConfig.json",
+/// "NobleConfig.json", "StageConfig.json", "StageFoodSeqConfig.json", "FoodElementConfig.json",
+/// "RobotConfig.json", "GameParamConfig.json", "AvatarConfig.json"). Shared by the server and the game module.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>The wildcard element id: never taken directly, given with a reservation.</summary>
+    public const int WILDCARD = 6;
+
+    /// <summary>Highest element id; element ids run from 1.</summary>
+    public const int ELEMENT_KINDS = 6;
+
+    /// <summary>Card levels run from 1 to this.</summary>
+    public const int LEVELS = 3;
+
+    private GameContent(
+        IReadOnlyDictionary<int, FoodCard> cards,
+        IReadOnlyDictionary<int, Noble> nobles,
+        IReadOnlyDictionary<int, Stage> stages,
+        IReadOnlyList<FoodElement> elements,
+        IReadOnlyList<Robot> robots,
+        IReadOnlyDictionary<int, GameParam> parameters,
+        IReadOnlySet<int> avatarIds)
+    {
+        Cards = cards;
+        Nobles = nobles;
+        Stages = stages;
+        Elements = elements;
+        Robots = robots;
+        Params = parameters;
+        AvatarIds = avatarIds;
+    }
+
+    /// <summary>Every card by <c>FoodConfig</c> id, in file order.</summary>
+    public IReadOnlyDictionary<int, FoodCard> Cards { get; }
+
+    /// <summary>Every noble by <c>NobleConfig</c> id, in file order.</summary>
+    public IReadOnlyDictionary<int, Noble> Nobles { get; }
+
+    /// <summary>Every stage by <c>StageConfig</c> id, in file order.</summary>
+    public IReadOnlyDictionary<int, Stage> Stages { get; }
+
+    /// <summary>The element kinds, in file order.</summary>
+    public IReadOnlyList<FoodElement> Elements { get; }
+
+    /// <summary>The robot opponents, in file order.</summary>
+    public IReadOnlyList<Robot> Robots { get; }
+
+    /// <summary>The global parameters by id.</summary>
+    public IReadOnlyDictionary<int, GameParam> Params { get; }
+
+    /// <summary>The ids of <c>AvatarConfig</c>, the avatars a player may pick.</summary>
+    public IReadOnlySet<int> AvatarIds { get; }
+
+    /// <summary>The stage of a quick game (chapter 0, online) for a player count, or null when there is none.</summary>
+    public Stage? FindQuickStage(int playerNum) =>
+        Stages.Values.FirstOrDefault(s => s.ChapterId == 0 && s.Online && s.PlayerNum == playerNum);
+
+    /// <summary>Reads the tables from <paramref name="dir"/>; a malformed table throws <see cref="InvalidDataException"/>.</summary>
+    public static GameContent Load(string dir)
+    {
+        var elements = TableFile.Read<ElementRow>(dir, "FoodElementConfig")
+            .Select(r => new FoodElement(r.Id, r.Name ?? "", r.BorderColor ?? "", r.Img ?? "", r.CanOperate, r.FrameImg ?? ""))
+            .ToList();
+        var cards = new Dictionary<int, FoodCard>();
+        foreach (var r in TableFile.Read<FoodRow>(dir, "FoodConfig"))
+        {
+            var price = TableFile.ReadCounts(r.RequireFoodElements, "FoodConfig " + r.Id);
+            Check(r.Lv is >= 1 and <= LEVELS && IsFood(r.FoodElement) && price.Keys.All(IsFood),
+                "FoodConfig " + r.Id + ": level, element or price out of range");
+            Check(cards.TryAdd(r.Id, new FoodCard(r.Id, r.Name ?? "", r.Lv, r.FoodElement, r.Score, price, r.Img ?? "", r.GuideCard)),
+                "FoodConfig " + r.Id + ": duplicate id");
+        }
+        var nobles = new Dictionary<int, Noble>();
+        foreach (var r in TableFile.Read<NobleRow>(dir, "NobleConfig"))
+        {
+            var req = TableFile.ReadCounts(r.ReqFoods, "NobleConfig " + r.Id);
+            Check(req.Keys.All(IsFood) && nobles.TryAdd(r.Id, new Noble(r.Id, r.Name ?? "", req, r.Score)),
+                "NobleConfig " + r.Id + ": bad requirement or duplicate id");
+        }
+        var openings = TableFile.Read<StageSeqRow>(dir, "StageFoodSeqConfig")
+            .OrderBy(r => r.Idx)
+            .ToLookup(r => r.StageId, r => r.CardId);
+        var stages = new Dictionary<int, Stage>();
+        foreach (var r in TableFile.Read<StageRow>(dir, "StageConfig"))
+        {
+            var stage = StageReader.Read(r, [.. openings[r.Id]]);
+            Check(stage.OpeningCards.All(cards.ContainsKey), "StageFoodSeqConfig: unknown card for stage " + r.Id);
+            Check(stages.TryAdd(r.Id, stage), "StageConfig " + r.Id + ": duplicate id");
+        }
+        var robots = TableFile.Read<RobotRow>(dir, "RobotConfig")
+            .Select(r => new Robot(r.Id, r.Name ?? "", r.Avatar ?? "")).ToList();
+        var parameters = TableFile.Read<ParamRow>(dir, "GameParamConfig")
+            .ToDictionary(r => r.Id, r => new GameParam(r.Id, r.Name ?? "", r.Param ?? ""));
+        var avatars = TableFile.Read<IdRow>(dir, "AvatarConfig").Select(r => r.Id).ToHashSet();
+        return new GameContent(cards, nobles, stages, elements, robots, parameters, avatars);
+    }
+
+    /// <summary>True for the element ids of the five foods.</summary>
+    public static bool IsFood(int element) => element is >= 1 and < WILDCARD;
+
+    private static void Check(bool ok, string message)
+    {
+        if (!ok)
+        {
+            throw new InvalidDataException(message);
+        }
+    }
+}

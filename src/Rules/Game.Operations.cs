@@ -1,0 +1,269 @@
+using Opal.Proto;
+
+namespace Rules;
+
+public sealed partial class Game
+{
+    /// <summary>
+    /// Applies a player's operation. Refused (state unchanged) when the game is not running, it is not the
+    /// player's turn, the step is stale, or the rules forbid it; accepted operations return their broadcasts.
+    /// </summary>
+    public OperateResult Apply(int playerId, PlayerOperate operate)
+    {
+        ArgumentNullException.ThrowIfNull(operate);
+        var refusal = CheckTurn(playerId);
+        if (refusal != RefusalReason.None)
+        {
+            return OperateResult.Refused(refusal);
+        }
+        if (operate.StepId != StepId)
+        {
+            return OperateResult.Refused(RefusalReason.StaleStep);
+        }
+        var phase = operate.OperateType switch
+        {
+            OperateTypes.TAKE or OperateTypes.RESERVE or OperateTypes.BUY or OperateTypes.SKIP => TurnPhase.Action,
+            OperateTypes.RETURN => TurnPhase.Return,
+            OperateTypes.PICK_NOBLE => TurnPhase.PickNoble,
+            _ => TurnPhase.NotStarted,
+        };
+        if (phase == TurnPhase.NotStarted || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
+        {
+            return OperateResult.Refused(RefusalReason.UnknownOperation);
+        }
+        if (phase != Phase)
+        {
+            return OperateResult.Refused(RefusalReason.WrongPhase);
+        }
+        var result = operate.OperateType switch
+        {
+            OperateTypes.TAKE => Take(operate),
+            OperateTypes.RESERVE => Reserve(operate),
+            OperateTypes.BUY => Buy(operate),
+            OperateTypes.RETURN => Return(operate.FoodElementId),
+            OperateTypes.PICK_NOBLE => PickNoble(operate.NobleIdx),
+            _ => Commit(() => EndTurn(skipped: true)),
+        };
+        if (result.Accepted)
+        {
+            Record(GameReplayStepTypes.OPERATE, operate);
+        }
+        return result;
+    }
+
+    private RefusalReason CheckTurn(int playerId) =>
+        Phase == TurnPhase.NotStarted ? RefusalReason.NotStarted
+        : Phase == TurnPhase.Over ? RefusalReason.GameOver
+        : playerId != CurrentPlayerId ? RefusalReason.NotYourTurn
+        : RefusalReason.None;
+
+    private OperateResult Take(PlayerOperate operate)
+    {
+        var refusal = CheckTake(operate.FoodElementIds);
+        if (refusal != RefusalReason.None)
+        {
+            return OperateResult.Refused(refusal);
+        }
+        return Commit(() =>
+        {
+            var p = Current;
+            foreach (var e in operate.FoodElementIds)
+            {
+                _supply[e]--;
+                p.Elements[e]++;
+            }
+            Emit(GameNotifyMessage.SvrPickEle, b => b.PlayerPickEle = new PlayerPickEleBroadcast
+            {
+                PlayerId = p.PlayerId,
+                FoodElementIds = { operate.FoodElementIds },
+                EleNums = { ElementMap(p.Elements) },
+                FoodNums = { ElementMap(_supply) },
+            });
+            AfterAction();
+        });
+    }
+
+    /// <summary>Three different foods (fewer only when fewer kinds are left), or two of a kind with four in the supply.</summary>
+    internal RefusalReason CheckTake(IReadOnlyList<int> ids)
+    {
+        if (ids.Count == 0 || ids.Any(e => !GameContent.IsFood(e)))
+        {
+            return RefusalReason.BadElements;
+        }
+        if (ids.Count == 2 && ids[0] == ids[1])
+        {
+            return _supply[ids[0]] >= TAKE_TWO_MINIMUM ? RefusalReason.None : RefusalReason.NotEnoughInSupply;
+        }
+        if (ids.Distinct().Count() != ids.Count)
+        {
+            return RefusalReason.BadElements;
+        }
+        if (ids.Any(e => _supply[e] == 0))
+        {
+            return RefusalReason.NotEnoughInSupply;
+        }
+        var kindsLeft = Enumerable.Range(1, GameContent.WILDCARD - 1).Count(e => _supply[e] > 0);
+        return ids.Count == Math.Min(TAKE_DIFFERENT, kindsLeft) ? RefusalReason.None : RefusalReason.BadElements;
+    }
+
+    private OperateResult Reserve(PlayerOperate operate)
+    {
+        var p = Current;
+        if (p.ReservedCount >= PlayerState.RESERVE_SLOTS)
+        {
+            return OperateResult.Refused(RefusalReason.ReserveFull);
+        }
+        var fromStack = operate.FoodStatus == CardStatus.STACK;
+        var card = fromStack
+            ? (ValidLevel(operate.Lv) && _stacks[operate.Lv].Count > 0 ? _stacks[operate.Lv][0] : null)
+            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
+        if (card == null)
+        {
+            return OperateResult.Refused(RefusalReason.NoSuchCard);
+        }
+        return Commit(() =>
+        {
+            var slot = Array.IndexOf(p.Reserved, null);
+            CardInstance? fill = null;
+            if (fromStack)
+            {
+                DrawTop(operate.Lv);
+                card.Blind = true;
+            }
+            else
+            {
+                fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
+            }
+            p.Reserved[slot] = card;
+            var wildcard = _supply[GameContent.WILDCARD] > 0;
+            if (wildcard)
+            {
+                _supply[GameContent.WILDCARD]--;
+                p.Elements[GameContent.WILDCARD]++;
+            }
+            Emit(GameNotifyMessage.SvrStoreFoodFromBoard, b =>
+            {
+                b.StoreFoodFromBoard = new StoreFoodFromBoardBroadcast
+                {
+                    PlayerId = p.PlayerId,
+                    Lv = operate.Lv,
+                    Idx = fromStack ? -1 : operate.Idx,
+                    StoreIdx = slot,
+                    EleNums = { ElementMap(p.Elements) },
+                    FoodNums = { ElementMap(_supply) },
+                    FoodCardInfo = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+                    BlindCardId = fromStack ? card.Card.Id : 0,
+                };
+                if (wildcard)
+                {
+                    b.StoreFoodFromBoard.FoodElementIds.Add(GameContent.WILDCARD);
+                }
+            });
+            AfterAction();
+        });
+    }
+
+    private OperateResult Buy(PlayerOperate operate)
+    {
+        var p = Current;
+        var fromReserve = operate.FoodStatus == CardStatus.RESERVED;
+        var card = fromReserve
+            ? (operate.Idx is >= 0 and < PlayerState.RESERVE_SLOTS ? p.Reserved[operate.Idx] : null)
+            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
+        if (card == null)
+        {
+            return OperateResult.Refused(RefusalReason.NoSuchCard);
+        }
+        var payment = Payment(p, card.Card);
+        if (payment == null)
+        {
+            return OperateResult.Refused(RefusalReason.CannotAfford);
+        }
+        return Commit(() =>
+        {
+            var paid = new Dictionary<int, int>();
+            for (var e = 1; e <= GameContent.WILDCARD; e++)
+            {
+                if (payment[e] > 0)
+                {
+                    p.Elements[e] -= payment[e];
+                    _supply[e] += payment[e];
+                    paid[e] = payment[e];
+                }
+            }
+            CardInstance? fill = null;
+            if (fromReserve)
+            {
+                p.Reserved[operate.Idx] = null;
+            }
+            else
+            {
+                fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
+            }
+            card.Blind = false;
+            p.Bought.Add(card.Card);
+            p.Discounts[card.Card.Element]++;
+            Emit(GameNotifyMessage.SvrBuyFoodFromBoard, b => b.BuyFoodFromBoard = new BuyFoodFromBoardBroadcast
+            {
+                PlayerId = p.PlayerId,
+                Lv = fromReserve ? card.Card.Lv : operate.Lv,
+                Idx = operate.Idx,
+                FoodStatus = operate.FoodStatus,
+                EleNums = { ElementMap(p.Elements) },
+                ReturnEle = { paid },
+                FoodNums = { DiscountMap(p.Discounts) },
+                Score = p.Score,
+                FillCard = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+            });
+            AfterAction();
+        });
+    }
+
+    private OperateResult Return(int element)
+    {
+        if (element is < 1 or > GameContent.WILDCARD || Current.Elements[element] == 0)
+        {
+            return OperateResult.Refused(RefusalReason.NotHeld);
+        }
+        return Commit(() => ReturnOne(element));
+    }
+
+    private OperateResult PickNoble(int nobleIdx)
+    {
+        if (!_offeredNobles.Contains(nobleIdx))
+        {
+            return OperateResult.Refused(RefusalReason.NoSuchNoble);
+        }
+        return Commit(() => GiveNoble(nobleIdx));
+    }
+
+    /// <summary>
+    /// What buying <paramref name="card"/> costs the player, by element id (index 6: wildcards covering the
+    /// shortfall), or null when the player cannot pay. Foods are spent before wildcards.
+    /// </summary>
+    internal static int[]? Payment(PlayerState p, FoodCard card)
+    {
+        var pay = new int[GameContent.ELEMENT_KINDS + 1];
+        var shortfall = 0;
+        foreach (var (e, price) in card.Price)
+        {
+            var need = Math.Max(0, price - p.Discounts[e]);
+            pay[e] = Math.Min(need, p.Elements[e]);
+            shortfall += need - pay[e];
+        }
+        if (shortfall > p.Elements[GameContent.WILDCARD])
+        {
+            return null;
+        }
+        pay[GameContent.WILDCARD] = shortfall;
+        return pay;
+    }
+
+    private CardInstance? FindBoard(int lv, int idx) =>
+        ValidLevel(lv) && idx >= 0 && idx < _board[lv].Length ? _board[lv][idx] : null;
+
+    private static bool ValidLevel(int lv) => lv is >= 1 and <= GameContent.LEVELS;
+
+    private const int TAKE_DIFFERENT = 3;
+    private const int TAKE_TWO_MINIMUM = 4;
+}

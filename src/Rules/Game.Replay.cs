@@ -1,0 +1,113 @@
+using Opal.Proto;
+
+namespace Rules;
+
+public sealed partial class Game
+{
+    /// <summary>
+    /// Makes a game from a full state taken at the start of a turn (a replay's initial state): the stacks must carry
+    /// their card ids. Points and discounts carry over as numbers; a state with a step of 0 has not started yet.
+    /// </summary>
+    public static Game Restore(GameContent content, GourmandGameInfo state, IReadOnlySet<int>? robotIds = null)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(state);
+        if (!content.Stages.TryGetValue(state.StageId, out var stage))
+        {
+            throw new ArgumentException("unknown stage " + state.StageId, nameof(state));
+        }
+        var seats = state.Players.Values.OrderBy(p => p.Idx).ToList();
+        var players = seats.Select((p, seat) => new PlayerState(p.PlayerInfo?.PlayerId ?? 0, seat, robotIds?.Contains(p.PlayerInfo?.PlayerId ?? 0) == true)).ToList();
+        var nobleSlots = state.NobleInfos.Count == 0 ? 0 : state.NobleInfos.Keys.Max() + 1;
+        var game = new Game(content, stage, state.OperateTime, players, nobleSlots)
+        {
+            _profiles = seats.Where(p => p.PlayerInfo != null).ToDictionary(p => p.PlayerInfo.PlayerId, p => p.PlayerInfo),
+        };
+        foreach (var (e, n) in state.FoodElements)
+        {
+            game._supply[e] = n;
+        }
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            if (state.FoodCardsStack.TryGetValue(lv, out var stack))
+            {
+                game._stacks[lv].AddRange(stack.Infos.OrderBy(c => c.Idx).Select(c => new CardInstance(c.Id, CardOf(content, c.CardId))));
+            }
+            if (state.BoardFoodCards.TryGetValue(lv, out var board))
+            {
+                foreach (var c in board.Infos)
+                {
+                    game._board[lv][c.Idx] = new CardInstance(c.Id, CardOf(content, c.CardId));
+                }
+            }
+        }
+        foreach (var (position, noble) in state.NobleInfos)
+        {
+            game._nobles[position] = content.Nobles[noble.Id];
+        }
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            RestorePlayer(content, seats[seat], players[seat]);
+        }
+        game._seat = Math.Max(0, players.FindIndex(p => p.PlayerId == state.OperatingPlayerId));
+        game.StepId = state.StepId;
+        game.Phase = state.StepId == 0 ? TurnPhase.NotStarted : TurnPhase.Action;
+        game.InitialState = game.FullSnapshot();
+        return game;
+    }
+
+    /// <summary>
+    /// Plays a replay through the rules: its initial state, the start, then every step (an operation of the player
+    /// whose turn it was, or a time-out). A step the rules refuse makes the replay invalid.
+    /// </summary>
+    public static Game Replay(GameContent content, GameReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var game = Restore(content, replay.InitStatus);
+        if (game.Phase == TurnPhase.NotStarted)
+        {
+            game.Start();
+        }
+        foreach (var step in replay.Operates.OrderBy(s => s.Idx))
+        {
+            var result = step.StepType == GameReplayStepTypes.TIME_OUT
+                ? game.TimeOut(game.CurrentPlayerId)
+                : game.Apply(game.CurrentPlayerId, step.Operate ?? new PlayerOperate());
+            if (!result.Accepted)
+            {
+                throw new InvalidDataException($"replay step {step.Idx} refused: {result.Reason}");
+            }
+        }
+        return game;
+    }
+
+    /// <summary>The replay of this game so far: its initial state and every step.</summary>
+    public GameReplay ToReplay(int replayId) => new()
+    {
+        ReplayId = replayId,
+        InitStatus = InitialState.Clone(),
+        Operates = { _steps.Select(s => s.Clone()) },
+    };
+
+    private static void RestorePlayer(GameContent content, GamePlayerInfo info, PlayerState p)
+    {
+        foreach (var (e, n) in info.FoodElements)
+        {
+            p.Elements[e] = n;
+        }
+        foreach (var (e, n) in info.BuyFoods)
+        {
+            p.Discounts[e] = n;
+            p.EarlierCards += n;
+        }
+        p.EarlierScore = info.Score;
+        foreach (var (slot, cardId) in info.StoreCards)
+        {
+            p.Reserved[slot] = new CardInstance(0, CardOf(content, cardId));
+        }
+    }
+
+    private static FoodCard CardOf(GameContent content, int cardId) =>
+        content.Cards.TryGetValue(cardId, out var card) ? card
+        : throw new ArgumentException("the state hides or lacks card " + cardId + "; restore needs a full state");
+}

@@ -1,0 +1,135 @@
+using Opal.Proto;
+
+namespace Rules;
+
+public sealed partial class Game
+{
+    private const int FULL_VIEW = int.MinValue;
+
+    /// <summary>
+    /// The state as <paramref name="viewerId"/> may see it: stack cards with <c>cardId</c> 0, and the other
+    /// players' cards reserved from a stack as <c>FoodConfig</c> id 0.
+    /// </summary>
+    public GourmandGameInfo Snapshot(int viewerId) => BuildSnapshot(viewerId);
+
+    /// <summary>The whole state with nothing hidden, for replays and for restoring a game.</summary>
+    public GourmandGameInfo FullSnapshot() => BuildSnapshot(FULL_VIEW);
+
+    /// <summary>
+    /// A <c>gameInfo</c> broadcast (<c>SvrGameStatusChange</c>) of the state as a viewer may see it. It is not
+    /// part of <see cref="History"/>: it carries the id of the last broadcast, so a client that keeps it as the
+    /// last seen id misses nothing on catch-up.
+    /// </summary>
+    public GameLogicBroadcastInfo GameInfoFor(int viewerId) => new()
+    {
+        MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
+        BroadcastId = LastBroadcastId,
+        GameInfo = new GameInfoBroadcast { Info = Snapshot(viewerId) },
+    };
+
+    /// <summary>
+    /// A broadcast as <paramref name="viewerId"/> may see it: the reserved stack card's id only for its owner,
+    /// the other players' stack-reserved cards hidden in the final states. The same instance when nothing is hidden.
+    /// </summary>
+    public GameLogicBroadcastInfo Redact(GameLogicBroadcastInfo broadcast, int viewerId)
+    {
+        ArgumentNullException.ThrowIfNull(broadcast);
+        switch (broadcast.BroadInfoCase)
+        {
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.StoreFoodFromBoard
+                when broadcast.StoreFoodFromBoard.BlindCardId != 0 && broadcast.StoreFoodFromBoard.PlayerId != viewerId:
+            {
+                var copy = broadcast.Clone();
+                copy.StoreFoodFromBoard.BlindCardId = 0;
+                return copy;
+            }
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd when _players.Any(p => p.PlayerId != viewerId && p.Reserved.Any(c => c is { Blind: true })):
+            {
+                var copy = broadcast.Clone();
+                copy.GameEnd.GamePlayerInfos.Clear();
+                copy.GameEnd.GamePlayerInfos.AddRange(_players.Select(p => PlayerInfoOf(p, viewerId)));
+                return copy;
+            }
+            default:
+                return broadcast;
+        }
+    }
+
+    private GourmandGameInfo BuildSnapshot(int viewerId)
+    {
+        var info = new GourmandGameInfo
+        {
+            StageId = Stage.Id,
+            FoodElements = { ElementMap(_supply) },
+            OperateTime = OperateTime,
+            OperatingPlayerId = CurrentPlayerId,
+            StepId = StepId,
+        };
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            var board = new FoodCardInfoList();
+            for (var idx = 0; idx < _board[lv].Length; idx++)
+            {
+                if (_board[lv][idx] is { } card)
+                {
+                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.BOARD));
+                }
+            }
+            var stack = new FoodCardInfoList();
+            for (var i = 0; i < _stacks[lv].Count; i++)
+            {
+                var card = CardInfo(_stacks[lv][i], lv, i, CardStatus.STACK);
+                if (viewerId != FULL_VIEW)
+                {
+                    card.CardId = 0;
+                }
+                stack.Infos.Add(card);
+            }
+            info.BoardFoodCards[lv] = board;
+            info.FoodCardsStack[lv] = stack;
+        }
+        foreach (var p in _players)
+        {
+            info.Players[p.PlayerId] = PlayerInfoOf(p, viewerId);
+        }
+        for (var i = 0; i < _nobles.Length; i++)
+        {
+            if (_nobles[i] is { } noble)
+            {
+                info.NobleInfos[i] = new NobleInfo { Id = noble.Id, Idx = i };
+            }
+        }
+        return info;
+    }
+
+    private GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
+    {
+        var info = new GamePlayerInfo
+        {
+            PlayerInfo = _profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
+            Idx = p.Seat,
+            Score = p.Score,
+            BuyFoods = { DiscountMap(p.Discounts) },
+            FoodElements = { ElementMap(p.Elements) },
+        };
+        for (var slot = 0; slot < p.Reserved.Length; slot++)
+        {
+            if (p.Reserved[slot] is { } card)
+            {
+                var hidden = card.Blind && viewerId != FULL_VIEW && viewerId != p.PlayerId;
+                info.StoreCards[slot] = hidden ? 0 : card.Card.Id;
+            }
+        }
+        return info;
+    }
+
+    private static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, int status) =>
+        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = status };
+
+    /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
+    private static Dictionary<int, int> ElementMap(int[] counts) =>
+        Enumerable.Range(1, GameContent.ELEMENT_KINDS).ToDictionary(e => e, e => counts[e]);
+
+    private static Dictionary<int, int> DiscountMap(int[] discounts) =>
+        Enumerable.Range(1, GameContent.WILDCARD - 1).ToDictionary(e => e, e => discounts[e]);
+}

@@ -1,0 +1,192 @@
+using Opal.Proto;
+
+namespace Rules;
+
+/// <summary>
+/// One game under the rules: the supply, the board and stacks, the nobles and the seats. Pure and deterministic:
+/// the same setup and the same operations always give the same states and broadcasts. Not thread-safe; the owner
+/// serialises calls. <see cref="Start"/> begins the first turn; <see cref="Apply"/> and <see cref="TimeOut"/> move
+/// the game on and return the broadcasts they produced, numbered from 1 over the whole game (<see cref="History"/>).
+/// </summary>
+public sealed partial class Game
+{
+    /// <summary>Consecutive skipped turns, in rounds, after which a game that nobody plays ends.</summary>
+    public const int IDLE_ROUNDS_TO_END = 2;
+
+    private readonly GameContent _content;
+    private readonly List<PlayerState> _players;
+    private readonly int[] _supply = new int[GameContent.ELEMENT_KINDS + 1];
+    private readonly List<CardInstance>[] _stacks = new List<CardInstance>[GameContent.LEVELS + 1];
+    private readonly CardInstance?[][] _board = new CardInstance?[GameContent.LEVELS + 1][];
+    private readonly Noble?[] _nobles;
+    private readonly List<GameLogicBroadcastInfo> _history = [];
+    private readonly List<GameReplayStep> _steps = [];
+    private readonly List<int> _offeredNobles = [];
+    private IReadOnlyDictionary<int, PlayerInfo> _profiles = new Dictionary<int, PlayerInfo>();
+    private List<GameLogicBroadcastInfo>? _pending;
+    private int _seat;
+    private bool _lastRound;
+    private int _skipsInRow;
+
+    private Game(GameContent content, Stage stage, int operateTime, List<PlayerState> players, int nobleSlots)
+    {
+        _content = content;
+        Stage = stage;
+        OperateTime = operateTime;
+        _players = players;
+        _nobles = new Noble?[nobleSlots];
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            _stacks[lv] = [];
+            _board[lv] = new CardInstance?[stage.BoardSize(lv)];
+        }
+    }
+
+    /// <summary>The stage being played.</summary>
+    public Stage Stage { get; }
+
+    /// <summary>Seconds a turn may take.</summary>
+    public int OperateTime { get; }
+
+    /// <summary>What the game waits for.</summary>
+    public TurnPhase Phase { get; private set; }
+
+    /// <summary>The number of the current turn, from 1 once started; every operation must carry it.</summary>
+    public int StepId { get; private set; }
+
+    /// <summary>True once the game has ended.</summary>
+    public bool IsOver => Phase == TurnPhase.Over;
+
+    /// <summary>The player whose turn it is (the first seat before the start).</summary>
+    public int CurrentPlayerId => _players[_seat].PlayerId;
+
+    /// <summary>The player ids in seat order.</summary>
+    public IReadOnlyList<int> PlayerIds => [.. _players.Select(p => p.PlayerId)];
+
+    /// <summary>The id of the last broadcast produced, 0 before any.</summary>
+    public int LastBroadcastId => _history.Count;
+
+    /// <summary>Every broadcast of the game, full form, in order; broadcast n is at index n - 1.</summary>
+    public IReadOnlyList<GameLogicBroadcastInfo> History => _history;
+
+    /// <summary>Every accepted operation and time-out, in order: with <see cref="InitialState"/>, a replay.</summary>
+    public IReadOnlyList<GameReplayStep> Steps => _steps;
+
+    /// <summary>The full state before the first turn.</summary>
+    public GourmandGameInfo InitialState { get; private set; } = new();
+
+    /// <summary>The winner once the game is over, else 0.</summary>
+    public int WinnerId => IsOver ? Ranking[0] : 0;
+
+    /// <summary>Player ids from first to last place once the game is over (empty before).</summary>
+    public IReadOnlyList<int> Ranking { get; private set; } = [];
+
+    /// <summary>Turns played (or skipped) so far by a player.</summary>
+    public int TurnsOf(int playerId) => Player(playerId).Turns;
+
+    /// <summary>A player's points.</summary>
+    public int ScoreOf(int playerId) => Player(playerId).Score;
+
+    /// <summary>Whether a seat is played by a robot.</summary>
+    public bool IsRobot(int playerId) => Player(playerId).Robot;
+
+    internal GameContent Content => _content;
+
+    internal IReadOnlyList<PlayerState> Players => _players;
+
+    internal PlayerState Current => _players[_seat];
+
+    internal int Supply(int element) => _supply[element];
+
+    internal CardInstance? BoardCard(int lv, int idx) => _board[lv][idx];
+
+    internal int StackCount(int lv) => _stacks[lv].Count;
+
+    internal IReadOnlyList<int> OfferedNobles => _offeredNobles;
+
+    internal IEnumerable<Noble> TableNobles => _nobles.OfType<Noble>();
+
+    internal PlayerState Player(int playerId) =>
+        _players.Find(p => p.PlayerId == playerId) ?? throw new ArgumentException("not a player of this game: " + playerId);
+
+    /// <summary>Makes a game from a setup: deals the deck and the nobles from the seed.</summary>
+    public static Game Create(GameContent content, GameSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(setup);
+        if (!content.Stages.TryGetValue(setup.StageId, out var stage))
+        {
+            throw new ArgumentException("unknown stage " + setup.StageId, nameof(setup));
+        }
+        if (setup.PlayerIds.Count is < 1 or > 4 || setup.PlayerIds.Distinct().Count() != setup.PlayerIds.Count)
+        {
+            throw new ArgumentException("a game seats one to four distinct players", nameof(setup));
+        }
+        var players = setup.PlayerIds.Select((id, seat) => new PlayerState(id, seat, setup.RobotIds.Contains(id))).ToList();
+        var random = new DeterministicRandom(setup.Seed);
+        var game = new Game(content, stage, setup.OperateTime, players, players.Count + 1);
+        game.Deal(random);
+        game._profiles = setup.Players;
+        game.InitialState = game.FullSnapshot();
+        return game;
+    }
+
+    /// <summary>Begins the first turn; the game must not have started.</summary>
+    public IReadOnlyList<GameLogicBroadcastInfo> Start()
+    {
+        if (Phase != TurnPhase.NotStarted)
+        {
+            throw new InvalidOperationException("the game has already started");
+        }
+        return Commit(StartTurn).Broadcasts;
+    }
+
+    private void Deal(DeterministicRandom random)
+    {
+        foreach (var (element, count) in Stage.Supply)
+        {
+            _supply[element] = count;
+        }
+        var instanceId = 0;
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            var level = _content.Cards.Values.Where(c => c.Lv == lv).ToList();
+            var opening = Stage.OpeningCards.Select(id => _content.Cards[id]).Where(c => c.Lv == lv).ToList();
+            var rest = level.Except(opening).ToList();
+            if (!Stage.FixedOrder)
+            {
+                random.Shuffle(rest);
+            }
+            var size = Stage.DeckSizes.TryGetValue(lv, out var n) ? n : level.Count;
+            foreach (var card in opening.Concat(rest).Take(size))
+            {
+                _stacks[lv].Add(new CardInstance(++instanceId, card));
+            }
+            for (var idx = 0; idx < _board[lv].Length; idx++)
+            {
+                _board[lv][idx] = DrawTop(lv);
+            }
+        }
+        var nobles = _content.Nobles.Values.ToList();
+        if (!Stage.FixedOrder)
+        {
+            random.Shuffle(nobles);
+        }
+        for (var i = 0; i < _nobles.Length && i < nobles.Count; i++)
+        {
+            _nobles[i] = nobles[i];
+        }
+    }
+
+    private CardInstance? DrawTop(int lv)
+    {
+        var stack = _stacks[lv];
+        if (stack.Count == 0)
+        {
+            return null;
+        }
+        var top = stack[0];
+        stack.RemoveAt(0);
+        return top;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Rules;
+
+/// <summary>A seat's state. Element and discount arrays are indexed by element id.</summary>
+internal sealed class PlayerState(int playerId, int seat, bool robot)
+{
+    public const int RESERVE_SLOTS = 3;
+    public const int HAND_LIMIT = 10;
+
+    public int PlayerId { get; } = playerId;
+
+    public int Seat { get; } = seat;
+
+    public bool Robot { get; } = robot;
+
+    public int[] Elements { get; } = new int[GameContent.ELEMENT_KINDS + 1];
+
+    public int[] Discounts { get; } = new int[GameContent.WILDCARD];
+
+    public CardInstance?[] Reserved { get; } = new CardInstance?[RESERVE_SLOTS];
+
+    public List<FoodCard> Bought { get; } = [];
+
+    public List<Noble> Nobles { get; } = [];
+
+    /// <summary>Cards owned before a restore, known only as a count.</summary>
+    public int EarlierCards { get; set; }
+
+    /// <summary>Points owned before a restore.</summary>
+    public int EarlierScore { get; set; }
+
+    public int Turns { get; set; }
+
+    public int Score => EarlierScore + Bought.Sum(c => c.Score) + Nobles.Sum(n => n.Score);
+
+    public int CardCount => EarlierCards + Bought.Count;
+
+    public int Held => Elements.Sum();
+
+    public int ReservedCount => Reserved.Count(c => c != null);
+}
