@@ -1,10 +1,39 @@
-namespace GameServer;
+using System.Globalization;
+using GameServer;
 
-internal static class Program
+var port = int.TryParse(Environment.GetEnvironmentVariable("SERVER_PORT"), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnv)
+    ? fromEnv
+    : ServerSettings.SERVER_PORT;
+var data = Path.Combine(Environment.CurrentDirectory, "data");
+var content = Path.Combine(AppContext.BaseDirectory, "Tables");
+for (var i = 0; i + 1 < args.Length; i += 2)
 {
-    private static int Main()
+    switch (args[i])
     {
-        Console.Error.WriteLine("GameServer: not built yet");
-        return 1;
+        case "--port":
+            port = int.Parse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture);
+            break;
+        case "--data":
+            data = args[i + 1];
+            break;
+        case "--content":
+            content = args[i + 1];
+            break;
+        default:
+            Console.Error.WriteLine("usage: GameServer [--port P] [--data DIR] [--content DIR]");
+            return 2;
     }
 }
+
+await using var host = new GameServerHost(new ServerSettings { Port = port, DataDirectory = data, ContentDirectory = content });
+await host.StartAsync();
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.TrySetResult();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+await stop.Task;
+await host.StopAsync();
+return 0;

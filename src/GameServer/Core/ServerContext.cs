@@ -1,0 +1,34 @@
+using GameServer.Sessions;
+using GameServer.Storage;
+using Rules;
+
+namespace GameServer.Core;
+
+/// <summary>What every service of the server loop shares.</summary>
+public sealed class ServerContext
+{
+    public ServerContext(ServerSettings settings, ServerClock clock, ServerLog log, ServerDatabase database, GameContent content)
+    {
+        Settings = settings;
+        Clock = clock;
+        Log = log;
+        Database = database;
+        Content = content;
+    }
+
+    public ServerSettings Settings { get; }
+
+    public ServerClock Clock { get; }
+
+    public ServerLog Log { get; }
+
+    public ServerDatabase Database { get; }
+
+    public GameContent Content { get; }
+
+    public SessionRegistry Sessions { get; } = new();
+
+    /// <summary>Sends to the player's current connection, if it has one.</summary>
+    public void SendTo(int playerId, int msgId, int seq, Google.Protobuf.IMessage? body) =>
+        Sessions.ByPlayer(playerId)?.Send(msgId, seq, body);
+}

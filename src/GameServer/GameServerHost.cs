@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using GameServer.Core;
+using GameServer.Net;
+using GameServer.Sessions;
+using GameServer.Storage;
+using Rules;
+
+namespace GameServer;
+
+/// <summary>
+/// The game server as a component: listens on the given address and port (0 for an ephemeral one,
+/// see <see cref="Port"/>), keeps its data in the data folder and reads the tables from the content
+/// folder. Runs alone (Program) or inside another process.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    private readonly ServerSettings _settings;
+    private readonly ServerClock _clock;
+    private readonly ConcurrentDictionary<int, Task> _connections = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly ServerLoop _loop;
+    private TcpListener? _listener;
+    private ServerDatabase? _database;
+    private ServerCore? _core;
+    private Task _acceptLoop = Task.CompletedTask;
+    private Task _tickLoop = Task.CompletedTask;
+    private int _nextConnectionId;
+    private int _stopped;
+
+    public GameServerHost(ServerSettings settings, ServerClock? clock = null)
+    {
+        _settings = settings;
+        _clock = clock ?? new SystemServerClock();
+        Log = new ServerLog(settings.LogToConsole);
+        _loop = new ServerLoop(Log);
+    }
+
+    public ServerLog Log { get; }
+
+    /// <summary>The bound port, once started.</summary>
+    public int Port { get; private set; }
+
+    public Task StartAsync(CancellationToken cancellationToken = default)
+    {
+        var content = GameContent.Load(_settings.ContentDirectory);
+        _database = new ServerDatabase(_settings.DataDirectory);
+        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content));
+        _loop.Start();
+        _listener = new TcpListener(_settings.Address, _settings.Port);
+        _listener.Start(backlog: 512);
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
+        _acceptLoop = AcceptLoopAsync(_listener, _core);
+        if (_settings.TickIntervalMs > 0)
+        {
+            _tickLoop = TickLoopAsync(_core);
+        }
+
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Runs the timers now at the clock's current time, and completes when they have run.</summary>
+    public Task TickAsync() => _loop.InvokeAsync(() => _core!.Tick());
+
+    /// <summary>Runs a query on the server loop, where all state lives; for hosts and tests.</summary>
+    public Task<T> InspectAsync<T>(Func<ServerCore, T> query) => _loop.InvokeAsync(() => query(_core!));
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0 || _core is null)
+        {
+            return;
+        }
+
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        _listener?.Stop();
+        await _acceptLoop.ConfigureAwait(false);
+        await _tickLoop.ConfigureAwait(false);
+        await _loop.InvokeAsync(() =>
+        {
+            foreach (var session in _core.Context.Sessions.All)
+            {
+                session.Connection.Close("server stopping");
+            }
+        }).ConfigureAwait(false);
+        await Task.WhenAll(_connections.Values).ConfigureAwait(false);
+        await _loop.StopAsync().ConfigureAwait(false);
+        _database?.Dispose();
+        _stopping.Dispose();
+        Log.Info("GameServer", "stopped");
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private async Task AcceptLoopAsync(TcpListener listener, ServerCore core)
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            Socket socket;
+            try
+            {
+                socket = await listener.AcceptSocketAsync(_stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                if (_stopping.IsCancellationRequested)
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            socket.NoDelay = true;
+            var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, _settings, _clock, Log);
+            var session = new Session(connection, _clock.NowMs,
+                new TokenBucket(_clock, _settings.DebugEntriesPerSecond, _settings.DebugEntryBurst));
+            _loop.Post(() =>
+            {
+                if (!core.Open(session))
+                {
+                    connection.Close("connection limit");
+                }
+            });
+            var run = connection.RunAsync(
+                (c, frame) => _loop.Post(() => core.Handle(c, frame)),
+                c => _loop.Post(() => core.Closed(c)));
+            _connections[connection.Id] = run;
+            _ = run.ContinueWith(_ => _connections.TryRemove(connection.Id, out Task? _), TaskScheduler.Default);
+        }
+    }
+
+    private async Task TickLoopAsync(ServerCore core)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(_settings.TickIntervalMs));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
+            {
+                _loop.Post(core.Tick);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using GameServer.Core;
+using GameServer.Net;
+using GameServer.Sessions;
+using Opal.Proto;
+using Rules;
+
+namespace GameServer.Games;
+
+/// <summary>Creates tables, knows which player sits at which, and routes game requests to them.</summary>
+public sealed class GameService
+{
+    private readonly ServerContext _context;
+    private readonly Dictionary<int, GameTable> _tables = [];
+    private readonly Dictionary<int, GameTable> _byPlayer = [];
+    private int _nextTableId = 1;
+
+    public GameService(ServerContext context)
+    {
+        _context = context;
+    }
+
+    public int RunningCount => _tables.Count;
+
+    public bool IsPlaying(int playerId) => _byPlayer.ContainsKey(playerId);
+
+    /// <summary>Creates the game and sends every player its board.</summary>
+    public GameTable? Start(int gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
+    {
+        var table = Create(gameType, players, playerNum);
+        table?.Announce();
+        return table;
+    }
+
+    /// <summary>Seats the players, in order, with robots in the remaining seats; <see cref="GameTable.Announce"/> follows.</summary>
+    public GameTable? Create(int gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
+    {
+        var stage = _context.Content.FindQuickStage(playerNum);
+        if (stage is null || players.Count > playerNum || players.Any(p => IsPlaying(p.PlayerId)))
+        {
+            return null;
+        }
+
+        var profiles = players.ToDictionary(p => p.PlayerId);
+        var robots = _context.Content.Robots.Where(r => !profiles.ContainsKey(r.Id)).Take(playerNum - players.Count).ToList();
+        foreach (var robot in robots)
+        {
+            profiles[robot.Id] = new PlayerInfo { PlayerId = robot.Id, PlayerName = robot.Name, Avatar = robot.Avatar, Lv = 1 };
+        }
+
+        var seatIds = players.Select(p => p.PlayerId).Concat(robots.Select(r => r.Id)).ToList();
+        var setup = new GameSetup(stage.Id, seatIds, Random.Shared.Next())
+        {
+            OperateTime = _context.Settings.TurnSeconds,
+            RobotIds = robots.Select(r => r.Id).ToHashSet(),
+            Players = profiles,
+        };
+        var seats = seatIds.Select(id => new Seat(id, setup.RobotIds.Contains(id))).ToList();
+        foreach (var seat in seats.Where(s => !s.IsRobot && _context.Sessions.ByPlayer(s.PlayerId) is null))
+        {
+            seat.DroppedAtMs = _context.Clock.NowMs;
+        }
+
+        var table = new GameTable(_nextTableId++, gameType, Game.Create(_context.Content, setup), seats, _context, OnEnded);
+        _tables[table.TableId] = table;
+        foreach (var player in players)
+        {
+            _byPlayer[player.PlayerId] = table;
+        }
+
+        _context.Log.Info("Game", "table " + table.TableId + " created: stage " + stage.Id + ", seats " + string.Join(",", seatIds));
+        return table;
+    }
+
+    public void Tick(long nowMs)
+    {
+        foreach (var table in _tables.Values.ToList())
+        {
+            table.Tick(nowMs);
+        }
+    }
+
+    public void LoadFinished(Session session) => Find(session)?.MarkLoaded(session.PlayerId);
+
+    public void Operate(Session session, int seq, PlayerOperate operate)
+    {
+        if (Find(session) is { } table)
+        {
+            table.Operate(session.PlayerId, seq, operate);
+        }
+        else
+        {
+            // Nothing to play: the answer is an empty state, so the client knows no game runs.
+            session.Send(MessageIds.GameLogicBroadcast, seq, new GameLogicBroadcastInfo
+            {
+                MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
+                GameInfo = new GameInfoBroadcast { Info = new GourmandGameInfo() },
+            });
+        }
+    }
+
+    public MainMenuInfoResp MainMenuInfo(Session session) => new() { InGame = Find(session) is not null };
+
+    /// <summary>Returns to the game (its state) or gives it up (its turns are skipped from now on).</summary>
+    public TryReconnectResp TryReconnect(Session session, bool reconnect)
+    {
+        if (Find(session) is not { } table)
+        {
+            return new TryReconnectResp();
+        }
+
+        if (!reconnect)
+        {
+            _byPlayer.Remove(session.PlayerId);
+            table.Abandon(session.PlayerId);
+            return new TryReconnectResp();
+        }
+
+        table.PlayerReturned(session.PlayerId);
+        return new TryReconnectResp { GameInfo = table.Game.Snapshot(session.PlayerId) };
+    }
+
+    public ReconnectGameResp CatchUp(Session session, int broadcastId) =>
+        Find(session)?.CatchUp(session.PlayerId, broadcastId) ?? new ReconnectGameResp();
+
+    public void PlayerDropped(int playerId)
+    {
+        if (_byPlayer.TryGetValue(playerId, out var table))
+        {
+            table.PlayerDropped(playerId);
+        }
+    }
+
+    public void PlayerSignedIn(int playerId)
+    {
+        if (_byPlayer.TryGetValue(playerId, out var table))
+        {
+            table.PlayerReturned(playerId);
+        }
+    }
+
+    private GameTable? Find(Session session) => _byPlayer.GetValueOrDefault(session.PlayerId);
+
+    private void OnEnded(GameTable table)
+    {
+        _tables.Remove(table.TableId);
+        foreach (var seat in table.Humans)
+        {
+            if (_byPlayer.GetValueOrDefault(seat.PlayerId) == table)
+            {
+                _byPlayer.Remove(seat.PlayerId);
+            }
+        }
+    }
+}

@@ -1,0 +1,303 @@
+using GameServer.Core;
+using GameServer.Net;
+using Opal.Proto;
+using Rules;
+
+namespace GameServer.Games;
+
+/// <summary>
+/// One running game: the rules engine, its seats, the start handshake and the turn timer. Robots and
+/// abandoned seats are played at once, so they never hold a game up. A fault in the rules or a robot
+/// ends this game only.
+/// </summary>
+public sealed class GameTable
+{
+    /// <summary>Moves the server may play in a row before it gives the game up as stuck.</summary>
+    private const int MaxAutomaticMoves = 10_000;
+
+    private readonly ServerContext _context;
+    private readonly Action<GameTable> _onEnded;
+    private long _deadlineMs;
+    private int _timedStepId;
+
+    public GameTable(int tableId, int gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
+    {
+        TableId = tableId;
+        GameType = gameType;
+        Game = game;
+        Seats = seats;
+        _context = context;
+        _onEnded = onEnded;
+    }
+
+    public int TableId { get; }
+
+    public int GameType { get; }
+
+    public Game Game { get; }
+
+    public IReadOnlyList<Seat> Seats { get; }
+
+    public TablePhase Phase { get; private set; } = TablePhase.Loading;
+
+    public IEnumerable<Seat> Humans => Seats.Where(s => !s.IsRobot);
+
+    public Seat? SeatOf(int playerId) => Seats.FirstOrDefault(s => s.PlayerId == playerId);
+
+    /// <summary>Sends every player the board and waits for their 3004, at most the handshake time.</summary>
+    public void Announce()
+    {
+        foreach (var seat in Humans)
+        {
+            _context.SendTo(seat.PlayerId, MessageIds.StartGameNotify, 0,
+                new StartGameNotify { GameInfo = Game.Snapshot(seat.PlayerId) });
+        }
+
+        _deadlineMs = _context.Clock.NowMs + _context.Settings.StartHandshakeMs;
+        if (Humans.All(s => s.Abandoned))
+        {
+            Guard(Begin);
+        }
+    }
+
+    public void MarkLoaded(int playerId)
+    {
+        var seat = SeatOf(playerId);
+        if (seat is null || Phase != TablePhase.Loading)
+        {
+            return;
+        }
+
+        seat.Loaded = true;
+        if (Humans.All(s => s.Loaded || s.Abandoned))
+        {
+            Guard(Begin);
+        }
+    }
+
+    public void Tick(long nowMs)
+    {
+        foreach (var seat in Humans)
+        {
+            if (!seat.Abandoned && seat.DroppedAtMs is { } dropped && nowMs - dropped >= _context.Settings.ReconnectGraceMs)
+            {
+                _context.Log.Info("Game", "table " + TableId + ": player " + seat.PlayerId + " stayed away, seat given up");
+                seat.Abandoned = true;
+            }
+        }
+
+        if (nowMs < _deadlineMs && !CurrentSeatPlaysAtOnce())
+        {
+            return;
+        }
+
+        if (Phase == TablePhase.Loading)
+        {
+            Guard(Begin);
+        }
+        else if (Phase == TablePhase.Playing)
+        {
+            Guard(nowMs >= _deadlineMs ? SkipCurrentTurn : PlayAutomaticMoves);
+        }
+    }
+
+    /// <summary>A player's operation; anything refused is answered with the current state for that player.</summary>
+    public void Operate(int playerId, int seq, PlayerOperate operate)
+    {
+        if (Phase != TablePhase.Playing)
+        {
+            AnswerWithState(playerId, seq);
+            return;
+        }
+
+        Guard(() =>
+        {
+            var result = Game.Apply(playerId, operate);
+            if (!result.Accepted)
+            {
+                AnswerWithState(playerId, seq);
+                return;
+            }
+
+            Deliver(result.Broadcasts, playerId, seq);
+            PlayAutomaticMoves();
+        });
+    }
+
+    public void AnswerWithState(int playerId, int seq) =>
+        _context.SendTo(playerId, MessageIds.GameLogicBroadcast, seq, Game.GameInfoFor(playerId));
+
+    /// <summary>The broadcasts after <paramref name="broadcastId"/>, as the player may see them.</summary>
+    public ReconnectGameResp CatchUp(int playerId, int broadcastId)
+    {
+        var answer = new ReconnectGameResp();
+        var history = Game.History;
+        for (var i = Math.Max(0, broadcastId); i < history.Count; i++)
+        {
+            answer.BroadcastList.Add(Game.Redact(history[i], playerId));
+        }
+
+        return answer;
+    }
+
+    public void PlayerDropped(int playerId)
+    {
+        if (SeatOf(playerId) is { } seat)
+        {
+            seat.DroppedAtMs = _context.Clock.NowMs;
+        }
+    }
+
+    public void PlayerReturned(int playerId)
+    {
+        if (SeatOf(playerId) is { Abandoned: false } seat)
+        {
+            seat.DroppedAtMs = null;
+        }
+    }
+
+    public void Abandon(int playerId)
+    {
+        if (SeatOf(playerId) is not { } seat)
+        {
+            return;
+        }
+
+        seat.Abandoned = true;
+        if (Phase == TablePhase.Loading)
+        {
+            MarkLoaded(playerId);
+        }
+        else
+        {
+            Guard(PlayAutomaticMoves);
+        }
+    }
+
+    private void Begin()
+    {
+        Phase = TablePhase.Playing;
+        Deliver(Game.Start(), 0, 0);
+        PlayAutomaticMoves();
+    }
+
+    private void SkipCurrentTurn()
+    {
+        var playerId = Game.CurrentPlayerId;
+        foreach (var seat in Humans)
+        {
+            _context.SendTo(seat.PlayerId, MessageIds.SkipNotify, 0, new SkipNotify { PlayerId = playerId });
+        }
+
+        Deliver(Game.TimeOut(playerId).Broadcasts, 0, 0);
+        PlayAutomaticMoves();
+    }
+
+    /// <summary>Plays robots and abandoned seats until a present player must act or the game ends.</summary>
+    private void PlayAutomaticMoves()
+    {
+        for (var moves = 0; !Game.IsOver && CurrentSeatPlaysAtOnce(); moves++)
+        {
+            if (moves >= MaxAutomaticMoves)
+            {
+                throw new InvalidOperationException("no present player after " + moves + " automatic moves");
+            }
+
+            var playerId = Game.CurrentPlayerId;
+            var result = SeatOf(playerId)!.IsRobot
+                ? Game.Apply(playerId, RobotPlayer.ChooseOperation(Game, playerId))
+                : Game.TimeOut(playerId);
+            if (!result.Accepted)
+            {
+                // A robot's choice that the rules refuse must not stall the game.
+                _context.Log.Warn("Game", "table " + TableId + ": robot " + playerId + " refused (" + result.Reason + ") at step " + Game.StepId);
+                result = Game.TimeOut(playerId);
+            }
+
+            Deliver(result.Broadcasts, 0, 0);
+        }
+
+        if (Game.IsOver)
+        {
+            Finish();
+            return;
+        }
+
+        if (Game.StepId != _timedStepId)
+        {
+            _timedStepId = Game.StepId;
+            _deadlineMs = _context.Clock.NowMs + Game.OperateTime * 1000L;
+        }
+    }
+
+    private bool CurrentSeatPlaysAtOnce() =>
+        Phase == TablePhase.Playing && !Game.IsOver && SeatOf(Game.CurrentPlayerId) is { PlaysAtOnce: true };
+
+    /// <summary>Sends broadcasts to every present player; the actor's first one answers its request.</summary>
+    private void Deliver(IReadOnlyList<GameLogicBroadcastInfo> broadcasts, int actorId, int actorSeq)
+    {
+        foreach (var seat in Humans)
+        {
+            if (seat.Abandoned || _context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
+            {
+                continue;
+            }
+
+            var seq = seat.PlayerId == actorId ? actorSeq : 0;
+            foreach (var broadcast in broadcasts)
+            {
+                session.Send(MessageIds.GameLogicBroadcast, seq, Game.Redact(broadcast, seat.PlayerId));
+                seq = 0;
+            }
+        }
+    }
+
+    private void Finish()
+    {
+        Phase = TablePhase.Ended;
+        var ranks = new Dictionary<int, int>();
+        for (var i = 0; i < Game.Ranking.Count; i++)
+        {
+            ranks[Game.Ranking[i]] = i + 1;
+        }
+
+        var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = GameType, CanReplay = true };
+        info.PlayerRankds.Add(ranks);
+        var replay = new GameReplay { InitStatus = Game.InitialState };
+        replay.Operates.AddRange(Game.Steps);
+        var replayId = _context.Database.InsertReplay(info.Timestamp, info, replay, Humans.Select(s => s.PlayerId));
+        _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
+        _onEnded(this);
+    }
+
+    /// <summary>Runs a step of the game; a fault ends this game alone, logged with its step.</summary>
+    private void Guard(Action step)
+    {
+        if (Phase == TablePhase.Ended)
+        {
+            return;
+        }
+
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            _context.Log.Warn("Game", "table " + TableId + " failed at step " + Game.StepId + ": " + e);
+            Phase = TablePhase.Ended;
+            var end = new GameLogicBroadcastInfo
+            {
+                MsgId = (int)GameNotifyMessage.SvrGameEnd,
+                BroadcastId = Game.LastBroadcastId + 1,
+                GameEnd = new GameEndBroadcast(),
+            };
+            foreach (var seat in Humans)
+            {
+                _context.SendTo(seat.PlayerId, MessageIds.GameLogicBroadcast, 0, end);
+            }
+
+            _onEnded(this);
+        }
+    }
+}

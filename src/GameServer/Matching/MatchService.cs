@@ -1,0 +1,150 @@
+using GameServer.Core;
+using GameServer.Games;
+using GameServer.Net;
+using GameServer.Sessions;
+using Opal.Proto;
+
+namespace GameServer.Matching;
+
+/// <summary>
+/// The queue: groups form from the longest-waiting players, larger games first; every member must
+/// accept within the confirmation time, else the group dissolves and those who accepted queue again.
+/// </summary>
+public sealed class MatchService
+{
+    public const int QUEUE = 1;
+    public const int LEAVE = 2;
+    public const int ACCEPT = 1;
+    public const int DECLINE = 2;
+
+    /// <summary>Bits 2 to 4: the game sizes there are.</summary>
+    private const int ValidMask = (1 << 2) | (1 << 3) | (1 << 4);
+
+    private readonly ServerContext _context;
+    private readonly GameService _games;
+    private readonly List<MatchEntry> _queue = [];
+    private readonly Dictionary<int, MatchGroup> _groups = [];
+    private int _nextGroupId = 1;
+
+    public MatchService(ServerContext context, GameService games)
+    {
+        _context = context;
+        _games = games;
+    }
+
+    public bool IsBusy(int playerId) => _queue.Exists(e => e.Player.PlayerId == playerId) || GroupOf(playerId) is not null;
+
+    public void StartMatch(Session session, int seq, StartMatchReq request, bool mayQueue)
+    {
+        var playerId = session.PlayerId;
+        if (request.Operate == QUEUE && mayQueue && GroupOf(playerId) is null && (request.PlayerNumMask & ValidMask) != 0)
+        {
+            _queue.RemoveAll(e => e.Player.PlayerId == playerId);
+            _queue.Add(new MatchEntry(session.Player!.ToPlayerInfo(), request.PlayerNumMask & ValidMask, _context.Clock.NowMs));
+        }
+        else if (request.Operate == LEAVE)
+        {
+            _queue.RemoveAll(e => e.Player.PlayerId == playerId);
+        }
+
+        session.Send(MessageIds.StartMatch, seq, new StartMatchResp());
+        FormGroups();
+    }
+
+    public void Confirm(Session session, int seq, MatchedConfirmReq request)
+    {
+        var playerId = session.PlayerId;
+        if (!_groups.TryGetValue(request.MatcherGourpId, out var group) || !group.Has(playerId)
+            || request.Operate is not (ACCEPT or DECLINE))
+        {
+            session.Send(MessageIds.MatchConfirmNotify, seq, new MatchedConfirmNotify { PlayerId = playerId });
+            return;
+        }
+
+        Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = request.Operate, Operate = request.Operate }, playerId, seq);
+        if (request.Operate == DECLINE)
+        {
+            Dissolve(group);
+            return;
+        }
+
+        group.Accepted.Add(playerId);
+        if (group.AllAccepted)
+        {
+            _groups.Remove(group.GroupId);
+            _games.Start(GameTypes.MATCH, [.. group.Members.Select(m => m.Player)], group.PlayerNum);
+        }
+    }
+
+    /// <summary>Takes a player out of the queue, declining any offer it has.</summary>
+    public void Leave(int playerId)
+    {
+        _queue.RemoveAll(e => e.Player.PlayerId == playerId);
+        if (GroupOf(playerId) is { } group)
+        {
+            group.Accepted.Remove(playerId);
+            Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = DECLINE }, 0, 0);
+            Dissolve(group);
+        }
+    }
+
+    public void Tick(long nowMs)
+    {
+        foreach (var group in _groups.Values.Where(g => nowMs >= g.DeadlineMs).ToList())
+        {
+            foreach (var member in group.Members.Where(m => !group.Accepted.Contains(m.Player.PlayerId)))
+            {
+                Tell(group, new MatchedConfirmNotify { PlayerId = member.Player.PlayerId, Status = DECLINE }, 0, 0);
+            }
+
+            Dissolve(group);
+        }
+    }
+
+    private MatchGroup? GroupOf(int playerId) => _groups.Values.FirstOrDefault(g => g.Has(playerId));
+
+    private void Dissolve(MatchGroup group)
+    {
+        _groups.Remove(group.GroupId);
+        _queue.AddRange(group.Members.Where(m => group.Accepted.Contains(m.Player.PlayerId)));
+        _queue.Sort((a, b) => a.QueuedAtMs.CompareTo(b.QueuedAtMs));
+        FormGroups();
+    }
+
+    private void FormGroups()
+    {
+        for (var formed = true; formed;)
+        {
+            formed = false;
+            for (var playerNum = 4; playerNum >= 2 && !formed; playerNum--)
+            {
+                var candidates = _queue.Where(e => e.Accepts(playerNum) && _games.IsPlaying(e.Player.PlayerId) is false)
+                    .Take(playerNum).ToList();
+                if (candidates.Count < playerNum)
+                {
+                    continue;
+                }
+
+                var group = new MatchGroup(_nextGroupId++, playerNum, candidates, _context.Clock.NowMs + _context.Settings.MatchConfirmMs);
+                _groups[group.GroupId] = group;
+                _queue.RemoveAll(candidates.Contains);
+                var notify = group.ToNotify();
+                foreach (var member in candidates)
+                {
+                    _context.SendTo(member.Player.PlayerId, MessageIds.Matched, 0, notify);
+                }
+
+                formed = true;
+            }
+        }
+    }
+
+    private void Tell(MatchGroup group, MatchedConfirmNotify notify, int requesterId, int seq)
+    {
+        foreach (var member in group.Members)
+        {
+            var id = member.Player.PlayerId;
+            _context.SendTo(id, MessageIds.MatchConfirmNotify, id == requesterId ? seq : 0, notify);
+        }
+    }
+}

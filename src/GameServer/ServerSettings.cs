@@ -1,0 +1,71 @@
+using System.Net;
+
+namespace GameServer;
+
+/// <summary>
+/// Everything an operator or a test may tune. Defaults suit one public server; loopback load
+/// tests raise the connection limits.
+/// </summary>
+public sealed record ServerSettings
+{
+    public const int SERVER_PORT = 8000;
+
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    /// <summary>0 binds an ephemeral port; the host exposes the one bound.</summary>
+    public int Port { get; init; } = SERVER_PORT;
+
+    /// <summary>Folder of the SQLite database and the debug log.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Folder of the JSON tables.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>How often the host ticks timers with the system clock; 0 leaves ticking to the caller.</summary>
+    public int TickIntervalMs { get; init; } = 100;
+
+    public bool LogToConsole { get; init; } = true;
+
+    public int MaxConnections { get; init; } = 2000;
+
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>Largest accepted body of a client frame; requests are tiny, so this stays small.</summary>
+    public int MaxRequestBodyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Frames waiting to be written to one connection; a client that lets it fill is dropped.</summary>
+    public int SendQueueFrames { get; init; } = 512;
+
+    /// <summary>A connection that has not signed in by then is closed.</summary>
+    public int SignInTimeoutMs { get; init; } = 30_000;
+
+    public double RequestsPerSecond { get; init; } = 40;
+
+    public double RequestBurst { get; init; } = 80;
+
+    /// <summary>Replays, snapshots and catch-up lists cost far more than a move.</summary>
+    public double CostlyRequestsPerSecond { get; init; } = 2;
+
+    public double CostlyRequestBurst { get; init; } = 10;
+
+    /// <summary>Turn time sent as <c>operateTime</c>, in seconds.</summary>
+    public int TurnSeconds { get; init; } = 30;
+
+    /// <summary>The first turn starts when every seat has shown its board, or after this long.</summary>
+    public int StartHandshakeMs { get; init; } = 10_000;
+
+    public int MatchConfirmMs { get; init; } = 15_000;
+
+    /// <summary>How long a dropped player keeps the seat before its turns are skipped at once.</summary>
+    public int ReconnectGraceMs { get; init; } = 120_000;
+
+    public int ReplayListLimit { get; init; } = 50;
+
+    public long DebugLogMaxBytes { get; init; } = 4 * 1024 * 1024;
+
+    public int DebugEntryMaxChars { get; init; } = 4000;
+
+    public double DebugEntriesPerSecond { get; init; } = 5;
+
+    public double DebugEntryBurst { get; init; } = 20;
+}

@@ -1,0 +1,35 @@
+using Google.Protobuf;
+using GameServer.Net;
+using GameServer.Storage;
+
+namespace GameServer.Sessions;
+
+/// <summary>
+/// What the server knows of one connection. The player is set only by a sign-in, never by a body.
+/// </summary>
+public sealed class Session
+{
+    public Session(ClientConnection connection, long connectedAtMs, TokenBucket debugBudget)
+    {
+        Connection = connection;
+        ConnectedAtMs = connectedAtMs;
+        DebugBudget = debugBudget;
+    }
+
+    public ClientConnection Connection { get; }
+
+    public long ConnectedAtMs { get; }
+
+    public TokenBucket DebugBudget { get; }
+
+    public PlayerRecord? Player { get; set; }
+
+    public int PlayerId => Player?.PlayerId ?? 0;
+
+    public bool IsSignedIn => Player is not null;
+
+    /// <summary>Set when a newer connection of the same player took over; this one is done.</summary>
+    public bool IsReplaced { get; set; }
+
+    public void Send(int msgId, int seq, IMessage? body) => Connection.Send(FrameCodec.Encode(msgId, seq, body));
+}

@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+using GameServer.Core;
+using GameServer.Net;
+using GameServer.Storage;
+using Opal.Proto;
+
+namespace GameServer.Sessions;
+
+/// <summary>
+/// Guest sign-in, platform sign-in and reconnection: the only places where a connection gets a player.
+/// </summary>
+public sealed class SignInService
+{
+    /// <summary>New ids start here so they never meet the robots' small ids.</summary>
+    public const int MinPlayerId = 1_000_000;
+
+    public const int MaxOpenIdChars = 128;
+
+    private readonly ServerContext _context;
+    private readonly Action<Session> _onSignedIn;
+
+    public SignInService(ServerContext context, Action<Session> onSignedIn)
+    {
+        _context = context;
+        _onSignedIn = onSignedIn;
+    }
+
+    /// <summary>The stored guest id signs in again; 0, an unknown id or a platform account gets a new guest.</summary>
+    public void GuestLogin(Session session, int seq, GuestLoginReq request)
+    {
+        if (!session.IsSignedIn)
+        {
+            var known = request.GuestId > 0 ? _context.Database.FindPlayer(request.GuestId) : null;
+            Bind(session, known is { OpenId: null } ? known : CreatePlayer(null, null));
+        }
+
+        session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId });
+    }
+
+    /// <summary>A platform account gets its player and a fresh session token, stored only as a hash.</summary>
+    public void TapLogin(Session session, int seq, TapLoginReq request)
+    {
+        if (session.IsSignedIn || request.OpenId.Length is 0 or > MaxOpenIdChars)
+        {
+            session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
+            return;
+        }
+
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var player = _context.Database.FindPlayerByOpenId(request.OpenId)
+            ?? CreatePlayer(request.OpenId, ProfileRules.ValidName(request.Name) ? request.Name : null);
+        _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
+        Bind(session, player with { TokenHash = Hash(token) });
+        session.Send(MessageIds.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
+    }
+
+    /// <summary>Re-identifies a new connection; a player with a token must present it.</summary>
+    public void Reconnect(Session session, int seq, ReconnectReq request)
+    {
+        var player = request.PlayerId > 0 ? _context.Database.FindPlayer(request.PlayerId) : null;
+        var accepted = player is not null
+            && (session.PlayerId == 0 || session.PlayerId == player.PlayerId)
+            && (player.TokenHash is null || CryptographicOperations.FixedTimeEquals(player.TokenHash, Hash(request.Token)));
+        if (accepted && !session.IsSignedIn)
+        {
+            Bind(session, player!);
+        }
+
+        session.Send(MessageIds.Reconnect, seq, new ReconnectResp { Result = accepted });
+    }
+
+    private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    private void Bind(Session session, PlayerRecord player)
+    {
+        session.Player = player;
+        if (_context.Sessions.Bind(session, player.PlayerId) is { } stale)
+        {
+            stale.IsReplaced = true;
+            stale.Connection.Close("replaced by connection " + session.Connection.Id);
+        }
+
+        _context.Log.Info("SignIn", "connection " + session.Connection.Id + " is player " + player.PlayerId);
+        _onSignedIn(session);
+    }
+
+    private PlayerRecord CreatePlayer(string? openId, string? name)
+    {
+        while (true)
+        {
+            var id = RandomNumberGenerator.GetInt32(MinPlayerId, int.MaxValue);
+            var player = new PlayerRecord(id, name ?? "Guest" + (id % 10000).ToString("D4", System.Globalization.CultureInfo.InvariantCulture),
+                ProfileRules.DefaultAvatar, openId, null);
+            if (_context.Database.TryInsertPlayer(player))
+            {
+                return player;
+            }
+        }
+    }
+}

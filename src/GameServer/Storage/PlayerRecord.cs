@@ -1,0 +1,9 @@
+using Opal.Proto;
+
+namespace GameServer.Storage;
+
+/// <summary>A stored player. Platform players carry the hash of their session token, never the token.</summary>
+public sealed record PlayerRecord(int PlayerId, string Name, string Avatar, string? OpenId, byte[]? TokenHash)
+{
+    public PlayerInfo ToPlayerInfo() => new() { PlayerId = PlayerId, PlayerName = Name, Avatar = Avatar, Lv = 1 };
+}

@@ -1,0 +1,186 @@
+using Google.Protobuf;
+using Microsoft.Data.Sqlite;
+using Opal.Proto;
+
+namespace GameServer.Storage;
+
+/// <summary>
+/// Players and replays in one SQLite file. Every statement is parameterized; each write commits
+/// before the caller goes on, so a restart loses no finished game and no player.
+/// </summary>
+public sealed class ServerDatabase : IDisposable
+{
+    public const string FILE_NAME = "gameserver.db";
+
+    private readonly SqliteConnection _connection;
+
+    public ServerDatabase(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var path = Path.Combine(dataDirectory, FILE_NAME);
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
+        _connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS players (
+                player_id INTEGER PRIMARY KEY,
+                name TEXT NOT NULL,
+                avatar TEXT NOT NULL,
+                open_id TEXT UNIQUE,
+                token_hash BLOB);
+            CREATE TABLE IF NOT EXISTS replays (
+                replay_id INTEGER PRIMARY KEY AUTOINCREMENT,
+                finished_ms INTEGER NOT NULL,
+                info BLOB NOT NULL,
+                replay BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS replay_players (
+                player_id INTEGER NOT NULL,
+                replay_id INTEGER NOT NULL,
+                PRIMARY KEY (player_id, replay_id));
+            """);
+    }
+
+    public PlayerRecord? FindPlayer(int playerId) =>
+        QueryPlayer("SELECT player_id, name, avatar, open_id, token_hash FROM players WHERE player_id = $v", playerId);
+
+    public PlayerRecord? FindPlayerByOpenId(string openId) =>
+        QueryPlayer("SELECT player_id, name, avatar, open_id, token_hash FROM players WHERE open_id = $v", openId);
+
+    /// <summary>Stores a new player; false when the id is taken.</summary>
+    public bool TryInsertPlayer(PlayerRecord player)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = """
+            INSERT OR IGNORE INTO players (player_id, name, avatar, open_id, token_hash)
+            VALUES ($id, $name, $avatar, $openId, $token)
+            """;
+        command.Parameters.AddWithValue("$id", player.PlayerId);
+        command.Parameters.AddWithValue("$name", player.Name);
+        command.Parameters.AddWithValue("$avatar", player.Avatar);
+        command.Parameters.AddWithValue("$openId", (object?)player.OpenId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$token", (object?)player.TokenHash ?? DBNull.Value);
+        return command.ExecuteNonQuery() == 1;
+    }
+
+    public void UpdateProfile(int playerId, string name, string avatar)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "UPDATE players SET name = $name, avatar = $avatar WHERE player_id = $id";
+        command.Parameters.AddWithValue("$id", playerId);
+        command.Parameters.AddWithValue("$name", name);
+        command.Parameters.AddWithValue("$avatar", avatar);
+        command.ExecuteNonQuery();
+    }
+
+    public void UpdateTokenHash(int playerId, byte[] tokenHash)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "UPDATE players SET token_hash = $token WHERE player_id = $id";
+        command.Parameters.AddWithValue("$id", playerId);
+        command.Parameters.AddWithValue("$token", tokenHash);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Stores a finished game for each of its players and returns its replay id.</summary>
+    public int InsertReplay(long finishedMs, GameReplayInfo info, GameReplay replay, IEnumerable<int> playerIds)
+    {
+        using var transaction = _connection.BeginTransaction();
+        using var insert = _connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = """
+            INSERT INTO replays (finished_ms, info, replay) VALUES ($ms, $info, $replay);
+            SELECT last_insert_rowid();
+            """;
+        insert.Parameters.AddWithValue("$ms", finishedMs);
+        insert.Parameters.AddWithValue("$info", info.ToByteArray());
+        insert.Parameters.AddWithValue("$replay", replay.ToByteArray());
+        var replayId = Convert.ToInt32(insert.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var playerId in playerIds.Distinct())
+        {
+            using var link = _connection.CreateCommand();
+            link.Transaction = transaction;
+            link.CommandText = "INSERT INTO replay_players (player_id, replay_id) VALUES ($player, $replay)";
+            link.Parameters.AddWithValue("$player", playerId);
+            link.Parameters.AddWithValue("$replay", replayId);
+            link.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+        return replayId;
+    }
+
+    /// <summary>The player's games, newest first, without their steps.</summary>
+    public List<GameReplayInfo> ListReplays(int playerId, int limit)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = """
+            SELECT r.replay_id, r.info FROM replays r
+            JOIN replay_players p ON p.replay_id = r.replay_id
+            WHERE p.player_id = $player
+            ORDER BY r.finished_ms DESC, r.replay_id DESC
+            LIMIT $limit
+            """;
+        command.Parameters.AddWithValue("$player", playerId);
+        command.Parameters.AddWithValue("$limit", limit);
+        using var reader = command.ExecuteReader();
+        var list = new List<GameReplayInfo>();
+        while (reader.Read())
+        {
+            var info = GameReplayInfo.Parser.ParseFrom((byte[])reader[1]);
+            info.ReplayId = reader.GetInt32(0);
+            list.Add(info);
+        }
+
+        return list;
+    }
+
+    /// <summary>One replay with its steps, only for a player who took part in it.</summary>
+    public GameReplay? FindReplay(int replayId, int playerId)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = """
+            SELECT r.replay FROM replays r
+            JOIN replay_players p ON p.replay_id = r.replay_id
+            WHERE r.replay_id = $replay AND p.player_id = $player
+            """;
+        command.Parameters.AddWithValue("$replay", replayId);
+        command.Parameters.AddWithValue("$player", playerId);
+        if (command.ExecuteScalar() is not byte[] bytes)
+        {
+            return null;
+        }
+
+        var replay = GameReplay.Parser.ParseFrom(bytes);
+        replay.ReplayId = replayId;
+        return replay;
+    }
+
+    public void Dispose() => _connection.Dispose();
+
+    private PlayerRecord? QueryPlayer(string sql, object value)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$v", value);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        return new PlayerRecord(
+            reader.GetInt32(0),
+            reader.GetString(1),
+            reader.GetString(2),
+            reader.IsDBNull(3) ? null : reader.GetString(3),
+            reader.IsDBNull(4) ? null : (byte[])reader[4]);
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
