@@ -263,8 +263,7 @@ public sealed class GameTable
 
         var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
-        var replay = new GameReplay { InitStatus = Game.InitialState };
-        replay.Operates.AddRange(Game.Steps);
+        var replay = Game.ToReplay(0);
         var replayId = _context.Database.InsertReplay(info.Timestamp, info, replay, Humans.Select(s => s.PlayerId));
         _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
         _onEnded(this);

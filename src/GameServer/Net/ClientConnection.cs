@@ -9,7 +9,7 @@ namespace GameServer.Net;
 /// One client socket: an async read loop that cuts frames and checks each header before buffering a
 /// body, and a writer fed by a bounded queue so a client that stops reading never holds anyone up.
 /// </summary>
-public sealed class ClientConnection
+public sealed class ClientConnection : IDisposable
 {
     /// <summary>Requests dropped by the rate limit before the connection is closed as a flood.</summary>
     private const int FloodDropLimit = 200;
@@ -88,9 +88,15 @@ public sealed class ClientConnection
         await reader.ConfigureAwait(false);
         Close("read side ended");
         await writer.ConfigureAwait(false);
+        Dispose();
+        onClosed(this);
+    }
+
+    public void Dispose()
+    {
+        Close("disposed");
         _stream.Dispose();
         _closing.Dispose();
-        onClosed(this);
     }
 
     private async Task ReadLoopAsync(Action<ClientConnection, Frame> onFrame)

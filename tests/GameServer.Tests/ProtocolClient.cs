@@ -1,0 +1,159 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Threading.Channels;
+using Google.Protobuf;
+using GameServer.Net;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+/// <summary>
+/// A bare client of the game protocol over a real socket: frames out, frames in, waits bounded by a time-out.
+/// </summary>
+public sealed class ProtocolClient : IAsyncDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    private readonly TcpClient _tcp;
+    private readonly NetworkStream _stream;
+    private readonly Channel<Frame> _incoming = Channel.CreateUnbounded<Frame>();
+    private readonly List<Frame> _backlog = [];
+    private readonly Task _reader;
+    private int _seq = 1;
+
+    private ProtocolClient(TcpClient tcp)
+    {
+        _tcp = tcp;
+        _stream = tcp.GetStream();
+        _reader = ReadLoopAsync();
+    }
+
+    public int PlayerId { get; private set; }
+
+    /// <summary>Set once the server has closed the connection.</summary>
+    public bool Closed => _reader.IsCompleted;
+
+    /// <summary>The game broadcasts received so far, in order.</summary>
+    public List<GameLogicBroadcastInfo> Broadcasts { get; } = [];
+
+    public static async Task<ProtocolClient> ConnectAsync(int port, int receiveBufferBytes = 0)
+    {
+        var tcp = new TcpClient { NoDelay = true };
+        if (receiveBufferBytes > 0)
+        {
+            tcp.ReceiveBufferSize = receiveBufferBytes;
+        }
+
+        await tcp.ConnectAsync(IPAddress.Loopback, port);
+        return new ProtocolClient(tcp);
+    }
+
+    public static async Task<ProtocolClient> SignInAsync(int port, int guestId = 0)
+    {
+        var client = await ConnectAsync(port);
+        await client.GuestLoginAsync(guestId);
+        return client;
+    }
+
+    public async Task<int> GuestLoginAsync(int guestId)
+    {
+        var answer = await RequestAsync(MessageIds.GuestLogin, new GuestLoginReq { GuestId = guestId }, GuestLoginResp.Parser);
+        PlayerId = answer.GuestId;
+        return PlayerId;
+    }
+
+    public async Task<int> SendAsync(int msgId, IMessage? body)
+    {
+        var seq = _seq++;
+        await SendRawAsync(FrameCodec.Encode(msgId, seq, body));
+        return seq;
+    }
+
+    public async Task SendRawAsync(byte[] bytes) => await _stream.WriteAsync(bytes);
+
+    /// <summary>Sends a request and waits for the frame that answers its sequence number.</summary>
+    public async Task<T> RequestAsync<T>(int msgId, IMessage? body, MessageParser<T> parser)
+        where T : IMessage<T>
+    {
+        var seq = await SendAsync(msgId, body);
+        var frame = await WaitAsync(f => f.Seq == seq);
+        return parser.ParseFrom(frame.Body);
+    }
+
+    public async Task<T> ExpectAsync<T>(int msgId, MessageParser<T> parser, Func<T, bool>? match = null)
+        where T : IMessage<T>
+    {
+        var frame = await WaitAsync(f => f.MsgId == msgId && (match is null || match(parser.ParseFrom(f.Body))));
+        return parser.ParseFrom(frame.Body);
+    }
+
+    public Task<GameLogicBroadcastInfo> ExpectBroadcastAsync(Func<GameLogicBroadcastInfo, bool> match) =>
+        ExpectAsync(MessageIds.GameLogicBroadcast, GameLogicBroadcastInfo.Parser, match);
+
+    /// <summary>The first frame, received or still to come, that matches; the others stay for later waits.</summary>
+    public async Task<Frame> WaitAsync(Func<Frame, bool> match)
+    {
+        var kept = _backlog.FindIndex(f => match(f));
+        if (kept >= 0)
+        {
+            var found = _backlog[kept];
+            _backlog.RemoveAt(kept);
+            return found;
+        }
+
+        using var timeout = new CancellationTokenSource(Timeout);
+        while (true)
+        {
+            var frame = await _incoming.Reader.ReadAsync(timeout.Token);
+            if (match(frame))
+            {
+                return frame;
+            }
+
+            _backlog.Add(frame);
+        }
+    }
+
+    /// <summary>True when the server closes the connection within the time-out.</summary>
+    public async Task<bool> WaitClosedAsync()
+    {
+        var finished = await Task.WhenAny(_reader, Task.Delay(Timeout));
+        return finished == _reader;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _tcp.Dispose();
+        await _reader;
+    }
+
+    private async Task ReadLoopAsync()
+    {
+        var header = new byte[FrameCodec.HeaderSize];
+        try
+        {
+            while (true)
+            {
+                await _stream.ReadExactlyAsync(header);
+                var length = BinaryPrimitives.ReadInt32BigEndian(header);
+                var body = new byte[length - FrameCodec.MinLength];
+                await _stream.ReadExactlyAsync(body);
+                var frame = new Frame(BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(8)), body);
+                if (frame.MsgId == MessageIds.GameLogicBroadcast)
+                {
+                    lock (Broadcasts)
+                    {
+                        Broadcasts.Add(GameLogicBroadcastInfo.Parser.ParseFrom(body));
+                    }
+                }
+
+                _incoming.Writer.TryWrite(frame);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or EndOfStreamException)
+        {
+            _incoming.Writer.TryComplete();
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using GameServer.Net;
+using GameServer.Sessions;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+public sealed class SignInTests
+{
+    [Fact]
+    public async Task GuestKeepsItsIdAndNewGuestsGetRandomIds()
+    {
+        await using var server = await TestServer.StartAsync();
+        var ids = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            await using var fresh = await ProtocolClient.SignInAsync(server.Port);
+            ids.Add(fresh.PlayerId);
+        }
+
+        Assert.All(ids, id => Assert.InRange(id, SignInService.MinPlayerId, int.MaxValue));
+        Assert.Equal(3, ids.Distinct().Count());
+        Assert.DoesNotContain(ids.Zip(ids.Skip(1)), pair => Math.Abs(pair.Second - pair.First) == 1);
+
+        await using var again = await ProtocolClient.SignInAsync(server.Port, ids[0]);
+        Assert.Equal(ids[0], again.PlayerId);
+
+        // An id the server never gave out is not taken on the client's word.
+        await using var guessed = await ProtocolClient.SignInAsync(server.Port, 4242);
+        Assert.NotEqual(4242, guessed.PlayerId);
+    }
+
+    [Fact]
+    public async Task ReconnectNeedsTheTokenOfAPlatformPlayer()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var guest = await ProtocolClient.SignInAsync(server.Port);
+        await using var platform = await ProtocolClient.ConnectAsync(server.Port);
+        var tap = await platform.RequestAsync(MessageIds.TapLogin, new TapLoginReq { OpenId = "open-1", Name = "Pat" }, TapLoginResp.Parser);
+        Assert.NotEmpty(tap.Token);
+
+        async Task<bool> Reconnect(int playerId, string token)
+        {
+            await using var client = await ProtocolClient.ConnectAsync(server.Port);
+            var answer = await client.RequestAsync(MessageIds.Reconnect, new ReconnectReq { PlayerId = playerId, Token = token }, ReconnectResp.Parser);
+            return answer.Result;
+        }
+
+        Assert.True(await Reconnect(guest.PlayerId, ""));
+        Assert.False(await Reconnect(tap.PlayerId, ""));
+        Assert.False(await Reconnect(tap.PlayerId, "not-the-token"));
+        Assert.False(await Reconnect(123, ""));
+        Assert.True(await Reconnect(tap.PlayerId, tap.Token));
+    }
+
+    [Fact]
+    public async Task ANewConnectionReplacesTheStaleOne()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var first = await ProtocolClient.SignInAsync(server.Port);
+        await using var second = await ProtocolClient.SignInAsync(server.Port, first.PlayerId);
+
+        Assert.True(await first.WaitClosedAsync());
+        var menu = await second.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.False(menu.InGame);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+
+namespace GameServer.Tests;
+
+/// <summary>A real server on an ephemeral loopback port, a temp data folder and a clock the test moves.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly Func<ServerSettings, ServerSettings> _tune;
+
+    private TestServer(string dataDirectory, Func<ServerSettings, ServerSettings> tune)
+    {
+        DataDirectory = dataDirectory;
+        _tune = tune;
+    }
+
+    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, "Tables");
+
+    public string DataDirectory { get; }
+
+    public ManualServerClock Clock { get; } = new();
+
+    public GameServerHost Host { get; private set; } = null!;
+
+    public int Port => Host.Port;
+
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    public static async Task<TestServer> StartAsync(Func<ServerSettings, ServerSettings>? tune = null)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gameserver-tests", Guid.NewGuid().ToString("N"));
+        var server = new TestServer(data, tune ?? (s => s));
+        await server.StartHostAsync();
+        return server;
+    }
+
+    /// <summary>Moves time on and runs the server's timers.</summary>
+    public async Task AdvanceAsync(long ms)
+    {
+        Clock.Advance(ms);
+        await Host.TickAsync();
+    }
+
+    /// <summary>Stops the server and starts a new one on the same data folder.</summary>
+    public async Task RestartAsync()
+    {
+        await Host.StopAsync();
+        await StartHostAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Host.StopAsync();
+        Directory.Delete(DataDirectory, recursive: true);
+    }
+
+    private async Task StartHostAsync()
+    {
+        var settings = _tune(new ServerSettings
+        {
+            Port = 0,
+            DataDirectory = DataDirectory,
+            ContentDirectory = ContentDirectory,
+            TickIntervalMs = 0,
+            LogToConsole = false,
+        });
+        Host = new GameServerHost(settings, Clock);
+        Host.Log.LineWritten += Log.Enqueue;
+        await Host.StartAsync();
+    }
+}
