@@ -21,7 +21,7 @@ public sealed partial class Game
         {
             if (Phase == TurnPhase.Action)
             {
-                EndTurn(skipped: true);
+                SkipAction();
                 return;
             }
             while (StepId == stepId && Phase is TurnPhase.Return or TurnPhase.PickNoble)
@@ -74,6 +74,13 @@ public sealed partial class Game
     private void Record(int stepType, PlayerOperate operate) =>
         _steps.Add(new GameReplayStep { Idx = _steps.Count + 1, StepType = stepType, Operate = operate.Clone(), StepId = operate.StepId });
 
+    /// <summary>A skipped action still lets a noble that qualifies join; the turn counts as idle unless one does.</summary>
+    private void SkipAction()
+    {
+        _actionSkipped = true;
+        ResolveNobles();
+    }
+
     private void AfterAction()
     {
         if (Current.Held > PlayerState.HAND_LIMIT)
@@ -107,7 +114,7 @@ public sealed partial class Game
             .ToList();
         if (qualifying.Count == 0)
         {
-            EndTurn(skipped: false);
+            EndTurn(_actionSkipped);
         }
         else if (qualifying.Count == 1)
         {
@@ -166,6 +173,7 @@ public sealed partial class Game
     private void StartTurn()
     {
         StepId++;
+        _actionSkipped = false;
         Phase = TurnPhase.Action;
         Emit(GameNotifyMessage.SvrPlayerStartOperate, b => b.PlayerStartOperate = new PlayerStartOperateBroadcast
         {

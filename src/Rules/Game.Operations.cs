@@ -42,7 +42,7 @@ public sealed partial class Game
             OperateTypes.BUY => Buy(operate),
             OperateTypes.RETURN => Return(operate.FoodElementId),
             OperateTypes.PICK_NOBLE => PickNoble(operate.NobleIdx),
-            _ => Commit(() => EndTurn(skipped: true)),
+            _ => Commit(SkipAction),
         };
         if (result.Accepted)
         {

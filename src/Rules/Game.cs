@@ -27,6 +27,7 @@ public sealed partial class Game
     private int _seat;
     private bool _lastRound;
     private int _skipsInRow;
+    private bool _actionSkipped;
 
     private Game(GameContent content, Stage stage, int operateTime, List<PlayerState> players, int nobleSlots)
     {
