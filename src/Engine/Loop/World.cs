@@ -1,0 +1,90 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// One scene world: the root objects, the frame clock and everything that runs per frame.
+/// A host (the desktop program, a headless test host) creates it, makes it current and steps it.
+/// </summary>
+public sealed class World
+{
+    private static World? s_current;
+
+    private readonly List<Action> _inputStages = [];
+    private List<GameObject> _destroyed = [];
+    private List<GameObject> _detaching = [];
+
+    public World()
+    {
+        Routines = new RoutineScheduler(Clock);
+    }
+
+    /// <summary>
+    /// The world that new objects join and static lookups search; one per process, so tests that
+    /// use it run one at a time. Reading it before a host sets one is an error.
+    /// </summary>
+    [AllowNull]
+    public static World Current
+    {
+        get => s_current ?? throw new InvalidOperationException("No world is current; a host must set World.Current.");
+        set => s_current = value;
+    }
+
+    public static bool HasCurrent => s_current is not null;
+
+    public FrameClock Clock { get; } = new();
+
+    internal SiblingList Roots { get; } = new();
+
+    internal ComponentLifecycle Lifecycle { get; } = new();
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>A copy of the live root objects in order.</summary>
+    public IReadOnlyList<GameObject> RootObjects => Roots.Snapshot();
+
+    /// <summary>Adds a step that runs at the start of every frame, after the clock advances (pointer and key dispatch).</summary>
+    public void AddInputStage(Action stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        _inputStages.Add(stage);
+    }
+
+    /// <summary>
+    /// Advances one frame, in this order:
+    /// 1. the clock advances by <paramref name="deltaTime"/>;
+    /// 2. the input stages run, in the order they were added;
+    /// 3. pending Start hooks of live components;
+    /// 4. Update hooks of live, started components;
+    /// 5. routines whose wait is over;
+    /// 6. tweens;
+    /// 7. deferred destruction: destroyed objects leave their parents;
+    /// 8. scene-loaded notifications for scenes loaded before this frame.
+    /// Drawing is the host's business, after Step.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
+        Clock.Advance(deltaTime);
+        foreach (Action stage in _inputStages)
+        {
+            stage();
+        }
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Step();
+        FinishDestruction();
+    }
+
+    internal void QueueDestroyed(GameObject gameObject) => _destroyed.Add(gameObject);
+
+    private void FinishDestruction()
+    {
+        (_destroyed, _detaching) = (_detaching, _destroyed);
+        foreach (GameObject gameObject in _detaching)
+        {
+            gameObject.Detach();
+        }
+        _detaching.Clear();
+    }
+}
