@@ -1,0 +1,81 @@
+using GameServer.Matching;
+using GameServer.Net;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+public sealed class MatchTests
+{
+    private const int FourPlayers = 1 << 4;
+
+    [Fact]
+    public async Task FourMatchOneDeclinesTheOthersRequeueAndTheSecondMatchStarts()
+    {
+        await using var server = await TestServer.StartAsync();
+        var clients = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => ProtocolClient.SignInAsync(server.Port)));
+        try
+        {
+            foreach (var client in clients)
+            {
+                await client.RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+            }
+
+            var first = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
+            var groupId = Assert.Single(first.Select(m => m.MatcherGourpId).Distinct());
+            Assert.All(first, m => Assert.Equal(4, m.PlayerInfos.Count));
+
+            foreach (var client in clients[..3])
+            {
+                await client.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+            }
+
+            var decline = await clients[3].RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_DECLINE, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+            Assert.Equal(MatchService.CONFIRM_DECLINE, decline.Status);
+            foreach (var client in clients[..3])
+            {
+                await client.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == clients[3].PlayerId && n.Status == MatchService.CONFIRM_DECLINE);
+            }
+
+            await clients[3].RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+            var second = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
+            var secondGroup = Assert.Single(second.Select(m => m.MatcherGourpId).Distinct());
+            Assert.NotEqual(groupId, secondGroup);
+            foreach (var client in clients)
+            {
+                await client.SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = secondGroup });
+            }
+
+            var boards = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser)));
+            Assert.All(boards, b => Assert.Equal(clients.Select(c => c.PlayerId).Order(), b.GameInfo.Players.Keys.Order()));
+        }
+        finally
+        {
+            foreach (var client in clients)
+            {
+                await client.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
+    public async Task AnOfferNotAnsweredInFifteenSecondsDissolvesAndRequeuesWhoAccepted()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var patient = await ProtocolClient.SignInAsync(server.Port);
+        await using var absent = await ProtocolClient.SignInAsync(server.Port);
+        await using var late = await ProtocolClient.SignInAsync(server.Port);
+        var twoPlayers = new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = 1 << 2 };
+        await patient.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
+        await absent.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
+        var offer = await patient.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
+        await patient.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
+
+        await server.AdvanceAsync(14_999);
+        await late.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
+        await server.AdvanceAsync(1);
+        await patient.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == absent.PlayerId && n.Status == MatchService.CONFIRM_DECLINE);
+
+        var again = await late.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
+        Assert.Equal(new[] { patient.PlayerId, late.PlayerId }.Order(), again.PlayerInfos.Select(p => p.PlayerId).Order());
+    }
+}
