@@ -40,6 +40,19 @@ public sealed class TestServer : IAsyncDisposable
         await Host.TickAsync();
     }
 
+    /// <summary>Waits, bounded, until the server loop sees a condition, such as a closed socket noticed.</summary>
+    public async Task WaitUntilAsync(Func<Core.ServerCore, bool> condition)
+    {
+        var deadline = DateTime.UtcNow + ProtocolClient.Timeout;
+        while (!await Host.InspectAsync(condition))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the server did not reach the expected state");
+            await Task.Delay(5);
+        }
+    }
+
+    public Task WaitDisconnectedAsync(int playerId) => WaitUntilAsync(core => core.Context.Sessions.ByPlayer(playerId) is null);
+
     /// <summary>Stops the server and starts a new one on the same data folder.</summary>
     public async Task RestartAsync()
     {

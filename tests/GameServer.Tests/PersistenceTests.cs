@@ -1,0 +1,64 @@
+using GameServer.Net;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+public sealed class PersistenceTests
+{
+    [Fact]
+    public async Task ARestartKeepsPlayersProfilesAndReplaysNewestFirst()
+    {
+        await using var server = await TestServer.StartAsync();
+        int playerId;
+        List<int> replayIds = [];
+        await using (var client = await ProtocolClient.SignInAsync(server.Port))
+        {
+            playerId = client.PlayerId;
+            var profile = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Crème Brûlée", Avatar = "3" }, PlayerInfo.Parser);
+            Assert.Equal(("Crème Brûlée", "3"), (profile.PlayerName, profile.Avatar));
+            for (var game = 0; game < 2; game++)
+            {
+                await GamePlay.StartQuickGameAsync(client, 2);
+                await GamePlay.SkipToEndAsync(client);
+                await server.AdvanceAsync(1_000);
+            }
+
+            var before = await client.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+            replayIds = [.. before.ReplayInfos.Select(r => r.ReplayId)];
+        }
+
+        await server.RestartAsync();
+
+        await using var again = await ProtocolClient.SignInAsync(server.Port, playerId);
+        Assert.Equal(playerId, again.PlayerId);
+        var records = await again.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        Assert.Equal(replayIds, records.ReplayInfos.Select(r => r.ReplayId));
+        Assert.True(records.ReplayInfos[0].Timestamp > records.ReplayInfos[1].Timestamp);
+        var kept = await again.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+        Assert.Equal(("Crème Brûlée", "3"), (kept.PlayerName, kept.Avatar));
+
+        // Another player sees neither the list nor a replay by its id.
+        await using var stranger = await ProtocolClient.SignInAsync(server.Port);
+        var none = await stranger.RequestAsync(MessageIds.ReplayInfo, new ReplayInfoReq { ReplayId = replayIds[0] }, ReplayInfoResp.Parser);
+        Assert.Null(none.GameReplay);
+    }
+
+    [Theory]
+    [InlineData("", "1")]
+    [InlineData("   ", "1")]
+    [InlineData("SeventeenLetters!", "1")]
+    [InlineData("Tab\tName", "1")]
+    [InlineData("Chef", "99")]
+    [InlineData("Chef", "03")]
+    [InlineData("Chef", "1; DROP TABLE players")]
+    public async Task AnInvalidProfileChangesNothing(string name, string avatar)
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        var before = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+        var after = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = name, Avatar = avatar }, PlayerInfo.Parser);
+        Assert.Equal(before, after);
+        var sixteen = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "SixteenLetters!!", Avatar = "2" }, PlayerInfo.Parser);
+        Assert.Equal("SixteenLetters!!", sixteen.PlayerName);
+    }
+}

@@ -1,0 +1,68 @@
+using GameServer.Net;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+public sealed class ReconnectTests
+{
+    [Fact]
+    public async Task ADroppedPlayerReturnsCatchesUpAndFinishesTheGame()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await ProtocolClient.SignInAsync(server.Port);
+        var playerId = client.PlayerId;
+        await GamePlay.StartQuickGameAsync(client, 2);
+        var turn = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+        await client.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(turn.PlayerStartOperate.StepId));
+        var mine = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+        var lastSeen = mine.BroadcastId;
+        await client.DisposeAsync();
+        await server.WaitDisconnectedAsync(playerId);
+
+        // While away, the timer skips the turn and the robot plays on.
+        await server.AdvanceAsync(mine.PlayerStartOperate.OperateTime * 1000L);
+
+        await using var back = await ProtocolClient.SignInAsync(server.Port, playerId);
+        Assert.Equal(playerId, back.PlayerId);
+        var menu = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.True(menu.InGame);
+        var state = await back.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
+        Assert.Equal(playerId, state.GameInfo.OperatingPlayerId);
+        var missed = await back.RequestAsync(MessageIds.ReconnectGame, new ReconnectGameReq { BroadcastId = lastSeen }, ReconnectGameResp.Parser);
+
+        Assert.Equal(Enumerable.Range(lastSeen + 1, missed.BroadcastList.Count), missed.BroadcastList.Select(b => b.BroadcastId));
+        Assert.Contains(missed.BroadcastList, b => b.PlayerStartOperate?.PlayerId != playerId && b.PlayerStartOperate is not null);
+        var current = missed.BroadcastList.Last(b => b.PlayerStartOperate is not null).PlayerStartOperate;
+        Assert.Equal((playerId, state.GameInfo.StepId), (current.PlayerId, current.StepId));
+
+        await back.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(current.StepId));
+        var end = await GamePlay.SkipToEndAsync(back);
+        Assert.Equal(2, end.GamePlayerInfos.Count);
+        var after = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.False(after.InGame);
+    }
+
+    [Fact]
+    public async Task AbandoningOrStayingAwayPastTheGraceLetsTheGameFinishWithoutThePlayer()
+    {
+        await using var server = await TestServer.StartAsync(s => s with { ReconnectGraceMs = 60_000 });
+        await using var quitter = await ProtocolClient.SignInAsync(server.Port);
+        await GamePlay.StartQuickGameAsync(quitter, 2);
+        var gaveUp = await quitter.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = false }, TryReconnectResp.Parser);
+        Assert.Null(gaveUp.GameInfo);
+
+        var records = await quitter.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        Assert.Single(records.ReplayInfos);
+
+        var away = await ProtocolClient.SignInAsync(server.Port);
+        var awayId = away.PlayerId;
+        await GamePlay.StartQuickGameAsync(away, 2);
+        await away.DisposeAsync();
+        await server.WaitDisconnectedAsync(awayId);
+        await server.AdvanceAsync(10_000);
+        await server.AdvanceAsync(60_000);
+        await using var returned = await ProtocolClient.SignInAsync(server.Port, awayId);
+        var awayRecords = await returned.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        Assert.Single(awayRecords.ReplayInfos);
+    }
+}
