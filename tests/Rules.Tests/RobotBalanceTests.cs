@@ -30,4 +30,40 @@ public class RobotBalanceTests(ITestOutputHelper output)
         output.WriteLine($"{players} players: mean {mean:F1} turns each (min {turns.Min():F1}, max {turns.Max():F1})");
         Assert.InRange(mean, 20, 35);
     }
+
+    [Fact]
+    public void Robots_finish_every_stage()
+    {
+        foreach (var stage in Tables.Content.Stages.Values)
+        {
+            for (var seed = 1; seed <= 10; seed++)
+            {
+                var game = Game.Create(Tables.Content, new GameSetup(stage.Id, [.. Enumerable.Range(1, stage.PlayerNum)], seed));
+                game.Start();
+                for (var guard = 0; !game.IsOver; guard++)
+                {
+                    Assert.True(guard < 5000, stage.Name + " stalled");
+                    Assert.True(game.Apply(game.CurrentPlayerId, RobotPlayer.ChooseOperation(game, game.CurrentPlayerId)).Accepted);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_robot_keeps_its_wildcards_when_returning_and_takes_an_offered_noble()
+    {
+        var full = new Fixture().Hand(Fixture.P1, "1,4;2,4;3,2").Build();
+        full.Apply(Fixture.P1, Ops.ReserveStack(1));
+        Assert.Equal(TurnPhase.Return, full.Phase);
+        var giveBack = RobotPlayer.ChooseOperation(full, Fixture.P1);
+        Assert.Equal(OperateTypes.RETURN, giveBack.OperateType);
+        Assert.NotEqual(GameContent.WILDCARD, giveBack.FoodElementId);
+        Assert.True(full.Apply(Fixture.P1, giveBack).Accepted);
+
+        var choosing = new Fixture().Nobles(1, 4).Discounts(Fixture.P1, "1,3;3,4;4,4").Hand(Fixture.P1, "2,2").Build();
+        choosing.Apply(Fixture.P1, Ops.BuyBoard(1, 0));
+        var pick = RobotPlayer.ChooseOperation(choosing, Fixture.P1);
+        Assert.True(choosing.Apply(Fixture.P1, pick).Accepted);
+        Assert.Throws<InvalidOperationException>(() => RobotPlayer.ChooseOperation(choosing, Fixture.P1));
+    }
 }
