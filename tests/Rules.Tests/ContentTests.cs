@@ -19,14 +19,14 @@ public class ContentTests
     public void Every_record_has_every_field_in_its_range(string table, string fields)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Tables.Dir, table + ".json")));
-        var spec = fields.Split(' ').Select(f => f.Split(':')).ToList();
+        var expected = fields.Split(' ').Select(f => f.Split(':')).ToList();
         Assert.NotEmpty(doc.RootElement.EnumerateObject());
         foreach (var record in doc.RootElement.EnumerateObject())
         {
             var where = table + "[" + record.Name + "]";
-            Assert.Equal(spec.Select(f => f[0]), record.Value.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(expected.Select(f => f[0]), record.Value.EnumerateObject().Select(m => m.Name));
             Assert.Equal(record.Name, record.Value.GetProperty("id").GetInt32().ToString());
-            foreach (var f in spec)
+            foreach (var f in expected)
             {
                 var value = record.Value.GetProperty(f[0]);
                 switch (f[1])
