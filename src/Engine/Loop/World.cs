@@ -17,6 +17,8 @@ public sealed class World
     public World()
     {
         Routines = new RoutineScheduler(Clock);
+        TweenRunner = new TweenRunner(Clock);
+        Scenes = new SceneManager(this);
     }
 
     /// <summary>
@@ -39,6 +41,10 @@ public sealed class World
     internal ComponentLifecycle Lifecycle { get; } = new();
 
     internal RoutineScheduler Routines { get; }
+
+    internal TweenRunner TweenRunner { get; }
+
+    public SceneManager Scenes { get; }
 
     /// <summary>A copy of the live root objects in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => Roots.Snapshot();
@@ -73,7 +79,9 @@ public sealed class World
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.Step();
+        TweenRunner.Step();
         FinishDestruction();
+        Scenes.NotifyLoaded();
     }
 
     internal void QueueDestroyed(GameObject gameObject) => _destroyed.Add(gameObject);
