@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Platform;
 
 namespace Engine;
 
@@ -86,7 +87,7 @@ internal sealed class ComponentLifecycle
         }
         catch (Exception exception)
         {
-            EngineLog.Exception($"{hook} of {component}", exception);
+            PlatformLog.Exception($"{hook} of {component}", exception);
         }
     }
 

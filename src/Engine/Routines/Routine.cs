@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Platform;
 
 namespace Engine;
 
@@ -140,6 +141,6 @@ public sealed class Routine
     private void Fail(Exception exception)
     {
         Stop();
-        EngineLog.Exception($"Routine on {Host}", exception);
+        PlatformLog.Exception($"Routine on {Host}", exception);
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine;
 
 /// <summary>
@@ -69,7 +71,7 @@ public sealed class SceneManager
             }
             catch (Exception exception)
             {
-                EngineLog.Exception($"SceneLoaded handler for '{entry.Scene}'", exception);
+                PlatformLog.Exception($"SceneLoaded handler for '{entry.Scene}'", exception);
             }
         }
     }
