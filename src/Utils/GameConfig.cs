@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Util;
@@ -50,6 +51,7 @@ public static class GameConfig
     public static string TAP_SVR_URL { get; set; }
 
     /// <summary>Puts every setting back to its default.</summary>
+    [MemberNotNull(nameof(TEST_GAME_SERVER), nameof(PROD_GAME_SERVER), nameof(TEST_RES_SERVER), nameof(PROD_RES_SERVER), nameof(REMOTE_CONFIG_PATH), nameof(SERVER_IP), nameof(RES_SERVER), nameof(UDP_IP), nameof(TAP_CLIENT_ID), nameof(TAP_CLIENT_TOKEN), nameof(TAP_SVR_URL))]
     public static void Reset()
     {
         TEST_GAME_SERVER = Loopback;

@@ -1,16 +1,16 @@
 namespace Util;
 
 /// <summary>A mutable pair of values.</summary>
-public class Tuple2<A, B>
+public class Tuple2<TA, TB>
 {
-    public A a = default!;
-    public B b = default!;
+    public TA a = default!;
+    public TB b = default!;
 
     public Tuple2()
     {
     }
 
-    public Tuple2(A a, B b)
+    public Tuple2(TA a, TB b)
     {
         this.a = a;
         this.b = b;

@@ -1,17 +1,17 @@
 namespace Util;
 
 /// <summary>A mutable triple of values.</summary>
-public class Tuple3<A, B, C>
+public class Tuple3<TA, TB, TC>
 {
-    public A a = default!;
-    public B b = default!;
-    public C c = default!;
+    public TA a = default!;
+    public TB b = default!;
+    public TC c = default!;
 
     public Tuple3()
     {
     }
 
-    public Tuple3(A a, B b, C c)
+    public Tuple3(TA a, TB b, TC c)
     {
         this.a = a;
         this.b = b;

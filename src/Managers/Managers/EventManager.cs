@@ -26,9 +26,10 @@ public class EventManager : IManager
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(listener);
-        if (!gameObjectIdMapper.ContainsKey(owner))
+        if (!gameObjectIdMapper.TryGetValue(owner, out long ownerId))
         {
-            gameObjectIdMapper[owner] = ++eventListenerIdGen;
+            ownerId = ++eventListenerIdGen;
+            gameObjectIdMapper[owner] = ownerId;
             gameObjectListenEvents[owner] = [];
         }
         gameObjectListenEvents[owner].Add(eventType);
@@ -38,7 +39,6 @@ public class EventManager : IManager
             owners = [];
             eventListeners[eventType] = owners;
         }
-        long ownerId = gameObjectIdMapper[owner];
         if (!owners.TryGetValue(ownerId, out List<ListenerInfo>? infos))
         {
             infos = [];
