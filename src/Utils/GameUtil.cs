@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Platform;
 
 namespace Util;
 
@@ -13,6 +14,19 @@ public static class GameUtil
     {
         ArgumentNullException.ThrowIfNull(list);
         (list[i], list[j]) = (list[j], list[i]);
+    }
+
+    /// <summary>
+    /// Reorders the list so that no item keeps its place: j is drawn below i, never i itself,
+    /// which makes the result a single cycle.
+    /// </summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        for (int i = list.Count - 1; i >= 1; i--)
+        {
+            Swap(list, SharedRandom.Next(0, i), i);
+        }
     }
 
     /// <summary>Makes the object at <paramref name="showUiIdx"/> active and every other one inactive.</summary>
@@ -78,4 +92,8 @@ public static class GameUtil
     public static string TimestampToStr(long timestamp) =>
         DateTimeOffset.FromUnixTimeMilliseconds(timestamp).UtcDateTime
             .ToString("yyyy'/'MM'/'dd'\n'HH':'mm':'ss", CultureInfo.InvariantCulture);
+
+    /// <summary>The colour an HTML colour text names ("#RRGGBB", "#RRGGBBAA", a colour name); a text that does not parse fails.</summary>
+    public static Color HexToColor(string hex) =>
+        HtmlColor.TryParse(hex, out Color color) ? color : throw new FormatException($"\"{hex}\" is not an HTML colour.");
 }

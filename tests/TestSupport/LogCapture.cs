@@ -1,41 +1,44 @@
+using Engine.Platform;
+
 namespace TestSupport;
 
-/// <summary>Collects the lines written to the log while it is alive; console output is process-wide.</summary>
+/// <summary>Collects the lines written to the platform log while it is alive.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly TextWriter _previousOut = Console.Out;
-    private readonly TextWriter _previousError = Console.Error;
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _error = new();
+    private readonly Lock _lock = new();
+    private readonly List<string> _lines = [];
+    private readonly List<string> _warnings = [];
 
-    // Servers in the same process may write from their own threads; the wrappers lock on themselves.
-    private readonly TextWriter _syncOut;
-    private readonly TextWriter _syncError;
-
-    public LogCapture()
-    {
-        _syncOut = TextWriter.Synchronized(_out);
-        _syncError = TextWriter.Synchronized(_error);
-        Console.SetOut(_syncOut);
-        Console.SetError(_syncError);
-    }
+    public LogCapture() => PlatformLog.LineLogged += OnLine;
 
     /// <summary>Information lines in the order written.</summary>
-    public IReadOnlyList<string> Lines => Split(_syncOut, _out);
+    public IReadOnlyList<string> Lines => Copy(_lines);
 
-    public IReadOnlyList<string> Warnings => Split(_syncError, _error);
+    public IReadOnlyList<string> Warnings => Copy(_warnings);
 
-    private static string[] Split(TextWriter sync, StringWriter writer)
+    // Servers in the same process may log from their own threads.
+    private void OnLine(string text, string stackTrace, LogLevel level)
     {
-        lock (sync)
+        lock (_lock)
         {
-            return writer.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            if (level == LogLevel.Information)
+            {
+                _lines.Add(text);
+            }
+            else if (level == LogLevel.Warning)
+            {
+                _warnings.Add(text);
+            }
         }
     }
 
-    public void Dispose()
+    private string[] Copy(List<string> lines)
     {
-        Console.SetOut(_previousOut);
-        Console.SetError(_previousError);
+        lock (_lock)
+        {
+            return [.. lines];
+        }
     }
+
+    public void Dispose() => PlatformLog.LineLogged -= OnLine;
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 using TestSupport;
 using Util;
 
@@ -76,5 +77,44 @@ public sealed class GameUtilTests
         GameUtil.Swap(list, 0, 2);
 
         Assert.Equal([3, 2, 1], list);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void ShuffleMovesEveryItem(int count)
+    {
+        for (int seed = 0; seed < 50; seed++)
+        {
+            SharedRandom.Seed(seed);
+            List<int> list = [.. Enumerable.Range(0, count)];
+
+            GameUtil.Shuffle(list);
+
+            Assert.All(Enumerable.Range(0, count), i => Assert.NotEqual(i, list[i]));
+            Assert.Equal(Enumerable.Range(0, count), list.Order());
+        }
+    }
+
+    [Fact]
+    public void ShuffleLeavesShortListsAlone()
+    {
+        List<int> empty = [];
+        List<int> one = [7];
+
+        GameUtil.Shuffle(empty);
+        GameUtil.Shuffle(one);
+
+        Assert.Empty(empty);
+        Assert.Equal([7], one);
+    }
+
+    [Fact]
+    public void HexToColorReadsHtmlColoursAndRefusesOthers()
+    {
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), GameUtil.HexToColor("#FF0000"));
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), GameUtil.HexToColor("#0000FF00"));
+        Assert.Throws<FormatException>(() => GameUtil.HexToColor("#12"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Platform;
 using Util;
 
 namespace Managers;
@@ -70,14 +71,12 @@ public partial class GameManager : Component
         Init();
     }
 
-    private static readonly HttpClient RemoteConfigClient = new();
-
     private IEnumerator FetchRemoteConfig()
     {
-        Task<string> fetch = RemoteConfigClient.GetStringAsync(new Uri(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile));
-        yield return new WaitUntil(() => fetch.IsCompleted);
-        bool ok = fetch.IsCompletedSuccessfully;
-        OnRemoteConfig(ok, ok ? fetch.Result : "");
+        using UrlRequest request = UrlRequest.Get(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile);
+        yield return request;
+        bool ok = request.Result == UrlRequestResult.Success;
+        OnRemoteConfig(ok, ok ? request.Text : "");
     }
 
     /// <summary>The trimmed text "2" selects production; any other text, test; a failed fetch keeps the setting.</summary>
