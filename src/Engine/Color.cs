@@ -33,6 +33,10 @@ public struct Color : IEquatable<Color>
             from.a + ((to.a - from.a) * t));
     }
 
+    /// <summary>Channel by channel, as a tint applies to a colour.</summary>
+    public static Color operator *(Color left, Color right) =>
+        new(left.r * right.r, left.g * right.g, left.b * right.b, left.a * right.a);
+
     public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
 
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);

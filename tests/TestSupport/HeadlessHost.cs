@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace TestSupport;
@@ -48,6 +49,53 @@ public sealed class HeadlessHost : IDisposable
             World.Step(DeltaTime);
         }
         return condition();
+    }
+
+    /// <summary>Feeds records to the world's input; they are dispatched at the next step.</summary>
+    public void Feed(params InputRecord[] records)
+    {
+        foreach (InputRecord record in records)
+        {
+            World.Input.Feed(record);
+        }
+    }
+
+    /// <summary>Typed text, dispatched at one step.</summary>
+    public void Type(string text)
+    {
+        Feed(InputRecord.Typed(text));
+        Step();
+    }
+
+    /// <summary>Each key down and up, all dispatched at one step.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (Key key in keys)
+        {
+            Feed(InputRecord.Down(key), InputRecord.Up(key));
+        }
+        Step();
+    }
+
+    /// <summary>A press and a release at one point (design units), dispatched in one frame.</summary>
+    public void Click(Vector2 point)
+    {
+        Feed(InputRecord.Press(point), InputRecord.Release(point));
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, then releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Feed(InputRecord.Press(from));
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Feed(InputRecord.Move(Vector2.Lerp(from, to, i / (float)steps)));
+            Step();
+        }
+        Feed(InputRecord.Release(to));
+        Step();
     }
 
     public void Dispose() => World.Current = _previous;

@@ -19,6 +19,8 @@ public sealed class World
         Routines = new RoutineScheduler(Clock);
         TweenRunner = new TweenRunner(Clock);
         Scenes = new SceneManager(this);
+        Input = new Input(this);
+        AddInputStage(Input.Dispatch);
     }
 
     /// <summary>
@@ -46,11 +48,8 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
-    /// <summary>Set by <see cref="Platform.Application.Quit"/>; the host ends its loop after the frame that set it.</summary>
-    public bool QuitRequested { get; internal set; }
-
-    /// <summary>Screen capture files asked for through <see cref="Platform.ScreenCapture"/>, oldest first.</summary>
-    internal Queue<string> ScreenCaptures { get; } = new();
+    /// <summary>Pointer and keys: the host feeds records, the first input stage dispatches them.</summary>
+    public Input Input { get; }
 
     /// <summary>A copy of the live root objects in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => Roots.Snapshot();
@@ -89,9 +88,6 @@ public sealed class World
         FinishDestruction();
         Scenes.NotifyLoaded();
     }
-
-    /// <summary>Takes the oldest pending screen capture request; the host writes the drawn frame to <paramref name="path"/>.</summary>
-    public bool TryTakeScreenCapture([NotNullWhen(true)] out string? path) => ScreenCaptures.TryDequeue(out path);
 
     internal void QueueDestroyed(GameObject gameObject) => _destroyed.Add(gameObject);
 

@@ -49,17 +49,13 @@ public abstract class Tween
             Kill();
             return;
         }
-        // Judged on the whole span too: time - Delay can fall a rounding error short of Duration
-        // at exactly TotalDuration, the time a sequence gives a member that ends with it.
-        bool finished = time >= TotalDuration;
-        float played = finished ? Duration : time - Delay;
+        float played = time - Delay;
         if (played < 0f)
         {
             return;
         }
-        finished |= played >= Duration;
         Apply(Math.Min(played, Duration));
-        if (finished && IsActive)
+        if (played >= Duration && IsActive)
         {
             IsComplete = true;
             foreach (Action callback in _onComplete)

@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>
+/// A component that follows a pressed pointer once it has moved past the drag threshold; starting
+/// a drag cancels the click of that press.
+/// </summary>
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent pointer);
+
+    void OnDrag(PointerEvent pointer);
+
+    void OnEndDrag(PointerEvent pointer);
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+public enum InputRecordKind
+{
+    PointerMove,
+    PointerPress,
+    PointerRelease,
+    KeyDown,
+    KeyUp,
+    Text,
+}
