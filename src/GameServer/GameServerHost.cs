@@ -114,6 +114,7 @@ public sealed class GameServerHost : IAsyncDisposable
             }
 
             socket.NoDelay = true;
+            KeepProbing(socket);
             var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, _settings, _clock, Log);
             var session = new Session(connection, _clock.NowMs,
                 new TokenBucket(_clock, _settings.DebugEntriesPerSecond, _settings.DebugEntryBurst));
@@ -130,6 +131,15 @@ public sealed class GameServerHost : IAsyncDisposable
             _connections[connection.Id] = run;
             _ = run.ContinueWith(_ => _connections.TryRemove(connection.Id, out Task? _), TaskScheduler.Default);
         }
+    }
+
+    /// <summary>A peer that vanished without closing is found by the probes, so its seat enters the grace period.</summary>
+    private static void KeepProbing(Socket socket)
+    {
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.KeepAlive, true);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveTime, 30);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveInterval, 10);
+        socket.SetSocketOption(SocketOptionLevel.Tcp, SocketOptionName.TcpKeepAliveRetryCount, 3);
     }
 
     private async Task TickLoopAsync(ServerCore core)

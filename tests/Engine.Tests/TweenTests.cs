@@ -54,6 +54,24 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(new Vector3(2f), rect.LocalScale);
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.2f)]
+    [InlineData(0.15f, 0.5f)]
+    [InlineData(0.2f, 0.05f)]
+    public void DelayedLastMemberFinishesWithItsSequence(float delay, float duration)
+    {
+        float value = 0f;
+        var log = new List<string>();
+        Tweens.Sequence()
+            .Append(Tweens.To(() => value, v => value = v, 1f, duration).SetDelay(delay).OnComplete(() => log.Add("member")))
+            .OnComplete(() => log.Add("sequence"));
+
+        _host.Step(60);
+
+        Assert.Equal(["member", "sequence"], log);
+        Assert.Equal(1f, value);
+    }
+
     [Fact]
     public void KillingTargetTweensLeavesValuesAndCallsNothing()
     {

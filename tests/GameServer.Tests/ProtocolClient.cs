@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
@@ -19,7 +20,9 @@ public sealed class ProtocolClient : IAsyncDisposable
     private readonly NetworkStream _stream;
     private readonly Channel<Frame> _incoming = Channel.CreateUnbounded<Frame>();
     private readonly List<Frame> _backlog = [];
+    private readonly ConcurrentDictionary<int, int> _received = new();
     private readonly Task _reader;
+    private volatile TaskCompletionSource _readingAllowed = Allowed();
     private int _seq = 1;
 
     private ProtocolClient(TcpClient tcp)
@@ -69,6 +72,22 @@ public sealed class ProtocolClient : IAsyncDisposable
         await SendRawAsync(FrameCodec.Encode(msgId, seq, body));
         return seq;
     }
+
+    /// <summary>Sends body bytes as they are, parsable or not.</summary>
+    public async Task<int> SendBytesAsync(int msgId, byte[] body)
+    {
+        var seq = _seq++;
+        await SendRawAsync(FrameCodec.Encode(msgId, seq, body));
+        return seq;
+    }
+
+    /// <summary>How many frames of a message id have arrived so far.</summary>
+    public int ReceivedCount(int msgId) => _received.GetValueOrDefault(msgId);
+
+    /// <summary>Stops taking frames off the socket, as a client that hangs would, until <see cref="ResumeReading"/>.</summary>
+    public void PauseReading() => _readingAllowed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void ResumeReading() => _readingAllowed.TrySetResult();
 
     public async Task SendRawAsync(byte[] bytes) => await _stream.WriteAsync(bytes);
 
@@ -125,7 +144,15 @@ public sealed class ProtocolClient : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _tcp.Dispose();
+        ResumeReading();
         await _reader;
+    }
+
+    private static TaskCompletionSource Allowed()
+    {
+        var allowed = new TaskCompletionSource();
+        allowed.SetResult();
+        return allowed;
     }
 
     private async Task ReadLoopAsync()
@@ -135,6 +162,7 @@ public sealed class ProtocolClient : IAsyncDisposable
         {
             while (true)
             {
+                await _readingAllowed.Task;
                 await _stream.ReadExactlyAsync(header);
                 var length = BinaryPrimitives.ReadInt32BigEndian(header);
                 var body = new byte[length - FrameCodec.MinLength];
@@ -148,6 +176,7 @@ public sealed class ProtocolClient : IAsyncDisposable
                     }
                 }
 
+                _received.AddOrUpdate(frame.MsgId, 1, (_, n) => n + 1);
                 _incoming.Writer.TryWrite(frame);
             }
         }

@@ -43,6 +43,30 @@ public sealed class ReconnectTests
     }
 
     [Fact]
+    public async Task ANewConnectionMidGameReplacesTheStaleOneAndKeepsTheSeat()
+    {
+        await using var server = await TestServer.StartAsync(s => s with { ReconnectGraceMs = 60_000 });
+        await using var stale = await ProtocolClient.SignInAsync(server.Port);
+        var playerId = stale.PlayerId;
+        await GamePlay.StartQuickGameAsync(stale, 2);
+        var turn = await stale.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+
+        await using var fresh = await ProtocolClient.SignInAsync(server.Port, playerId);
+        Assert.True(await stale.WaitClosedAsync());
+        await server.WaitUntilAsync(core => core.Context.Sessions.Count == 1);
+        var menu = await fresh.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.True(menu.InGame);
+
+        // The stale connection's end is no drop: past the grace period the seat still gets its turns.
+        await server.AdvanceAsync(60_000);
+        var next = await fresh.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+        Assert.True(next.PlayerStartOperate.StepId > turn.PlayerStartOperate.StepId);
+        await fresh.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(next.PlayerStartOperate.StepId));
+        var end = await GamePlay.SkipToEndAsync(fresh);
+        Assert.Equal(2, end.GamePlayerInfos.Count);
+    }
+
+    [Fact]
     public async Task AbandoningOrStayingAwayPastTheGraceLetsTheGameFinishWithoutThePlayer()
     {
         await using var server = await TestServer.StartAsync(s => s with { ReconnectGraceMs = 60_000 });

@@ -48,6 +48,12 @@ public sealed class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Set by <see cref="Platform.Application.Quit"/>; the host ends its loop after the frame that set it.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Screen capture files asked for through <see cref="Platform.ScreenCapture"/>, oldest first.</summary>
+    internal Queue<string> ScreenCaptures { get; } = new();
+
     /// <summary>Pointer and keys: the host feeds records, the first input stage dispatches them.</summary>
     public Input Input { get; }
 
@@ -88,6 +94,9 @@ public sealed class World
         FinishDestruction();
         Scenes.NotifyLoaded();
     }
+
+    /// <summary>Takes the oldest pending screen capture request; the host writes the drawn frame to <paramref name="path"/>.</summary>
+    public bool TryTakeScreenCapture([NotNullWhen(true)] out string? path) => ScreenCaptures.TryDequeue(out path);
 
     internal void QueueDestroyed(GameObject gameObject) => _destroyed.Add(gameObject);
 

@@ -49,13 +49,17 @@ public abstract class Tween
             Kill();
             return;
         }
-        float played = time - Delay;
+        // Judged on the whole span too: time - Delay can fall a rounding error short of Duration
+        // at exactly TotalDuration, the time a sequence gives a member that ends with it.
+        bool finished = time >= TotalDuration;
+        float played = finished ? Duration : time - Delay;
         if (played < 0f)
         {
             return;
         }
+        finished |= played >= Duration;
         Apply(Math.Min(played, Duration));
-        if (played >= Duration && IsActive)
+        if (finished && IsActive)
         {
             IsComplete = true;
             foreach (Action callback in _onComplete)

@@ -1,5 +1,6 @@
 using GameServer.Sessions;
 using GameServer.Storage;
+using Opal.Proto;
 using Rules;
 
 namespace GameServer.Core;
@@ -27,6 +28,9 @@ public sealed class ServerContext
     public GameContent Content { get; }
 
     public SessionRegistry Sessions { get; } = new();
+
+    /// <summary>How robots choose their moves; a host may give them another strategy.</summary>
+    public Func<Game, int, PlayerOperate> ChooseRobotOperation { get; set; } = RobotPlayer.ChooseOperation;
 
     /// <summary>Sends to the player's current connection, if it has one.</summary>
     public void SendTo(int playerId, int msgId, int seq, Google.Protobuf.IMessage? body) =>

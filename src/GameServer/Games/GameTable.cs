@@ -205,7 +205,7 @@ public sealed class GameTable
 
             var playerId = Game.CurrentPlayerId;
             var result = SeatOf(playerId)!.IsRobot
-                ? Game.Apply(playerId, RobotPlayer.ChooseOperation(Game, playerId))
+                ? Game.Apply(playerId, _context.ChooseRobotOperation(Game, playerId))
                 : Game.TimeOut(playerId);
             if (!result.Accepted)
             {

@@ -1,0 +1,206 @@
+using System.Collections;
+using Engine;
+using Engine.Platform;
+using Util;
+
+namespace Managers;
+
+/// <summary>
+/// The boot component and the registry of every manager. It chooses the environment, creates
+/// each manager on a child object of its own and brings them up in two phases, base managers
+/// first, then the extra ones; for the rest of the run it answers reconnections.
+/// </summary>
+/// <remarks>
+/// Settings are assigned after the component is created, so the boot begins at its first frame.
+/// </remarks>
+public partial class GameManager : Component
+{
+    private const string Tag = nameof(GameManager);
+    public const string GameStartRecord = "GameStart";
+    public const string RemoteConfigRecord = "RemoteConfig";
+    public const string GameLoaderRecord = "GameLoader";
+    public const string RemoteConfigFile = "/1.txt";
+
+    public static GameManager? instance;
+
+    /// <summary>Create the resource-update and JSON-update managers.</summary>
+    public bool hotUpdate;
+
+    /// <summary>Networked build: create the network manager and read the environment file.</summary>
+    public bool net;
+
+    /// <summary>Sign-in platform build: wait for the privacy-policy panel before booting.</summary>
+    public bool taptap;
+
+    /// <summary>The environment when the environment file is not read or cannot be fetched.</summary>
+    public GameEnv env;
+
+    /// <summary>The diagnostics overlay, shown in the test environment only.</summary>
+    public GameObject? debug;
+
+    private readonly OrderedDictionary<Type, IManager> baseManagerDic = [];
+    private readonly OrderedDictionary<Type, IManager> managerDic = [];
+
+    /// <summary>The extra manager types to create, in order.</summary>
+    public readonly List<Type> externManager = [typeof(GlobalEventManager)];
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void Start()
+    {
+        if (taptap)
+        {
+            return;
+        }
+        InitGame();
+    }
+
+    public bool IsOnline() => net;
+
+    /// <summary>Starts the boot: picks the environment (from the update server when networked), then creates the managers.</summary>
+    public void InitGame()
+    {
+        TimeRecorder.CreateRecord(GameStartRecord);
+        TimeRecorder.CreateRecord(RemoteConfigRecord);
+        if (net)
+        {
+            StartRoutine(FetchRemoteConfig());
+            return;
+        }
+        UseLocalConfig();
+        Init();
+    }
+
+    private IEnumerator FetchRemoteConfig()
+    {
+        using UrlRequest request = UrlRequest.Get(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile);
+        yield return request;
+        bool ok = request.Result == UrlRequestResult.Success;
+        OnRemoteConfig(ok, ok ? request.Text : "");
+    }
+
+    /// <summary>The trimmed text "2" selects production; any other text, test; a failed fetch keeps the setting.</summary>
+    private void OnRemoteConfig(bool ok, string content)
+    {
+        if (ok)
+        {
+            env = content.Trim() == "2" ? GameEnv.prod : GameEnv.test;
+        }
+        UseLocalConfig();
+        TimeRecorder.RecordEnd(RemoteConfigRecord);
+        Init();
+    }
+
+    private void UseLocalConfig()
+    {
+        bool prod = env == GameEnv.prod;
+        GameConfig.SERVER_IP = prod ? GameConfig.PROD_GAME_SERVER : GameConfig.TEST_GAME_SERVER;
+        GameConfig.RES_SERVER = prod ? GameConfig.PROD_RES_SERVER : GameConfig.TEST_RES_SERVER;
+        debug?.SetActive(!prod);
+    }
+
+    public void Init()
+    {
+        GameObject.SurviveSceneChange = true;
+        LoadBaseManagers();
+        LoadExtraManagers();
+        BaseManagerPerInit();
+    }
+
+    /// <summary>The base managers, in the order they are created.</summary>
+    private IEnumerable<Type> BaseManagerTypes()
+    {
+        yield return typeof(EventManager);
+    }
+
+    public void LoadBaseManagers()
+    {
+        foreach (Type type in BaseManagerTypes())
+        {
+            CreateManager(type, true);
+        }
+    }
+
+    public void LoadExtraManagers()
+    {
+        foreach (Type type in externManager)
+        {
+            CreateManager(type, false);
+        }
+    }
+
+    /// <summary>Creates a manager on a new child object named after its type and registers it.</summary>
+    public void CreateManager(Type type, bool isBase)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!type.IsSubclassOf(typeof(IManager)))
+        {
+            throw new ArgumentException($"{type.Name} is not a manager.", nameof(type));
+        }
+        var holder = new GameObject(type.Name, GameObject);
+        var manager = (IManager)holder.AddComponent(type);
+        (isBase ? baseManagerDic : managerDic)[type] = manager;
+    }
+
+    public void BaseManagerPerInit() =>
+        new ManagerPerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerPerLoadFinish, BaseManagerInit).StartExecute();
+
+    public void BaseManagerInit() =>
+        new ManagerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerLoadFinish, ExtraManagerPerInit).StartExecute();
+
+    public void ExtraManagerPerInit() =>
+        new ManagerPerInitTaskList([.. managerDic.Values], GameEventType.ManagerPerLoadFinish, ExtraManagerInit).StartExecute();
+
+    public void ExtraManagerInit() =>
+        new ManagerInitTaskList([.. managerDic.Values], GameEventType.ManagerLoadFinish, EnterGame).StartExecute();
+
+    private void EnterGame()
+    {
+        LogUtil.Log($"managerLoadFinish lisiten finish at {TimeRecorder.GameStartTime()}", Tag);
+        TimeRecorder.RecordEnd(GameStartRecord);
+        TimeRecorder.CreateRecord(GameLoaderRecord);
+        TimeRecorder.RecordEnd(GameLoaderRecord);
+        GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
+    }
+
+    private void OnReconnectSucc(PayloadMap param) => LogUtil.Log("OnReconnectSucc()...", Tag);
+
+    /// <summary>The manager registered under <typeparamref name="T"/>; one that was not created is an error.</summary>
+    public T GetManager<T>(bool isBase = false)
+        where T : IManager
+    {
+        OrderedDictionary<Type, IManager> managers = isBase ? baseManagerDic : managerDic;
+        return managers.TryGetValue(typeof(T), out IManager? manager)
+            ? (T)manager
+            : throw new KeyNotFoundException($"No {(isBase ? "base" : "extra")} manager {typeof(T).Name} was created.");
+    }
+
+    /// <summary>The base managers in the order they were created.</summary>
+    public IReadOnlyList<IManager> BaseManagers => [.. baseManagerDic.Values];
+
+    /// <summary>The extra managers in the order they were created.</summary>
+    public IReadOnlyList<IManager> ExtraManagers => [.. managerDic.Values];
+
+    internal static GameManager Current =>
+        instance ?? throw new InvalidOperationException("No GameManager has been created.");
+
+    public static EventManager GetEventManager() => Current.GetManager<EventManager>(true);
+
+    /// <summary>Removes every registration owned by the object and by each of its children, depth first.</summary>
+    public static void Unlisten(GameObject sceneObject)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        GetEventManager().UnlistenAllObjListener(sceneObject);
+        foreach (GameObject child in sceneObject.Children)
+        {
+            Unlisten(child);
+        }
+    }
+
+    /// <summary>Takes a scene object down: its registrations and its children's go, then the object.</summary>
+    internal static void DestroyObject(GameObject sceneObject)
+    {
+        Unlisten(sceneObject);
+        sceneObject.Destroy();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Engine.Platform;
+using TestSupport;
+
+namespace Engine.Tests.Platform;
+
+public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWebServer>, IDisposable
+{
+    // A headless frame costs well under a microsecond, so a transfer gets many; the cap ends a hung one within seconds.
+    private const int FrameCap = 100_000_000;
+
+    private readonly HeadlessHost _host = new();
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    private UrlRequest Fetch(string url)
+    {
+        UrlRequest request = UrlRequest.Get(url);
+        Assert.True(_host.StepUntil(() => request.IsDone, FrameCap), $"{url} never finished");
+        return request;
+    }
+
+    [Theory]
+    [InlineData("/hello", UrlRequestResult.Success, 200, "héllo from the server")]
+    [InlineData("/bom", UrlRequestResult.Success, 200, "after a byte order mark")]
+    [InlineData("/moved", UrlRequestResult.Success, 200, "héllo from the server")]
+    [InlineData("/missing", UrlRequestResult.ProtocolError, 404, "no such file")]
+    [InlineData("/broken", UrlRequestResult.ProtocolError, 500, "")]
+    public void HttpAnswersGiveOutcomeCodeAndBody(string path, UrlRequestResult result, long code, string text)
+    {
+        UrlRequest request = Fetch(server.BaseUrl + path);
+
+        Assert.Equal(result, request.Result);
+        Assert.Equal(code, request.ResponseCode);
+        Assert.Equal(text, request.Text);
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(result == UrlRequestResult.Success, request.Error.Length == 0);
+    }
+
+    [Fact]
+    public void BinaryBodyArrivesWhole()
+    {
+        UrlRequest request = Fetch(server.BaseUrl + "/binary");
+
+        Assert.Equal(UrlRequestResult.Success, request.Result);
+        Assert.Equal(TestWebServer.BinaryBody, request.Bytes);
+    }
+
+    [Fact]
+    public void RefusedPortIsAConnectionError()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        UrlRequest request = Fetch($"http://127.0.0.1:{port}/hello");
+
+        Assert.Equal(UrlRequestResult.ConnectionError, request.Result);
+        Assert.Equal(0, request.ResponseCode);
+        Assert.NotEmpty(request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void ProgressFollowsTheBodyAndAWaitingRoutineResumesTheFrameAfterItIsDone()
+    {
+        TaskCompletionSource gate = server.Gate("progress");
+        UrlRequest request = UrlRequest.Get(server.BaseUrl + "/gated?id=progress");
+        long resumedAt = -1;
+        new GameObject("loader").AddComponent<Probe>().StartRoutine(Wait());
+
+        Assert.True(_host.StepUntil(() => request.Progress >= 0.5f, FrameCap));
+        Assert.Equal(0.5f, request.Progress);
+        Assert.False(request.IsDone);
+        Assert.Equal(UrlRequestResult.InProgress, request.Result);
+        Assert.Empty(request.Bytes);
+        _host.Step(3);
+        Assert.Equal(-1, resumedAt);
+
+        gate.SetResult();
+        Assert.True(_host.StepUntil(() => resumedAt >= 0, FrameCap));
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(UrlRequestResult.Success, request.Result);
+        Assert.Equal(TestWebServer.GatedLength, request.Bytes.Length);
+
+        IEnumerator Wait()
+        {
+            yield return request;
+            resumedAt = _host.Clock.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void DisposingAbandonsTheTransferAsAConnectionError()
+    {
+        UrlRequest request = UrlRequest.Get(server.BaseUrl + "/gated?id=abandoned");
+        Assert.True(_host.StepUntil(() => request.Progress >= 0.5f, FrameCap));
+
+        request.Dispose();
+
+        Assert.True(_host.StepUntil(() => request.IsDone, FrameCap));
+        Assert.Equal(UrlRequestResult.ConnectionError, request.Result);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void FileUrlReadsALocalFile()
+    {
+        string path = _folder.Combine("packaged dir", "Jsons", "Food#1.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"id\": 1}");
+
+        UrlRequest request = Fetch(new Uri(path).AbsoluteUri);
+        Assert.Equal(UrlRequestResult.Success, request.Result);
+        Assert.Equal("{\"id\": 1}", request.Text);
+        Assert.Equal(1f, request.Progress);
+
+        UrlRequest missing = Fetch(new Uri(_folder.Combine("none.json")).AbsoluteUri);
+        Assert.Equal(UrlRequestResult.ConnectionError, missing.Result);
+        Assert.Equal("", missing.Text);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file.txt")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    [InlineData("file://otherhost/share/file.txt")]
+    public void OtherUrlsFailAtOnce(string url)
+    {
+        UrlRequest request = UrlRequest.Get(url);
+
+        Assert.True(request.IsDone);
+        Assert.Equal(UrlRequestResult.ConnectionError, request.Result);
+        Assert.NotEmpty(request.Error);
+    }
+}

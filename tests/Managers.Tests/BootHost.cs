@@ -1,0 +1,58 @@
+using Engine;
+using Managers;
+using TestSupport;
+using Util;
+
+namespace Managers.Tests;
+
+/// <summary>A headless world with a boot object; static state of the framework starts fresh.</summary>
+internal sealed class BootHost : IDisposable
+{
+    private BootHost(Action<GameManager> configure)
+    {
+        TimeRecorder.Reset();
+        GameConfig.Reset();
+        GameManager.instance = null;
+        Host = new HeadlessHost();
+        BootObject = new GameObject("GameManager");
+        Boot = BootObject.AddComponent<GameManager>();
+        configure(Boot);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameObject BootObject { get; }
+
+    public GameManager Boot { get; }
+
+    public static EventManager Bus => GameManager.GetEventManager();
+
+    /// <summary>A boot that is told to boot with the given settings; it starts at the first frame.</summary>
+    public static BootHost Booting(Action<GameManager> configure) => new(configure);
+
+    /// <summary>A boot that waits for <see cref="GameManager.InitGame"/>, with only the event bus created.</summary>
+    public static BootHost BusOnly()
+    {
+        var host = new BootHost(boot => boot.taptap = true);
+        host.Boot.CreateManager(typeof(EventManager), true);
+        host.Host.Step();
+        return host;
+    }
+
+    /// <summary>Steps frames until the condition holds; background work (a loopback fetch) may take many frames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.Step();
+            Thread.Yield();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        GameManager.instance = null;
+        Host.Dispose();
+    }
+}

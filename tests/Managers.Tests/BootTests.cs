@@ -1,0 +1,140 @@
+using System.Net;
+using Engine;
+using Managers;
+using TestSupport;
+using UpdateServer;
+using Util;
+
+namespace Managers.Tests;
+
+public sealed class BootTests
+{
+    private const string ProdGameServer = "10.0.0.2";
+    private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
+
+    [Fact]
+    public void EachGroupStartsFromItsLastManagerOneAtATimeThenTheGameIsEntered()
+    {
+        using var log = new LogCapture();
+        using BootHost host = BootHost.Booting(boot => boot.externManager.Add(typeof(LastExtraManager)));
+
+        Assert.True(host.StepUntil(() => Entered(log), 100));
+
+        Assert.Equal(
+            [
+                "EventManager PreInitialize", "EventManager Initialize",
+                "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize",
+                "LastExtraManager Initialize", "GlobalEventManager Initialize",
+            ],
+            PhasesStarted(log));
+        Assert.Equal(["EventManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
+        Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
+        Assert.True(host.BootObject.SurviveSceneChange);
+        Assert.Same(host.Boot.ExtraManagers[0], GlobalEventManager.GetInst());
+        Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] GameStart all use ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LookingUpAManagerThatWasNotCreatedInThatMapFails()
+    {
+        using BootHost host = BootHost.Booting(_ => { });
+        host.Host.Step();
+
+        Assert.Throws<KeyNotFoundException>(() => host.Boot.GetManager<EventManager>());
+        Assert.Throws<KeyNotFoundException>(() => host.Boot.GetManager<GlobalEventManager>(true));
+        Assert.Throws<ArgumentException>(() => host.Boot.CreateManager(typeof(CoroutineListener), true));
+    }
+
+    [Fact]
+    public void SignInPlatformBuildWaitsForInitGame()
+    {
+        using BootHost host = BootHost.Booting(boot => boot.taptap = true);
+        host.Host.Step(5);
+        Assert.Equal(0, host.BootObject.ChildCount);
+
+        host.Boot.InitGame();
+
+        Assert.Equal(2, host.BootObject.ChildCount);
+    }
+
+    [Fact]
+    public void EveryReconnectionAfterEnteringIsAnswered()
+    {
+        using var log = new LogCapture();
+        using BootHost host = BootHost.Booting(_ => { });
+        Assert.True(host.StepUntil(() => Entered(log), 100));
+
+        BootHost.Bus.DispatchEvent(GameEventType.ReconnectSucc);
+        BootHost.Bus.DispatchEvent(GameEventType.ReconnectSucc);
+
+        Assert.Equal(2, log.Lines.Count(l => l == "[GameManager] OnReconnectSucc()..."));
+        Assert.Equal([GameEventType.ReconnectSucc], BootHost.Bus.GetListenedEvents(host.BootObject));
+    }
+
+    public static TheoryData<bool, string?, GameEnv, GameEnv> EnvironmentFiles => new()
+    {
+        { true, "2", GameEnv.test, GameEnv.prod },
+        { true, " 2\n", GameEnv.test, GameEnv.prod },
+        { true, "\t2\r\n", GameEnv.test, GameEnv.prod },
+        { true, "1", GameEnv.prod, GameEnv.test },
+        { true, "22", GameEnv.prod, GameEnv.test },
+        { true, "", GameEnv.prod, GameEnv.test },
+        { true, null, GameEnv.prod, GameEnv.prod },
+        { true, null, GameEnv.test, GameEnv.test },
+        { false, "2", GameEnv.test, GameEnv.test },
+        { false, "1", GameEnv.prod, GameEnv.prod },
+    };
+
+    /// <summary>A null file: the server answers 404, a failed fetch.</summary>
+    [Theory]
+    [MemberData(nameof(EnvironmentFiles))]
+    public async Task EnvironmentFileOnTheUpdateServerChoosesTheServers(bool net, string? file, GameEnv setting, GameEnv expected)
+    {
+        string root = Directory.CreateTempSubdirectory("gourmand-env-").FullName;
+        try
+        {
+            if (file is not null)
+            {
+                await File.WriteAllTextAsync(Path.Combine(root, "1.txt"), file);
+            }
+            await using UpdateServerHost server = await UpdateServerHost.StartAsync(root, IPAddress.Loopback, 0);
+            using var log = new LogCapture();
+            GameObject? debug = null;
+            using BootHost host = BootHost.Booting(boot =>
+            {
+                GameConfig.PROD_GAME_SERVER = ProdGameServer;
+                GameConfig.PROD_RES_SERVER = server.BaseUrl;
+                GameConfig.TEST_RES_SERVER = "http://127.0.0.1:1/gourmand/us/";
+                GameConfig.REMOTE_CONFIG_PATH = server.BaseUrl.TrimEnd('/');
+                debug = new GameObject("Debug");
+                boot.net = net;
+                boot.env = setting;
+                boot.debug = debug;
+            });
+
+            Assert.True(host.StepUntil(() => Entered(log)));
+
+            bool prod = expected == GameEnv.prod;
+            Assert.Equal(expected, host.Boot.env);
+            Assert.Equal(prod ? ProdGameServer : GameConfig.TEST_GAME_SERVER, GameConfig.SERVER_IP);
+            Assert.Equal(prod ? server.BaseUrl : GameConfig.TEST_RES_SERVER, GameConfig.RES_SERVER);
+            Assert.Equal(!prod, debug!.ActiveSelf);
+            Assert.Equal(net, log.Lines.Any(l => l.StartsWith("[TimeRecorder] RemoteConfig all use ", StringComparison.Ordinal)));
+            Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] RemoteConfig start record, at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static bool Entered(LogCapture log) =>
+        log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal));
+
+    private static string[] PhasesStarted(LogCapture log) =>
+        [.. log.Lines
+            .Where(l => l.StartsWith("[TimeRecorder] ", StringComparison.Ordinal) && l.Contains("Initialize start record", StringComparison.Ordinal))
+            .Select(l => l["[TimeRecorder] ".Length..l.IndexOf(" start record", StringComparison.Ordinal)])];
+
+    private sealed class LastExtraManager : IManager;
+}
