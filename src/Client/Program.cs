@@ -1,10 +1,70 @@
+using Engine;
+using Engine.Platform;
+using Util;
+
 namespace Client;
 
 internal static class Program
 {
-    private static int Main()
+    private const string Tag = "Client";
+
+    private static async Task<int> Main(string[] args)
     {
-        Console.Error.WriteLine("Client: not built yet");
-        return 1;
+        ClientOptions options;
+        try
+        {
+            options = ClientOptions.Parse(args);
+        }
+        catch (ArgumentException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            Console.Error.WriteLine(ClientOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(ClientOptions.Usage);
+            return 0;
+        }
+
+        DataFolders.Profile = options.Profile;
+        GameConfig.ReadEnvironment();
+        using var log = new ClientLog(DataFolders.PersistentDataPath);
+        LogUtil.Log($"profile {options.Profile}, data in {DataFolders.PersistentDataPath}, log in {log.FilePath}", Tag);
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+
+        EmbeddedServers? servers = options.ExternalServers
+            ? null
+            : await EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()).ConfigureAwait(false);
+        try
+        {
+            var world = new World();
+            World.Current = world;
+            BootScene.Build(options);
+            if (!options.Headless)
+            {
+                LogUtil.Warn("the desktop window is not available in this build; running headless", Tag);
+            }
+            long frames = HeadlessLoop.Run(world, options.Frames, stop.Token);
+            LogUtil.Log($"stopped after {frames} frames", Tag);
+        }
+        finally
+        {
+            if (servers is not null)
+            {
+                await servers.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+        return 0;
     }
+
+    // Beside the profiles, not inside one: the players of several clients share one server.
+    private static string DefaultServerData() =>
+        Path.Combine(Path.GetDirectoryName(DataFolders.PersistentDataPath)!, "EmbeddedServers", "GameServer");
 }

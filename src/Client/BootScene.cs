@@ -1,0 +1,43 @@
+using Engine;
+using Managers;
+
+namespace Client;
+
+/// <summary>
+/// The scene the client starts in: the UI canvas that the UI manager finds by name, the
+/// diagnostics overlay, and the boot object with its settings, which boots at the first frame.
+/// </summary>
+internal static class BootScene
+{
+    public const string CanvasName = "Canvas";
+    public const string DebugName = "Debug";
+    public const string BootName = "GameManager";
+
+    public static GameManager Build(ClientOptions options)
+    {
+        BuildCanvas();
+        var debug = Stretched(new GameObject(DebugName));
+        var boot = new GameObject(BootName).AddComponent<GameManager>();
+        boot.net = options.Net;
+        boot.hotUpdate = options.HotUpdate;
+        boot.taptap = options.Taptap;
+        boot.env = options.Env;
+        boot.debug = debug;
+        return boot;
+    }
+
+    private static void BuildCanvas()
+    {
+        GameObject canvas = Stretched(new GameObject(CanvasName));
+        GameObject bgs = Stretched(new GameObject("Bgs", canvas));
+        Stretched(new GameObject("InitBg", bgs));
+        Stretched(new GameObject("UIRoot", canvas));
+        Stretched(new GameObject("FullMask", canvas)).SetActive(false);
+    }
+
+    private static GameObject Stretched(GameObject gameObject)
+    {
+        gameObject.Rect.StretchToParent();
+        return gameObject;
+    }
+}

@@ -1,0 +1,47 @@
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+public sealed class ClientTests
+{
+    private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
+
+    [Fact]
+    public async Task HeadlessClientBootsEveryManagerWithItsServersAndLogsToItsProfile()
+    {
+        using var home = new TempFolder();
+
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, "--headless", "--frames", "300", "--ephemeral-ports", "--profile", "e2e");
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains("[TimeRecorder] RemoteConfig all use ", output, StringComparison.Ordinal);
+        Assert.Contains("[TimeRecorder] GlobalEventManager Initialize all use ", output, StringComparison.Ordinal);
+        string logFile = home.Combine("data", "Gourmand", "e2e", "Logs", "client.log");
+        Assert.Contains(EnteredLine, await File.ReadAllTextAsync(logFile), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--env", "staging")]
+    [InlineData("--frames", "0")]
+    [InlineData("--profile", "../elsewhere")]
+    [InlineData("--frames")]
+    [InlineData("--window-size")]
+    public async Task BadArgumentsStopBeforeAnythingStarts(params string[] args)
+    {
+        using var home = new TempFolder();
+
+        var (exitCode, _, errors) = await ClientProcess.RunAsync(home.Path, args);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("usage: Client", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(home.Combine("data")));
+    }
+
+    [Fact]
+    public void ClientOutputCarriesNoGameModule()
+    {
+        Assert.True(File.Exists(Path.Combine(ClientProcess.ProgramFolder, "Client.dll")));
+        Assert.False(File.Exists(Path.Combine(ClientProcess.ProgramFolder, "Gourmand.dll")));
+    }
+}
