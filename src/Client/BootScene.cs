@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Managers;
 
@@ -26,13 +27,21 @@ internal static class BootScene
         return boot;
     }
 
+    /// <summary>The warm dark tone behind every panel until a scene brings its own background.</summary>
+    public static readonly Color InitBgColor = new(0.16f, 0.12f, 0.10f);
+
     private static void BuildCanvas()
     {
         GameObject canvas = Stretched(new GameObject(CanvasName));
         GameObject bgs = Stretched(new GameObject("Bgs", canvas));
-        Stretched(new GameObject("InitBg", bgs));
-        Stretched(new GameObject("UIRoot", canvas));
-        Stretched(new GameObject("FullMask", canvas)).SetActive(false);
+        GameObject initBg = new("InitBg", bgs);
+        initBg.Rect.SizeDelta = new Vector2(DesignSpace.Width, DesignSpace.Height);
+        initBg.AddComponent<Image>().Color = InitBgColor;
+        Stretched(new GameObject("UIRoot", canvas)).AddComponent<TouchGroup>();
+        GameObject fullMask = Stretched(new GameObject("FullMask", canvas));
+        fullMask.AddComponent<Image>().Color = Color.Clear;
+        fullMask.AddComponent<Button>();
+        fullMask.SetActive(false);
     }
 
     private static GameObject Stretched(GameObject gameObject)
