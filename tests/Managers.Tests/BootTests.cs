@@ -13,12 +13,23 @@ public sealed class BootTests
     private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
 
     [Fact]
-    public void EachGroupStartsFromItsLastManagerOneAtATimeThenTheGameIsEntered()
+    public async Task WithEveryFlagOnEachGroupStartsFromItsLastManagerOneAtATimeThenTheGameIsEntered()
     {
+        using var root = new TempFolder();
+        await using UpdateServerHost server = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
         using var log = new LogCapture();
-        using BootHost host = BootHost.Booting(boot => boot.externManager.Add(typeof(LastExtraManager)));
+        using BootHost host = BootHost.Booting(boot =>
+        {
+            GameConfig.REMOTE_CONFIG_PATH = server.BaseUrl.TrimEnd('/');
+            boot.net = true;
+            boot.hotUpdate = true;
+            boot.taptap = true;
+            boot.externManager.Add(typeof(LastExtraManager));
+        });
+        host.Host.Step();
+        host.Boot.InitGame();
 
-        Assert.True(host.StepUntil(() => Entered(log), 100));
+        Assert.True(host.StepUntil(() => Entered(log)));
 
         Assert.Equal(
             [
@@ -90,42 +101,35 @@ public sealed class BootTests
     [MemberData(nameof(EnvironmentFiles))]
     public async Task EnvironmentFileOnTheUpdateServerChoosesTheServers(bool net, string? file, GameEnv setting, GameEnv expected)
     {
-        string root = Directory.CreateTempSubdirectory("gourmand-env-").FullName;
-        try
+        using var root = new TempFolder();
+        if (file is not null)
         {
-            if (file is not null)
-            {
-                await File.WriteAllTextAsync(Path.Combine(root, "1.txt"), file);
-            }
-            await using UpdateServerHost server = await UpdateServerHost.StartAsync(root, IPAddress.Loopback, 0);
-            using var log = new LogCapture();
-            GameObject? debug = null;
-            using BootHost host = BootHost.Booting(boot =>
-            {
-                GameConfig.PROD_GAME_SERVER = ProdGameServer;
-                GameConfig.PROD_RES_SERVER = server.BaseUrl;
-                GameConfig.TEST_RES_SERVER = "http://127.0.0.1:1/gourmand/us/";
-                GameConfig.REMOTE_CONFIG_PATH = server.BaseUrl.TrimEnd('/');
-                debug = new GameObject("Debug");
-                boot.net = net;
-                boot.env = setting;
-                boot.debug = debug;
-            });
-
-            Assert.True(host.StepUntil(() => Entered(log)));
-
-            bool prod = expected == GameEnv.prod;
-            Assert.Equal(expected, host.Boot.env);
-            Assert.Equal(prod ? ProdGameServer : GameConfig.TEST_GAME_SERVER, GameConfig.SERVER_IP);
-            Assert.Equal(prod ? server.BaseUrl : GameConfig.TEST_RES_SERVER, GameConfig.RES_SERVER);
-            Assert.Equal(!prod, debug!.ActiveSelf);
-            Assert.Equal(net, log.Lines.Any(l => l.StartsWith("[TimeRecorder] RemoteConfig all use ", StringComparison.Ordinal)));
-            Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] RemoteConfig start record, at ", StringComparison.Ordinal));
+            await File.WriteAllTextAsync(root.Combine("1.txt"), file);
         }
-        finally
+        await using UpdateServerHost server = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
+        using var log = new LogCapture();
+        GameObject? debug = null;
+        using BootHost host = BootHost.Booting(boot =>
         {
-            Directory.Delete(root, true);
-        }
+            GameConfig.PROD_GAME_SERVER = ProdGameServer;
+            GameConfig.PROD_RES_SERVER = server.BaseUrl;
+            GameConfig.TEST_RES_SERVER = "http://127.0.0.1:1/gourmand/us/";
+            GameConfig.REMOTE_CONFIG_PATH = server.BaseUrl.TrimEnd('/');
+            debug = new GameObject("Debug");
+            boot.net = net;
+            boot.env = setting;
+            boot.debug = debug;
+        });
+
+        Assert.True(host.StepUntil(() => Entered(log)));
+
+        bool prod = expected == GameEnv.prod;
+        Assert.Equal(expected, host.Boot.env);
+        Assert.Equal(prod ? ProdGameServer : GameConfig.TEST_GAME_SERVER, GameConfig.SERVER_IP);
+        Assert.Equal(prod ? server.BaseUrl : GameConfig.TEST_RES_SERVER, GameConfig.RES_SERVER);
+        Assert.Equal(!prod, debug!.ActiveSelf);
+        Assert.Equal(net, log.Lines.Any(l => l.StartsWith("[TimeRecorder] RemoteConfig all use ", StringComparison.Ordinal)));
+        Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] RemoteConfig start record, at ", StringComparison.Ordinal));
     }
 
     private static bool Entered(LogCapture log) =>
