@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Google.Protobuf;
+using GameServer.Matching;
+using GameServer.Net;
+using Opal.Proto;
+using Rules;
+
+namespace ServerLoad;
+
+/// <summary>
+/// One headless player on one socket: signs in as a guest, queues for a two-player match, accepts it
+/// and plays the game to its end, timing each operation from its send to the broadcast that answers it.
+/// </summary>
+public sealed class LoadBot : IDisposable
+{
+    /// <summary>A bot gives up after this many operations, so a run always ends.</summary>
+    private const int MaxOperations = 2_000;
+
+    private const int TwoPlayers = 1 << 2;
+
+    private readonly GameContent _content;
+    private readonly TcpClient _tcp = new() { NoDelay = true };
+    private readonly byte[] _header = new byte[FrameCodec.HeaderSize];
+    private NetworkStream? _stream;
+    private BotView? _view;
+    private PlayerOperate? _pending;
+    private int _pendingSeq;
+    private long _sentAt;
+    private int _seq = 1;
+    private int _playerId;
+
+    public LoadBot(GameContent content)
+    {
+        _content = content;
+    }
+
+    /// <summary>Milliseconds from each operation's send to the arrival of the broadcast that answers it.</summary>
+    public List<double> LatenciesMs { get; } = [];
+
+    public int Operations { get; private set; }
+
+    public int Refused { get; private set; }
+
+    public bool Finished { get; private set; }
+
+    public async Task SignInAsync(int port, CancellationToken stop)
+    {
+        await _tcp.ConnectAsync(IPAddress.Loopback, port, stop);
+        _stream = _tcp.GetStream();
+        var seq = await SendAsync(MessageIds.GuestLogin, new GuestLoginReq(), stop);
+        while (true)
+        {
+            var (msgId, answerSeq, body) = await ReadAsync(stop);
+            if (msgId == MessageIds.GuestLogin && answerSeq == seq)
+            {
+                _playerId = GuestLoginResp.Parser.ParseFrom(body).GuestId;
+                return;
+            }
+        }
+    }
+
+    public async Task PlayAsync(CancellationToken stop)
+    {
+        await SendAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = TwoPlayers }, stop);
+        while (!Finished && Operations < MaxOperations)
+        {
+            var (msgId, seq, body) = await ReadAsync(stop);
+            switch (msgId)
+            {
+                case MessageIds.Matched:
+                    var offer = MatchedNotify.Parser.ParseFrom(body);
+                    await SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = offer.MatcherGourpId }, stop);
+                    break;
+                case MessageIds.StartGameNotify:
+                    _view = new BotView(_content, _playerId, StartGameNotify.Parser.ParseFrom(body).GameInfo);
+                    await SendAsync(MessageIds.GameLoadFinish, new EmptyReq(), stop);
+                    break;
+                case MessageIds.GameLogicBroadcast when _view is not null:
+                    await FollowAsync(_view, seq, GameLogicBroadcastInfo.Parser.ParseFrom(body), stop);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose() => _tcp.Dispose();
+
+    private async Task FollowAsync(BotView view, int seq, GameLogicBroadcastInfo broadcast, CancellationToken stop)
+    {
+        PlayerOperate? next = null;
+        if (seq != 0 && seq == _pendingSeq)
+        {
+            LatenciesMs.Add(Stopwatch.GetElapsedTime(_sentAt).TotalMilliseconds);
+            Operations++;
+            _pendingSeq = 0;
+            if (broadcast.GameInfo is { } refusal)
+            {
+                Refused++;
+                view.Reset(refusal.Info);
+                next = view.Fallback(_pending!);
+            }
+        }
+
+        if (broadcast.GameEnd is not null)
+        {
+            Finished = true;
+            return;
+        }
+
+        next ??= view.Follow(broadcast);
+        if (next is not null)
+        {
+            _pending = next;
+            _sentAt = Stopwatch.GetTimestamp();
+            _pendingSeq = await SendAsync(MessageIds.PlayerOperate, next, stop);
+        }
+    }
+
+    private async Task<int> SendAsync(int msgId, IMessage body, CancellationToken stop)
+    {
+        var seq = _seq++;
+        await _stream!.WriteAsync(FrameCodec.Encode(msgId, seq, body), stop);
+        return seq;
+    }
+
+    private async Task<(int MsgId, int Seq, byte[] Body)> ReadAsync(CancellationToken stop)
+    {
+        await _stream!.ReadExactlyAsync(_header, stop);
+        var (length, msgId, seq) = FrameCodec.ReadHeader(_header, int.MaxValue - FrameCodec.MinLength);
+        var body = new byte[length];
+        await _stream.ReadExactlyAsync(body, stop);
+        return (msgId, seq, body);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using Rules;
+
+namespace ServerLoad;
+
+/// <summary>Starts the server process, runs the bots through sign-in, matching and their games, and prints the figures.</summary>
+public static class LoadRun
+{
+    /// <summary>The whole run stops by itself after this long, finished or not.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+
+    public static async Task<int> RunAsync(int games)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "serverload-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        using var server = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, ["--serve", data])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var bots = new List<LoadBot>();
+        try
+        {
+            using var stop = new CancellationTokenSource(Limit);
+            var portLine = await server.StandardOutput.ReadLineAsync(stop.Token) ?? "";
+            var port = int.Parse(portLine[(ServerProcess.PORT_LINE.Length + 1)..], CultureInfo.InvariantCulture);
+            var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
+            bots.AddRange(Enumerable.Range(0, games * 2).Select(_ => new LoadBot(content)));
+
+            var clock = Stopwatch.StartNew();
+            await Task.WhenAll(bots.Select(b => b.SignInAsync(port, stop.Token)));
+            var signedIn = clock.Elapsed;
+            clock.Restart();
+            var played = await Task.WhenAll(bots.Select(b => PlayAsync(b, stop.Token)));
+            var playing = clock.Elapsed;
+
+            await server.StandardInput.WriteLineAsync();
+            var memory = await ReadMemoryLineAsync(server);
+            await server.WaitForExitAsync();
+            Print(games, bots, signedIn, playing, played.Count(ok => !ok), memory);
+            return bots.All(b => b.Finished) ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var bot in bots)
+            {
+                bot.Dispose();
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task<bool> PlayAsync(LoadBot bot, CancellationToken stop)
+    {
+        try
+        {
+            await bot.PlayAsync(stop);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException or EndOfStreamException)
+        {
+            return false;
+        }
+    }
+
+    private static async Task<long[]> ReadMemoryLineAsync(Process server)
+    {
+        while (await server.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line.StartsWith(ServerProcess.MEMORY_LINE + " ", StringComparison.Ordinal))
+            {
+                return [.. line.Split(' ').Skip(1).Select(v => long.Parse(v, CultureInfo.InvariantCulture))];
+            }
+        }
+
+        throw new InvalidDataException("the server process ended without its memory figures");
+    }
+
+    private static void Print(int games, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory)
+    {
+        var latencies = bots.SelectMany(b => b.LatenciesMs).Order().ToArray();
+        var operations = bots.Sum(b => b.Operations);
+        var finishedGames = bots.Count(b => b.Finished) / 2.0;
+        var inv = CultureInfo.InvariantCulture;
+        const double MiB = 1024 * 1024;
+        Console.WriteLine(string.Create(inv, $"""
+            Server load: {bots.Count} connections, {games} two-player games, loopback, server in its own process ({Environment.ProcessorCount} cores)
+              sign-in of every bot       {signedIn.TotalSeconds:F2} s
+              matching and play          {playing.TotalSeconds:F2} s, games finished {finishedGames:F0} of {games}, connections broken {broken}
+              operations                 {operations} ({bots.Sum(b => b.Refused)} refused), {operations / playing.TotalSeconds:F0} per second
+              send to answering broadcast median {Percentile(latencies, 0.50):F2} ms, p99 {Percentile(latencies, 0.99):F2} ms, max {latencies.LastOrDefault():F2} ms
+              server peak memory         working set {memory[0] / MiB:F0} MiB, managed heap {memory[1] / MiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
+              server warnings logged     {memory[5]}
+            """));
+    }
+
+    private static double Percentile(double[] sorted, double fraction) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
+}
