@@ -41,7 +41,10 @@ public partial class GameManager : Component
     private readonly OrderedDictionary<Type, IManager> baseManagerDic = [];
     private readonly OrderedDictionary<Type, IManager> managerDic = [];
 
-    /// <summary>The extra manager types to create, in order.</summary>
+    /// <summary>
+    /// The extra manager types to create, in order. The full list: DataManager, LoadSceneManager,
+    /// GuideManager, AudioManager, GlobalEventManager, then TapTapManager when taptap is on.
+    /// </summary>
     public readonly List<Type> externManager = [typeof(GlobalEventManager)];
 
     protected override void OnCreate() => instance = this;
@@ -107,7 +110,12 @@ public partial class GameManager : Component
         BaseManagerPerInit();
     }
 
-    /// <summary>The base managers, in the order they are created.</summary>
+    /// <summary>
+    /// The base managers, in the order they are created. The full order: UIManager, EventManager,
+    /// GameObjectManager, NetManager (net on), HotUpdateManager, ResourceUpdateManager and
+    /// JsonHotupdateManager (hotUpdate on), LocalizationManager, ConfigManager, ObjectPoolManager;
+    /// each takes its place here when it exists.
+    /// </summary>
     private IEnumerable<Type> BaseManagerTypes()
     {
         yield return typeof(EventManager);
