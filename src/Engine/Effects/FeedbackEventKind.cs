@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum FeedbackEventKind
+{
+    Play,
+    Complete,
+    Stop,
+}
