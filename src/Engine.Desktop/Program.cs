@@ -2,9 +2,24 @@ namespace Engine.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.Error.WriteLine("Engine.Desktop: not built yet");
-        return 1;
+        GalleryOptions options;
+        try
+        {
+            options = GalleryOptions.Parse(args);
+        }
+        catch (FormatException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            Console.Error.WriteLine(GalleryOptions.Usage);
+            return 2;
+        }
+        if (!options.Gallery)
+        {
+            Console.Error.WriteLine(GalleryOptions.Usage);
+            return 2;
+        }
+        return GalleryRun.Run(options);
     }
 }

@@ -83,4 +83,17 @@ public sealed class RectPlacementTests : IDisposable
     [InlineData(9.9f, 40, false)]
     public void ContainsIncludesTopLeftEdgesOnly(float x, float y, bool inside) =>
         Assert.Equal(inside, new RectF(10, 20, 100, 50).Contains(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(50, 40, 100, 100, 50, 40, 60, 30)]
+    [InlineData(30, 30, 10, 10, 30, 30, 10, 10)]
+    [InlineData(200, 20, 10, 10, 200, 20, 0, 10)]
+    [InlineData(0, 100, 50, 50, 10, 100, 40, 0)]
+    public void IntersectKeepsTheOverlapAndIsEmptyWhereNone(float x, float y, float w, float h, float ex, float ey, float ew, float eh)
+    {
+        RectF overlap = new RectF(10, 20, 100, 50).Intersect(new RectF(x, y, w, h));
+
+        Assert.Equal(new RectF(ex, ey, ew, eh), overlap);
+        Assert.Equal(overlap, new RectF(x, y, w, h).Intersect(new RectF(10, 20, 100, 50)));
+    }
 }

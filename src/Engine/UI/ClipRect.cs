@@ -16,18 +16,9 @@ public sealed class ClipRect : Component
             ClipRect? clip = up.GetComponent<ClipRect>();
             if (clip is not null && clip.IsLive)
             {
-                area = area is { } inner ? Intersect(inner, up.Rect.WorldRect) : up.Rect.WorldRect;
+                area = area is { } inner ? inner.Intersect(up.Rect.WorldRect) : up.Rect.WorldRect;
             }
         }
         return area;
-    }
-
-    internal static RectF Intersect(RectF a, RectF b)
-    {
-        float x = MathF.Max(a.X, b.X);
-        float y = MathF.Max(a.Y, b.Y);
-        float right = MathF.Min(a.Right, b.Right);
-        float bottom = MathF.Min(a.Bottom, b.Bottom);
-        return new RectF(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
     }
 }

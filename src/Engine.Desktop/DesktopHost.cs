@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Engine.Platform;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a native window: each frame reads the mouse and keyboard into the engine's
+/// input, steps the world, draws its object tree letterboxed into the window and writes any
+/// screenshots asked for. One host per process: the window is the library's global state.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    // A stall (a dragged window, a breakpoint) must not move the frame clock by seconds at once.
+    private const float MaxDeltaTime = 0.1f;
+
+    private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
+
+    // Textures of sprites made in code and since dropped are looked for this often.
+    private const int SweepInterval = 600;
+
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _renderer;
+    private readonly DesktopInput _input = new();
+    private readonly ITextMeasurer _previousMeasurer;
+    private readonly IAudioDevice _previousAudio;
+    private readonly RaylibAudioDevice? _audio;
+    private readonly List<string> _screenshots = [];
+    private readonly Stopwatch _drawWatch = new();
+    private bool _closed;
+
+    public DesktopHost(World world, string title = "Gourmand", int width = DefaultWidth, int height = DefaultHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        World = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _fonts = FontSet.Load();
+        _renderer = new SceneRenderer(_fonts);
+        _previousMeasurer = TextMeasurement.Current;
+        TextMeasurement.Current = new RaylibTextMeasurer(_fonts);
+        _previousAudio = AudioOutput.Device;
+        _audio = RaylibAudioDevice.Open();
+        if (_audio is not null)
+        {
+            AudioOutput.Device = _audio;
+        }
+    }
+
+    public World World { get; }
+
+    /// <summary>Where the design canvas lies in the window now.</summary>
+    public static Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Filled behind the scene inside the canvas; the bars stay black.</summary>
+    public Engine.Color CanvasColor { get; set; } = new(0.12f, 0.12f, 0.14f);
+
+    /// <summary>When set, every frame advances the clock by this much instead of the measured frame time.</summary>
+    public float? FixedDeltaTime { get; set; }
+
+    /// <summary>Frames pace themselves to the display; off for measuring.</summary>
+    public bool LimitFrameRate
+    {
+        set => Raylib.SetTargetFPS(value ? 60 : 0);
+    }
+
+    /// <summary>How long the last frame's drawing took on this thread, the buffer swap excluded.</summary>
+    public TimeSpan LastDrawTime => _drawWatch.Elapsed;
+
+    /// <summary>Whether sound reaches a device; without one the engine's audio runs silently.</summary>
+    public bool HasSound => _audio is not null;
+
+    /// <summary>True once the window was asked to close or the program asked to quit.</summary>
+    public bool ShouldClose => _closed || World.QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Whether the mouse and keyboard feed the world's input; a scripted run turns it off and feeds its own records.</summary>
+    public bool ReadDevices { get; set; } = true;
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Runs at the start of each frame, before the world steps (scripted input, tooling).</summary>
+    public event Action? BeforeStep;
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshots.Add(path);
+    }
+
+    /// <summary>Frames until the window closes, or <paramref name="frames"/> frames.</summary>
+    public void Run(int? frames = null)
+    {
+        for (int frame = 0; (frames is null || frame < frames) && !ShouldClose; frame++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>One frame: input, the world's step, drawing.</summary>
+    public void RunFrame()
+    {
+        float deltaTime = FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+        FrameCount++;
+        if (ReadDevices)
+        {
+            _input.Poll(World.Input, Letterbox);
+        }
+        BeforeStep?.Invoke();
+        World.Step(deltaTime);
+        _audio?.Update();
+        Draw();
+        if (FrameCount % SweepInterval == 0)
+        {
+            _renderer.SweepTextures();
+        }
+    }
+
+    private void Draw()
+    {
+        _drawWatch.Restart();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(s_bars);
+        Letterbox letterbox = Letterbox;
+        Raylib.DrawRectangleRec(RaylibTypes.From(letterbox.Canvas), RaylibTypes.From(CanvasColor));
+        _renderer.Draw(World, letterbox);
+        Rlgl.DrawRenderBatchActive();
+        _drawWatch.Stop();
+        while (World.TryTakeScreenCapture(out string? requested))
+        {
+            _screenshots.Add(requested);
+        }
+        foreach (string path in _screenshots)
+        {
+            if (!Screenshot.Save(path))
+            {
+                PlatformLog.Error($"[Desktop] screenshot not written: {path}");
+            }
+        }
+        _screenshots.Clear();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+        _closed = true;
+        TextMeasurement.Current = _previousMeasurer;
+        AudioOutput.Device = _previousAudio;
+        _audio?.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a world's object tree in design units: roots and children in sibling order, each object
+/// before its children, so later siblings and children lie on top. Inactive objects and their
+/// children are skipped; a live clip rect limits its children to its rectangle.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly ClipStack _clips = new();
+    private readonly TextureCache _textures = new();
+    private readonly TextRenderer _text;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        _text = new TextRenderer(fonts);
+    }
+
+    public int TextureCount => _textures.Count;
+
+    public void Draw(World world, Letterbox letterbox)
+    {
+        var camera = new Camera2D(letterbox.Offset, Vector2.Zero, 0f, letterbox.Scale);
+        _clips.Begin(letterbox);
+        Raylib.BeginMode2D(camera);
+        foreach (GameObject root in world.RootObjects)
+        {
+            DrawObject(root);
+        }
+        Raylib.EndMode2D();
+        _clips.End();
+    }
+
+    /// <summary>Frees textures of sprites made in code that are gone.</summary>
+    public void SweepTextures() => _textures.Sweep();
+
+    private void DrawObject(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (gameObject.GetComponent<Image>() is { Enabled: true } image)
+        {
+            DrawImage(image);
+        }
+        if (gameObject.GetComponent<RichTextLabel>() is { Enabled: true } label)
+        {
+            _text.DrawLabel(label);
+        }
+        if (gameObject.GetComponent<TextInput>() is { Enabled: true, IsFocused: true } input)
+        {
+            _text.DrawCaret(input);
+        }
+        bool clips = gameObject.GetComponent<ClipRect>() is { Enabled: true };
+        if (clips)
+        {
+            _clips.Push(gameObject.Rect.WorldRect);
+        }
+        for (int i = 0; i < gameObject.ChildCount; i++)
+        {
+            DrawObject(gameObject.GetChild(i));
+        }
+        if (clips)
+        {
+            _clips.Pop();
+        }
+    }
+
+    private void DrawImage(Image image)
+    {
+        RectF rect = image.Rect.WorldRect;
+        Raylib_cs.Color color = RaylibTypes.From(image.DrawColor);
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0)
+        {
+            return;
+        }
+        if (image.Sprite is not { } sprite)
+        {
+            Raylib.DrawRectangleRec(RaylibTypes.From(rect), color);
+            return;
+        }
+        Texture2D texture = _textures.Get(sprite);
+        var source = new Rectangle(0f, 0f, sprite.Width, sprite.Height);
+        SpriteBorder border = image.DrawBorder;
+        if (border.IsEmpty)
+        {
+            Raylib.DrawTexturePro(texture, source, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
+            return;
+        }
+        var patch = new NPatchInfo
+        {
+            Source = source,
+            Left = border.Left,
+            Top = border.Top,
+            Right = border.Right,
+            Bottom = border.Bottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(texture, patch, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Engine.Desktop;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>Runs the desktop program's gallery as its own process under a virtual X server.</summary>
+internal static class GalleryProcess
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+
+    public static bool CanStartXServer => FindOnPath("xvfb-run") is not null && FindOnPath("Xvfb") is not null;
+
+    /// <summary>Runs the gallery with <paramref name="args"/>; returns its exit code and output.</summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(params string[] args)
+    {
+        string program = typeof(DesktopHost).Assembly.Location;
+        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? "xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", DotnetHost, program, "--gallery", .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // No GPU here or in CI: Mesa's software renderer draws.
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(s_timeout);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the gallery did not finish within {s_timeout}");
+        }
+        return (process.ExitCode, await output + await errors);
+    }
+
+    // The test runner names the dotnet it was started by; outside it, the one on the path.
+    private static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(folder, name);
+            if (folder.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}

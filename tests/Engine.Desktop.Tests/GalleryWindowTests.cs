@@ -1,0 +1,46 @@
+using Engine.Desktop;
+using TestSupport;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The gallery as a real program in a real window under a virtual X server.</summary>
+public class GalleryWindowTests
+{
+    private const int Frames = 20;
+
+    [WindowFact]
+    public async Task TheScreenshotFillsTheWindowAndAClickChangesOnlyWhatItShould()
+    {
+        using var folder = new TempFolder();
+        string untouchedPath = folder.Combine("untouched.png");
+        string clickedPath = folder.Combine("clicked.png");
+        string point = FormattableString.Invariant($"{GalleryLayout.PressMeCenter.X},{GalleryLayout.PressMeCenter.Y}");
+
+        (int untouchedExit, string untouchedOutput) = await GalleryProcess.RunAsync("--frames", $"{Frames}", "--screenshot", untouchedPath);
+        (int clickedExit, string clickedOutput) = await GalleryProcess.RunAsync(
+            "--frames", $"{Frames}", "--screenshot", clickedPath, "--click", point, "--at-frame", "5");
+
+        Assert.True(untouchedExit == 0, untouchedOutput);
+        Assert.True(clickedExit == 0, clickedOutput);
+        Sprite untouched = PngDecoder.Decode("untouched", File.ReadAllBytes(untouchedPath));
+        Sprite clicked = PngDecoder.Decode("clicked", File.ReadAllBytes(clickedPath));
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (untouched.Width, untouched.Height));
+        Assert.Equal((untouched.Width, untouched.Height), (clicked.Width, clicked.Height));
+        Assert.True(Pixels.DistinctColors(untouched) > 500, "the gallery looks blank");
+
+        Letterbox letterbox = Letterbox.Fit(untouched.Width, untouched.Height);
+        RectF button = letterbox.ToWindow(GalleryLayout.PressMe);
+        RectF heading = letterbox.ToWindow(new RectF(0f, 0f, DesignSpace.Width, GalleryLayout.FirstRow));
+        Assert.True(Pixels.ChangedShare(untouched, clicked, button) > 0.5, "the button looks the same after the click");
+        Assert.Equal(0.0, Pixels.ChangedShare(untouched, clicked, heading));
+    }
+
+    [WindowFact]
+    public async Task MeasuringPrintsTheMedianAndPercentileOfTheDrawTime()
+    {
+        (int exit, string output) = await GalleryProcess.RunAsync("--measure-frames", "30");
+
+        Assert.True(exit == 0, output);
+        Assert.Matches(@"30 frames: median \d+\.\d{3} ms, p99 \d+\.\d{3} ms", output);
+    }
+}
