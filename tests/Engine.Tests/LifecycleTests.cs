@@ -73,6 +73,34 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void RemovedComponentGetsItsLastHooksAndStopsRunning()
+    {
+        var owner = new GameObject("owner");
+        var removed = owner.AddComponent<Probe>();
+        var kept = owner.AddComponent<Probe>();
+        Routine routine = removed.StartRoutine(Forever());
+        _host.Step();
+
+        owner.RemoveComponent(removed);
+        _host.Step();
+
+        Assert.Equal(["create", "enable", "start", "update", "disable", "destroy"], removed.Journal);
+        Assert.Equal("update", kept.Journal[^1]);
+        Assert.False(routine.IsRunning);
+        Assert.Same(kept, owner.GetComponent<Probe>());
+        Assert.Throws<ArgumentException>(() => owner.RemoveComponent(removed));
+        Assert.Throws<InvalidOperationException>(() => owner.RemoveComponent(owner.Rect));
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void DestroyedObjectsAreFoundByNoLookup()
     {
         var root = new GameObject("root");

@@ -143,6 +143,24 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
     }
 
+    /// <summary>
+    /// Takes one component off the object: its disable and destroy hooks run at once, its routines
+    /// stop and no lookup finds it again. The rect placement stays with the object.
+    /// </summary>
+    public void RemoveComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component is RectTransform)
+        {
+            throw new InvalidOperationException($"The RectTransform of '{Name}' stays with it.");
+        }
+        if (!_components.Remove(component))
+        {
+            throw new ArgumentException($"The component is not on '{Name}'.", nameof(component));
+        }
+        component.Destroyed();
+    }
+
     public T? GetComponent<T>()
         where T : class
     {

@@ -33,6 +33,11 @@ public sealed class TouchGroup : Component
         float alpha = 1f;
         for (GameObject? current = gameObject; current is not null; current = current.Parent)
         {
+            // Drawing asks this for every graphic each frame: skip the list copy where no group is.
+            if (current.GetComponent<TouchGroup>() is null)
+            {
+                continue;
+            }
             bool stop = false;
             foreach (TouchGroup group in current.GetComponents<TouchGroup>())
             {

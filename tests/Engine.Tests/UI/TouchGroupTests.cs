@@ -66,7 +66,9 @@ public sealed class TouchGroupTests : IDisposable
         _host.Click(new Vector2(600, 100));
         Assert.Equal(["guided"], clicks);
 
-        own.Enabled = false;
+        guided.GameObject.RemoveComponent(own);
+        Assert.Null(guided.GetComponent<TouchGroup>());
+        _host.Click(new Vector2(600, 100));
         rootGroup.BlocksTouches = true;
         _host.Click(new Vector2(100, 100));
         Assert.Equal(["guided", "other"], clicks);
