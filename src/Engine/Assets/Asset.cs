@@ -16,7 +16,7 @@ public abstract class Asset
     /// <summary>Raised on the main thread when an asset is released, so the renderer and the audio device free what they made for it.</summary>
     public static event Action<Asset>? Released;
 
-    public string Name { get; }
+    public string Name { get; private protected set; }
 
     /// <summary>The bundle the asset came from; null for one made in code.</summary>
     public string? BundleName { get; internal set; }

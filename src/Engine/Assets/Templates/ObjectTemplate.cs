@@ -1,0 +1,78 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// A description of an object hierarchy, as JSON: names, active flags, placement, components with
+/// their stored members (public fields and read-write properties), and references to objects
+/// and components inside the template and to assets in bundles. Component and value types are
+/// found by name in every loaded assembly, run-time loaded modules included.
+/// </summary>
+public sealed class ObjectTemplate : Asset
+{
+    internal const int Format = 1;
+
+    private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
+
+    private readonly JsonObject _document;
+
+    private ObjectTemplate(string name, byte[] json, JsonObject document)
+        : base(name)
+    {
+        Json = json;
+        _document = document;
+    }
+
+    /// <summary>The template's JSON text, UTF-8.</summary>
+    public byte[] Json { get; }
+
+    /// <summary>Reads template JSON; the types it names are looked up only when it is instantiated.</summary>
+    /// <exception cref="InvalidDataException">Not template JSON.</exception>
+    public static ObjectTemplate Parse(string name, byte[] json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonObject document;
+        try
+        {
+            document = JsonNode.Parse(json)?.AsObject() ?? throw new InvalidDataException("The template is empty.");
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"Template {name} is not valid JSON: {exception.Message}", exception);
+        }
+        if (document["format"]?.GetValue<int>() != Format || document["root"] is not JsonObject)
+        {
+            throw new InvalidDataException($"Template {name} is not a template of format {Format}.");
+        }
+        return new ObjectTemplate(name, json, document);
+    }
+
+    /// <summary>Describes <paramref name="root"/> and everything below it; assets it uses must come from bundles.</summary>
+    public static ObjectTemplate Capture(string name, GameObject root) =>
+        Capture(name, root, static asset => asset.BundleName is { } bundle ? new AssetAddress(bundle, asset.Name) : null);
+
+    internal static ObjectTemplate Capture(string name, GameObject root, Func<Asset, AssetAddress?> addressOf)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        // Through text, so a captured template behaves exactly like one read from a bundle.
+        return Parse(name, JsonSerializer.SerializeToUtf8Bytes(TemplateCapture.Capture(root, addressOf), s_writeOptions));
+    }
+
+    /// <summary>
+    /// Creates the objects under <paramref name="parent"/> (a root of the current world when null).
+    /// Asset references load from bundles that are open; a failure leaves nothing behind.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The template names a missing type or member, or a reference it cannot resolve.</exception>
+    public GameObject Instantiate(GameObject? parent = null)
+    {
+        try
+        {
+            return new TemplateInstantiator(AssetBundle.LoadReferenced).Build(_document["root"]!.AsObject(), parent);
+        }
+        catch (Exception exception) when (exception is not InvalidDataException)
+        {
+            throw new InvalidDataException($"Template {Name}: {exception.Message}", exception);
+        }
+    }
+}

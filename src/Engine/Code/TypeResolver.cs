@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Engine;
+
+/// <summary>Finds a type by its full name in every loaded assembly, run-time loaded modules included.</summary>
+internal static class TypeResolver
+{
+    /// <summary>The most recently loaded assembly that defines the name wins, so a module loaded at run time comes first.</summary>
+    public static Type? Find(string fullName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fullName);
+        Assembly[] loaded = AppDomain.CurrentDomain.GetAssemblies();
+        for (int i = loaded.Length - 1; i >= 0; i--)
+        {
+            if (loaded[i].GetType(fullName, throwOnError: false) is { } type)
+            {
+                return type;
+            }
+        }
+        // Assemblies of a context that the domain does not list yet.
+        foreach (AssemblyLoadContext context in AssemblyLoadContext.All)
+        {
+            foreach (Assembly assembly in context.Assemblies)
+            {
+                if (assembly.GetType(fullName, throwOnError: false) is { } type)
+                {
+                    return type;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>As <see cref="Find"/>, but the type must derive from <paramref name="baseType"/>; anything else in content is refused.</summary>
+    public static Type Require(string fullName, Type baseType)
+    {
+        Type type = Find(fullName) ?? throw new InvalidDataException($"No loaded assembly defines the type {fullName}.");
+        if (!baseType.IsAssignableFrom(type))
+        {
+            throw new InvalidDataException($"{fullName} is not a {baseType.Name}.");
+        }
+        return type;
+    }
+}

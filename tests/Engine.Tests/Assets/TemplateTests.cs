@@ -1,0 +1,77 @@
+using System.Text;
+using TestSupport;
+
+namespace Engine.Tests;
+
+public sealed class TemplateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static ObjectTemplate Template(string components, string children = "[]") => ObjectTemplate.Parse("test", Encoding.UTF8.GetBytes(
+        $$$"""{"format": 1, "root": {"name": "Root", "components": {{{components}}}, "children": {{{children}}} } }"""));
+
+    [Fact]
+    public void TypeFromAModuleLoadedFromBytesIsInstantiatedFromATemplate()
+    {
+        using var module = new TestModule();
+        System.Reflection.Assembly assembly = module.Load();
+        ObjectTemplate template = Template($$"""
+            [{"type": "{{TestModule.GreeterType}}", "fields": {"greeting": "hello", "times": 3, "next": {"object": [0], "component": 1} } }]
+            """, """[{"name": "Next", "components": [{"type": "Engine.Tests.Module.ModuleGreeter"}]}]""");
+
+        GameObject root = template.Instantiate();
+
+        Component greeter = root.GetComponents<Component>()[1];
+        Assert.Same(assembly, greeter.GetType().Assembly);
+        Assert.Equal("hello", greeter.GetType().GetField("greeting")!.GetValue(greeter));
+        Assert.Equal(3, greeter.GetType().GetField("times")!.GetValue(greeter));
+        Assert.Same(root.GetChild(0).GetComponents<Component>()[1], greeter.GetType().GetField("next")!.GetValue(greeter));
+    }
+
+    [Theory]
+    [InlineData("""[{"type": "Engine.Tests.NoSuchComponent"}]""")]
+    [InlineData("""[{"type": "System.String"}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"nothing": 1}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"Doubled": 1}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"small": 300}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"mood": "Angry"}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"target": {"object": [5]}}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"partner": {"object": [], "component": 0}}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"icon": {"bundle": "closed.ab", "asset": "Icon"}}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"effect": {"$type": "Engine.Tests.Step"}}}]""")]
+    [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"tint": [1, 2]}}]""")]
+    public void BrokenTemplatesFailClearlyAndLeaveNothingBehind(string components)
+    {
+        ObjectTemplate template = Template(components);
+
+        Assert.Throws<InvalidDataException>(() => template.Instantiate());
+        _host.Step();
+        Assert.Empty(_host.World.RootObjects);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"format": 2, "root": {}}""")]
+    [InlineData("""{"format": 1}""")]
+    public void TextThatIsNoTemplateIsRefused(string json)
+    {
+        Assert.Throws<InvalidDataException>(() => ObjectTemplate.Parse("bad", Encoding.UTF8.GetBytes(json)));
+    }
+
+    [Fact]
+    public void CapturingRefusesReferencesItCannotWrite()
+    {
+        var outside = new GameObject("Outside");
+        var root = new GameObject("Root");
+        Everything part = root.AddComponent<Everything>();
+
+        part.target = outside;
+        Assert.Throws<InvalidDataException>(() => ObjectTemplate.Capture("t", root));
+
+        part.target = null;
+        part.icon = BundleFolder.Checker("made in code");
+        Assert.Throws<InvalidDataException>(() => ObjectTemplate.Capture("t", root));
+    }
+}
