@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Platform;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -96,6 +95,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs at the start of each frame, before the world steps (scripted input, tooling).</summary>
     public event Action? BeforeStep;
 
+    /// <summary>Screenshots that could not be written (each is logged).</summary>
+    public int ScreenshotFailures { get; private set; }
+
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path)
     {
@@ -103,13 +105,20 @@ public sealed class DesktopHost : IDisposable
         _screenshots.Add(path);
     }
 
-    /// <summary>Frames until the window closes, or <paramref name="frames"/> frames.</summary>
-    public void Run(int? frames = null)
+    /// <summary>
+    /// Runs frames until the window closes, the program quits, <paramref name="stop"/> is cancelled
+    /// or <paramref name="frames"/> frames have run; returns how many ran. Call it on the thread
+    /// that created the host: the window's drawing context belongs to that thread.
+    /// </summary>
+    public long Run(int? frames = null, CancellationToken stop = default)
     {
-        for (int frame = 0; (frames is null || frame < frames) && !ShouldClose; frame++)
+        long ran = 0;
+        while ((frames is null || ran < frames) && !ShouldClose && !stop.IsCancellationRequested)
         {
             RunFrame();
+            ran++;
         }
+        return ran;
     }
 
     /// <summary>One frame: input, the world's step, drawing.</summary>
@@ -149,7 +158,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (!Screenshot.Save(path))
             {
-                PlatformLog.Error($"[Desktop] screenshot not written: {path}");
+                ScreenshotFailures++;
             }
         }
         _screenshots.Clear();

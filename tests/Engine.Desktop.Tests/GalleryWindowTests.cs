@@ -26,13 +26,44 @@ public class GalleryWindowTests
         Sprite clicked = PngDecoder.Decode("clicked", File.ReadAllBytes(clickedPath));
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (untouched.Width, untouched.Height));
         Assert.Equal((untouched.Width, untouched.Height), (clicked.Width, clicked.Height));
-        Assert.True(Pixels.DistinctColors(untouched) > 500, "the gallery looks blank");
+        Assert.True(Pixels.DistinctColors(untouched, new RectF(0f, 0f, untouched.Width, untouched.Height)) > 500, "the gallery looks blank");
 
         Letterbox letterbox = Letterbox.Fit(untouched.Width, untouched.Height);
         RectF button = letterbox.ToWindow(GalleryLayout.PressMe);
         RectF heading = letterbox.ToWindow(new RectF(0f, 0f, DesignSpace.Width, GalleryLayout.FirstRow));
         Assert.True(Pixels.ChangedShare(untouched, clicked, button) > 0.5, "the button looks the same after the click");
         Assert.Equal(0.0, Pixels.ChangedShare(untouched, clicked, heading));
+    }
+
+    [WindowFact]
+    public async Task AWideWindowShowsTheCanvasCentredBetweenBlackBars()
+    {
+        using var folder = new TempFolder();
+        string path = folder.Combine("wide.png");
+
+        (int exit, string output) = await GalleryProcess.RunAsync("--frames", "3", "--size", "1000x700", "--screenshot", path);
+
+        Assert.True(exit == 0, output);
+        Sprite picture = PngDecoder.Decode("wide", File.ReadAllBytes(path));
+        Assert.Equal((1000, 700), (picture.Width, picture.Height));
+        RectF canvas = Letterbox.Fit(1000, 700).Canvas;
+        Assert.Equal(1, Pixels.DistinctColors(picture, new RectF(0f, 0f, canvas.X - 1f, 700f)));
+        Assert.Equal(1, Pixels.DistinctColors(picture, new RectF(canvas.Right + 1f, 0f, 1000f - canvas.Right - 1f, 700f)));
+        Assert.Equal(0, picture.Pixels[0] + picture.Pixels[1] + picture.Pixels[2]);
+        Assert.True(Pixels.DistinctColors(picture, canvas) > 500, "the canvas looks blank");
+    }
+
+    [WindowFact]
+    public async Task AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        using var folder = new TempFolder();
+        string blocker = folder.Combine("not-a-folder");
+        await File.WriteAllTextAsync(blocker, "");
+
+        (int exit, string output) = await GalleryProcess.RunAsync("--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("screenshot not written", output);
     }
 
     [WindowFact]

@@ -33,7 +33,7 @@ internal static class GalleryRun
             host.RequestScreenshot(path);
         }
         host.RunFrame();
-        return 0;
+        return host.ScreenshotFailures == 0 ? 0 : 1;
     }
 
     /// <summary>Presses at <paramref name="point"/> in frame <paramref name="frame"/> and releases in the next, through the engine's input.</summary>
