@@ -7,6 +7,7 @@ namespace Engine;
 /// list of them. Steps play one after another; motion starts from where the target is when its
 /// step begins unless <see cref="UseFrom"/> is set.
 /// </summary>
+[Serializable]
 public sealed class FeedbackStep
 {
     public FeedbackStepKind Kind { get; set; }

@@ -30,6 +30,39 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(root.GetChild(0).GetComponents<Component>()[1], greeter.GetType().GetField("next")!.GetValue(greeter));
     }
 
+    [Fact]
+    public void EveryWidgetKeepsItsSettingsThroughATemplate()
+    {
+        var root = new GameObject("Screen");
+        root.AddComponent<TouchGroup>().IgnoreParentGroups = true;
+        var button = new GameObject("Button", root);
+        button.AddComponent<Image>().Color = new Color(1f, 0.5f, 0.25f, 0.75f);
+        button.AddComponent<Button>().PressedTint = Color.Black;
+        var bar = new GameObject("Bar", root).AddComponent<ProgressBar>();
+        bar.Value = 0.4f;
+        var input = new GameObject("Input", root);
+        input.AddComponent<RichTextLabel>().FontSize = 20f;
+        input.AddComponent<TextInput>().CharacterLimit = 12;
+        var label = new GameObject("Label", root);
+        RichTextLabel text = label.AddComponent<RichTextLabel>();
+        text.Text = "<b>Hi</b> <link=more>there</link>";
+        text.Align = TextAlign.Center;
+        label.AddComponent<TypewriterEffect>().CharactersPerSecond = 12f;
+        var scroll = new GameObject("Scroll", root);
+        scroll.AddComponent<ClipRect>();
+        scroll.AddComponent<ScrollArea>().Content = new GameObject("Content", scroll).Rect;
+        FeedbackPlayer player = root.AddComponent<FeedbackPlayer>();
+        player.Steps = [new FeedbackStep { Kind = FeedbackStepKind.Scale, Duration = 0.2f, Target = button, To = new System.Numerics.Vector3(1.2f) }];
+        ObjectTemplate template = ObjectTemplate.Capture("Screen", root);
+
+        GameObject copy = template.Instantiate();
+
+        Assert.Equal(Encoding.UTF8.GetString(template.Json), Encoding.UTF8.GetString(ObjectTemplate.Capture("Screen", copy).Json));
+        Assert.Same(copy.GetChild(0), copy.GetComponent<FeedbackPlayer>()!.Steps[0].Target);
+        Assert.Same(copy.GetChild(4).GetChild(0).Rect, copy.GetChild(4).GetComponent<ScrollArea>()!.Content);
+        Assert.Equal(0.4f, copy.GetChild(1).GetComponent<ProgressBar>()!.Value);
+    }
+
     [Theory]
     [InlineData("""[{"type": "Engine.Tests.NoSuchComponent"}]""")]
     [InlineData("""[{"type": "System.String"}]""")]
