@@ -1,0 +1,162 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Managers.Tests.Net;
+
+/// <summary>
+/// A game-server stand-in on a loopback ephemeral port that speaks raw frames: it accepts the
+/// client's connections, writes bytes exactly as given, reads frames and drops connections.
+/// </summary>
+internal sealed class FramePeer : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly BlockingCollection<Socket> accepted = [];
+    private readonly List<Socket> all = [];
+    private TcpListener? listener;
+    private Socket? current;
+
+    /// <summary>Takes a free port; with <paramref name="listening"/> false nothing answers on it until <see cref="Listen"/>.</summary>
+    public FramePeer(bool listening = true)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        if (listening)
+        {
+            StartAccepting(probe);
+        }
+        else
+        {
+            probe.Stop();
+        }
+    }
+
+    public int Port { get; }
+
+    /// <summary>The connection that <see cref="Accept"/> took last.</summary>
+    public Socket Current => current ?? throw new InvalidOperationException("No connection accepted yet.");
+
+    public void Listen()
+    {
+        var socket = new TcpListener(IPAddress.Loopback, Port);
+        socket.Start();
+        StartAccepting(socket);
+    }
+
+    /// <summary>Waits for the client's next connection and makes it current.</summary>
+    public Socket Accept()
+    {
+        Assert.True(accepted.TryTake(out Socket? socket, Patience), "the client did not connect");
+        current = socket;
+        return socket;
+    }
+
+    /// <summary>True when the client connects again within <paramref name="wait"/>.</summary>
+    public bool ConnectsWithin(TimeSpan wait) => accepted.TryTake(out current, wait);
+
+    /// <summary>Writes each piece with a send of its own.</summary>
+    public void Send(params byte[][] pieces)
+    {
+        foreach (byte[] piece in pieces)
+        {
+            Current.Send(piece);
+        }
+    }
+
+    /// <summary>Reads one whole frame from the current connection.</summary>
+    public (int Length, int MsgId, int Seq, byte[] Body) ReadFrame()
+    {
+        byte[] header = ReadExactly(NetUtil.HEADER_SIZE);
+        int length = BinaryPrimitives.ReadInt32BigEndian(header);
+        return (length, BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)),
+            BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(8)), ReadExactly(length - NetUtil.MIN_FRAME_LENGTH));
+    }
+
+    public byte[] ReadExactly(int count)
+    {
+        byte[] bytes = new byte[count];
+        Current.ReceiveTimeout = (int)Patience.TotalMilliseconds;
+        for (int read = 0; read < count;)
+        {
+            int got = Current.Receive(bytes, read, count - read, SocketFlags.None);
+            Assert.True(got > 0, "the client closed the connection");
+            read += got;
+        }
+        return bytes;
+    }
+
+    /// <summary>True when the client closes the current connection within the patience.</summary>
+    public bool ClosedByClient()
+    {
+        Current.ReceiveTimeout = (int)Patience.TotalMilliseconds;
+        byte[] rest = new byte[4096];
+        try
+        {
+            while (Current.Receive(rest) > 0)
+            {
+            }
+            return true;
+        }
+        catch (SocketException exception)
+        {
+            return exception.SocketErrorCode != SocketError.TimedOut;
+        }
+    }
+
+    /// <summary>Closes the current connection as a server that goes away would.</summary>
+    public void Drop() => Current.Close();
+
+    /// <summary>Frame bytes as the server writes them.</summary>
+    public static byte[] Frame(int msgId, int seq, byte[] body) => Frame(NetUtil.MIN_FRAME_LENGTH + body.Length, msgId, seq, body);
+
+    /// <summary>Frame bytes with any length field, also one that does not match the body.</summary>
+    public static byte[] Frame(int length, int msgId, int seq, byte[] body)
+    {
+        byte[] bytes = new byte[NetUtil.HEADER_SIZE + body.Length];
+        BinaryPrimitives.WriteInt32BigEndian(bytes, length);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(4), msgId);
+        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), seq);
+        body.CopyTo(bytes, NetUtil.HEADER_SIZE);
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        listener?.Stop();
+        lock (all)
+        {
+            foreach (Socket socket in all)
+            {
+                socket.Dispose();
+            }
+        }
+        accepted.Dispose();
+    }
+
+    private void StartAccepting(TcpListener socket)
+    {
+        listener = socket;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    Socket connection = await socket.AcceptSocketAsync();
+                    lock (all)
+                    {
+                        all.Add(connection);
+                    }
+                    accepted.Add(connection);
+                }
+            }
+            catch (Exception exception) when (exception is SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+                // The listener was stopped.
+            }
+        });
+    }
+}

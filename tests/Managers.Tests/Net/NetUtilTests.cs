@@ -1,0 +1,287 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.Loader;
+using System.Text;
+
+namespace Managers.Tests.Net;
+
+public class NetUtilTests
+{
+    private static readonly byte[] FourBytes = [1, 2, 3, 4];
+
+    // Pieces the server writes, each with a send of its own, and the messages they must give.
+    private static readonly Dictionary<string, (byte[][] Pieces, (int MsgId, int Seq, byte[] Body)[] Messages)> Streams = new()
+    {
+        ["an empty body"] = ([FramePeer.Frame(1005, 0, [])], [(1005, 0, [])]),
+        ["a frame split into two writes of 8 bytes"] =
+            ([.. FramePeer.Frame(3000, 9, FourBytes).Chunk(8)], [(3000, 9, FourBytes)]),
+        ["two frames in one write"] =
+            ([[.. FramePeer.Frame(3103, 0, [7]), .. FramePeer.Frame(3000, 4, FourBytes)]], [(3103, 0, [7]), (3000, 4, FourBytes)]),
+        ["a body larger than the read buffer"] =
+            ([FramePeer.Frame(3000, 2, new byte[200_000])], [(3000, 2, new byte[200_000])]),
+    };
+
+    public static TheoryData<string> StreamNames => new(Streams.Keys);
+
+    [Theory]
+    [MemberData(nameof(StreamNames))]
+    public void Frames_are_cut_from_the_stream_whatever_the_writes(string name)
+    {
+        var (pieces, expected) = Streams[name];
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+
+        foreach (byte[] piece in pieces)
+        {
+            // A partial frame gives nothing; the pause lets the client read each piece on its own.
+            Assert.False(SpinWait.SpinUntil(() => NetUtil.QueuedCount() > 0, 50));
+            peer.Send(piece);
+        }
+
+        Assert.True(NetSession.Eventually(() => NetUtil.QueuedCount() == expected.Length));
+        foreach (var (msgId, seq, body) in expected)
+        {
+            Assert.True(NetUtil.TryDequeue(out ServerMessage? message));
+            Assert.Equal((msgId, seq, false), (message!.MsgId, message.MsgSeq, message.IsFail));
+            Assert.Equal(body, message.MsgBody);
+        }
+    }
+
+    [Fact]
+    public void Seq_starts_at_one_when_the_type_is_first_used()
+    {
+        var fresh = new AssemblyLoadContext("fresh", isCollectible: true);
+        try
+        {
+            Type type = fresh.LoadFromAssemblyPath(typeof(NetUtil).Assembly.Location).GetType(typeof(NetUtil).FullName!)!;
+
+            Assert.Equal(1, type.GetProperty(nameof(NetUtil.msgSeq))!.GetValue(null));
+        }
+        finally
+        {
+            fresh.Unload();
+        }
+    }
+
+    [Fact]
+    public void Each_sent_frame_carries_the_next_seq_and_refused_sends_and_reconnects_keep_it()
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.connented));
+        int first = NetUtil.msgSeq;
+
+        int[] used = [NetUtil.WriteProto(1005, []), NetUtil.WriteProto(3005, FourBytes)];
+
+        Assert.Equal([first, first + 1], used);
+        var (length, msgId, seq, body) = peer.ReadFrame();
+        Assert.Equal((8, 1005, first, 0), (length, msgId, seq, body.Length));
+        (length, msgId, seq, body) = peer.ReadFrame();
+        Assert.Equal((12, 3005, first + 1), (length, msgId, seq));
+        Assert.Equal(FourBytes, body);
+
+        NetUtil.DebugConnect(false);
+        Assert.Equal(-1, NetUtil.WriteProto(1005, []));
+        Assert.Equal(first + 2, NetUtil.msgSeq);
+
+        NetUtil.DebugConnect(true);
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.connented));
+        Assert.Equal(first + 2, NetUtil.WriteProto(1002, []));
+        Assert.Equal(first + 2, peer.ReadFrame().Seq);
+    }
+
+    public static TheoryData<int> BadLengths => new(NetUtil.MIN_FRAME_LENGTH - 1, 0, -1, int.MinValue, NetUtil.MAX_FRAME_LENGTH + 1);
+
+    [Theory]
+    [MemberData(nameof(BadLengths))]
+    public void A_length_out_of_range_drops_the_connection_and_the_client_reconnects(int length)
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+
+        peer.Send(FramePeer.Frame(length, 3000, 0, FourBytes));
+
+        Assert.True(peer.ClosedByClient());
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        Assert.True(NetUtil.newDisconnect);
+        peer.Send(FramePeer.Frame(3000, 0, [5]));
+        Assert.True(NetSession.Eventually(() => NetUtil.QueuedCount() == 1));
+        Assert.True(NetUtil.TryDequeue(out ServerMessage? message));
+        Assert.Equal([5], message!.MsgBody);
+    }
+
+    [Fact]
+    public void A_debug_disconnect_holds_off_reconnecting_until_it_is_ended()
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+        Assert.True(NetSession.Eventually(NetUtil.Connected));
+
+        NetUtil.DebugConnect(false);
+
+        Assert.False(NetUtil.Connected());
+        Assert.Equal(-1, NetUtil.WriteProto(1005, []));
+        Assert.True(NetUtil.TakeNewDisconnect());
+        Assert.False(NetUtil.TakeNewDisconnect());
+        Assert.True(peer.ClosedByClient());
+        // Longer than the debug pause, so the loop has looked more than once.
+        Assert.False(peer.ConnectsWithin(TimeSpan.FromMilliseconds(2.5 * NetUtil.DEBUG_DISCONNECT_PAUSE_MS)));
+
+        NetUtil.DebugConnect(true);
+
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        Assert.False(NetUtil.newDisconnect);
+        Assert.True(NetUtil.Connected());
+    }
+
+    [Fact]
+    public void A_server_unreachable_at_start_is_announced_only_as_a_reconnect()
+    {
+        using var peer = new FramePeer(listening: false);
+        using var session = new NetSession(peer);
+        Assert.True(NetSession.Eventually(() => NetUtil.gameOn));
+        Assert.False(NetUtil.connented);
+
+        peer.Listen();
+
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        Assert.False(NetUtil.newDisconnect);
+        Assert.True(NetUtil.connented);
+    }
+
+    [Fact]
+    public void A_dropped_connection_that_comes_back_at_once_sets_both_flags()
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.connented));
+
+        peer.Drop();
+
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        Assert.True(NetUtil.newDisconnect);
+        Assert.True(NetUtil.connented);
+    }
+
+    [Fact]
+    public void A_failed_write_counts_the_connection_as_down_and_keeps_the_seq()
+    {
+        using var peer = new FramePeer();
+        NetSession.PointAt(peer);
+        try
+        {
+            // No receive loop: nothing notices the reset but the sender.
+            Assert.True(NetUtil.InitNet());
+            peer.Accept().LingerState = new LingerOption(true, 0);
+            peer.Drop();
+
+            int result = 0;
+            int seqBefore = 0;
+            for (int tries = 0; tries < 100 && result != -1; tries++)
+            {
+                seqBefore = NetUtil.msgSeq;
+                result = NetUtil.WriteProto(1005, FourBytes);
+            }
+
+            Assert.Equal(-1, result);
+            Assert.Equal(seqBefore, NetUtil.msgSeq);
+            Assert.False(NetUtil.connented);
+        }
+        finally
+        {
+            NetUtil.Stop();
+        }
+    }
+
+    [Fact]
+    public void Text_goes_both_ways_as_raw_utf8()
+    {
+        using var peer = new FramePeer();
+        NetSession.PointAt(peer);
+        try
+        {
+            Assert.True(NetUtil.InitNet());
+            peer.Accept();
+
+            NetUtil.WriteStr("héllo");
+            peer.Send(Encoding.UTF8.GetBytes("wörld"));
+
+            Assert.Equal("héllo", Encoding.UTF8.GetString(peer.ReadExactly(6)));
+            Assert.Equal("wörld", NetUtil.ReadStr(6));
+        }
+        finally
+        {
+            NetUtil.Stop();
+        }
+    }
+
+    public enum Blocked
+    {
+        InARead,
+        InTheFirstConnect,
+        InTheDebugPause,
+    }
+
+    [Theory]
+    [InlineData(Blocked.InARead)]
+    [InlineData(Blocked.InTheFirstConnect)]
+    [InlineData(Blocked.InTheDebugPause)]
+    public void Stop_ends_the_receive_thread_at_once(Blocked where)
+    {
+        using var peer = new FramePeer(listening: where != Blocked.InTheFirstConnect);
+        using FullAcceptQueue? full = where == Blocked.InTheFirstConnect ? new FullAcceptQueue(peer.Port) : null;
+        using var session = new NetSession(peer);
+        if (where == Blocked.InTheFirstConnect)
+        {
+            Assert.True(NetSession.Eventually(() => NetUtil.gameOn));
+        }
+        else
+        {
+            peer.Accept();
+            Assert.True(NetSession.Eventually(() => NetUtil.connented));
+        }
+        if (where == Blocked.InTheDebugPause)
+        {
+            NetUtil.DebugConnect(false);
+        }
+
+        // Far below the connect wait and the system's connect time-out.
+        Assert.True(session.StopsWithin(TimeSpan.FromSeconds(3)));
+        Assert.False(NetUtil.Connected());
+    }
+
+    /// <summary>A listener whose accept queue is full, so that a further connect hangs unanswered.</summary>
+    private sealed class FullAcceptQueue : IDisposable
+    {
+        private readonly TcpListener listener;
+        private readonly List<Socket> fillers = [];
+
+        public FullAcceptQueue(int port)
+        {
+            listener = new TcpListener(IPAddress.Loopback, port);
+            listener.Start(1);
+            for (int i = 0; i < 4; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                _ = filler.ConnectAsync(IPAddress.Loopback, port);
+                fillers.Add(filler);
+            }
+        }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            fillers.ForEach(filler => filler.Dispose());
+        }
+    }
+}
