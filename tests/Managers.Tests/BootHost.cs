@@ -52,6 +52,8 @@ internal sealed class BootHost : IDisposable
 
     public void Dispose()
     {
+        // Runs the managers' destroy hooks, which stop what they run in the background.
+        BootObject.Destroy();
         GameManager.instance = null;
         Host.Dispose();
     }

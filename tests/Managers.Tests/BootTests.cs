@@ -9,7 +9,8 @@ namespace Managers.Tests;
 
 public sealed class BootTests
 {
-    private const string ProdGameServer = "10.0.0.2";
+    // Loopback: with the network on, the client really connects to it.
+    private const string ProdGameServer = "127.0.0.2";
     private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Benchmarks.Net;
 /// Frames through the receive loop, from the socket to the main thread's side of the queue,
 /// beside a plain loop that only reads the same bytes from a socket. Each operation is one frame.
 /// </summary>
-public class ReceiveLoopBenchmarks
+public sealed class ReceiveLoopBenchmarks : IDisposable
 {
     private const int Frames = 1 << 16;
 
@@ -41,7 +41,7 @@ public class ReceiveLoopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         NetUtil.Stop();
         receiver?.Join();

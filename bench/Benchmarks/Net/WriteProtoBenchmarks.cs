@@ -10,7 +10,7 @@ namespace Benchmarks.Net;
 
 /// <summary>The cost of sending one frame to a server that reads and discards everything.</summary>
 [MemoryDiagnoser]
-public class WriteProtoBenchmarks
+public sealed class WriteProtoBenchmarks : IDisposable
 {
     private static readonly PlayerOperate Operate = new() { OperateType = 1, FoodElementIds = { 1, 2, 3 }, StepId = 17 };
 
@@ -50,7 +50,7 @@ public class WriteProtoBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         NetUtil.Stop();
         receiver?.Join();

@@ -119,6 +119,10 @@ public partial class GameManager : Component
     private IEnumerable<Type> BaseManagerTypes()
     {
         yield return typeof(EventManager);
+        if (net)
+        {
+            yield return typeof(NetManager);
+        }
     }
 
     public void LoadBaseManagers()
@@ -193,6 +197,8 @@ public partial class GameManager : Component
         instance ?? throw new InvalidOperationException("No GameManager has been created.");
 
     public static EventManager GetEventManager() => Current.GetManager<EventManager>(true);
+
+    public static NetManager GetNetManager() => Current.GetManager<NetManager>(true);
 
     /// <summary>Removes every registration owned by the object and by each of its children, depth first.</summary>
     public static void Unlisten(GameObject sceneObject)

@@ -120,9 +120,9 @@ public static class NetUtil
             }
             // No wait of its own: only the system's connect time-out or a stop ends it.
             socket.ConnectAsync(server, token).AsTask().GetAwaiter().GetResult();
-            SetFlag(ref connentedFlag, true);
+            bool usable = MarkConnected(socket);
             PlatformLog.Info("client.Connected = " + (socket.Connected ? "True" : "False"));
-            return true;
+            return usable;
         }
         catch (Exception)
         {
@@ -140,9 +140,8 @@ public static class NetUtil
             {
                 continue;
             }
-            if (Connected())
+            if (MarkConnected(Volatile.Read(ref client)))
             {
-                SetFlag(ref connentedFlag, true);
                 continue;
             }
             if (debugDisconnect)
@@ -356,20 +355,26 @@ public static class NetUtil
         try
         {
             IPEndPoint server = ServerEndPoint();
-            if (!TryInstall(NewSocket(server), out CancellationToken token))
+            Socket socket = NewSocket(server);
+            if (!TryInstall(socket, out CancellationToken token))
             {
                 return;
             }
-            bool connected = ConnectWithin(Volatile.Read(ref client)!, server, RECONNECT_WAIT_MS, token);
-            if (connented)
+            bool connected = ConnectWithin(socket, server, RECONNECT_WAIT_MS, token);
+            lock (clientLock)
             {
-                SetFlag(ref newDisconnectFlag, true);
-            }
-            SetFlag(ref connentedFlag, connected);
-            if (connected)
-            {
-                SetFlag(ref newReconnectFlag, true);
-                return;
+                if (connented)
+                {
+                    SetFlag(ref newDisconnectFlag, true);
+                }
+                // A debug disconnect or a stop during the wait has taken the socket away.
+                connected &= ReferenceEquals(client, socket);
+                SetFlag(ref connentedFlag, connected);
+                if (connected)
+                {
+                    SetFlag(ref newReconnectFlag, true);
+                    return;
+                }
             }
         }
         catch (Exception exception)
@@ -378,6 +383,20 @@ public static class NetUtil
         }
         // A refused connect answers at once; without this the loop would spin on a dead server.
         Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
+    }
+
+    /// <summary>Counts the connection usable if <paramref name="socket"/> is still the client and live.</summary>
+    private static bool MarkConnected(Socket? socket)
+    {
+        lock (clientLock)
+        {
+            bool live = socket is { Connected: true } && ReferenceEquals(client, socket);
+            if (live)
+            {
+                SetFlag(ref connentedFlag, true);
+            }
+            return live;
+        }
     }
 
     private static bool ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)

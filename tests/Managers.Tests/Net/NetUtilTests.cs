@@ -145,16 +145,25 @@ public class NetUtilTests
     public void A_server_unreachable_at_start_is_announced_only_as_a_reconnect()
     {
         using var peer = new FramePeer(listening: false);
-        using var session = new NetSession(peer);
-        Assert.True(NetSession.Eventually(() => NetUtil.gameOn));
-        Assert.False(NetUtil.connented);
+        NetSession.PointAt(peer);
+        // The receive thread's two steps, the first one here so that it surely fails.
+        Assert.False(NetUtil.InitNet());
+        var loop = new Thread(NetUtil.StartRecevieMsg) { IsBackground = true };
+        try
+        {
+            loop.Start();
+            peer.Listen();
 
-        peer.Listen();
-
-        peer.Accept();
-        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
-        Assert.False(NetUtil.newDisconnect);
-        Assert.True(NetUtil.connented);
+            peer.Accept();
+            Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+            Assert.False(NetUtil.newDisconnect);
+            Assert.True(NetUtil.connented);
+        }
+        finally
+        {
+            NetUtil.Stop();
+            loop.Join();
+        }
     }
 
     [Fact]
