@@ -34,12 +34,13 @@ public sealed class BootTests
 
         Assert.Equal(
             [
-                "EventManager PreInitialize", "EventManager Initialize",
+                "NetManager PreInitialize", "EventManager PreInitialize",
+                "NetManager Initialize", "EventManager Initialize",
                 "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize",
                 "LastExtraManager Initialize", "GlobalEventManager Initialize",
             ],
             PhasesStarted(log));
-        Assert.Equal(["EventManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
+        Assert.Equal(["EventManager", "NetManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
         Assert.True(host.BootObject.SurviveSceneChange);
         Assert.Same(host.Boot.ExtraManagers[0], GlobalEventManager.GetInst());
