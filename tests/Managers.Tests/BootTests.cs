@@ -36,14 +36,15 @@ public sealed class BootTests
             [
                 "NetManager PreInitialize", "EventManager PreInitialize",
                 "NetManager Initialize", "EventManager Initialize",
-                "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize",
-                "LastExtraManager Initialize", "GlobalEventManager Initialize",
+                "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
+                "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
-        Assert.Equal(["EventManager", "NetManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
+        Assert.Equal(["EventManager", "NetManager", "DataManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
         Assert.True(host.BootObject.SurviveSceneChange);
-        Assert.Same(host.Boot.ExtraManagers[0], GlobalEventManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[0], DataManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[1], GlobalEventManager.GetInst());
         Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] GameStart all use ", StringComparison.Ordinal));
     }
 
@@ -67,7 +68,7 @@ public sealed class BootTests
 
         host.Boot.InitGame();
 
-        Assert.Equal(2, host.BootObject.ChildCount);
+        Assert.Equal(3, host.BootObject.ChildCount);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public partial class GameManager : Component
     /// The extra manager types to create, in order. The full list: DataManager, LoadSceneManager,
     /// GuideManager, AudioManager, GlobalEventManager, then TapTapManager when taptap is on.
     /// </summary>
-    public readonly List<Type> externManager = [typeof(GlobalEventManager)];
+    public readonly List<Type> externManager = [typeof(DataManager), typeof(GlobalEventManager)];
 
     protected override void OnCreate() => instance = this;
 
@@ -199,6 +199,8 @@ public partial class GameManager : Component
     public static EventManager GetEventManager() => Current.GetManager<EventManager>(true);
 
     public static NetManager GetNetManager() => Current.GetManager<NetManager>(true);
+
+    public static DataManager GetDataManager() => Current.GetManager<DataManager>();
 
     /// <summary>Removes every registration owned by the object and by each of its children, depth first.</summary>
     public static void Unlisten(GameObject sceneObject)
