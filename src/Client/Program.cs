@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 using Engine.Platform;
 using Util;
 
@@ -47,11 +48,7 @@ internal static class Program
             var world = new World();
             World.Current = world;
             BootScene.Build(options);
-            if (!options.Headless)
-            {
-                LogUtil.Warn("the desktop window is not available in this build; running headless", Tag);
-            }
-            long frames = HeadlessLoop.Run(world, options.Frames, stop.Token);
+            long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options.Frames, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
         }
         finally
@@ -62,6 +59,31 @@ internal static class Program
             }
         }
         return 0;
+    }
+
+    private static long RunInWindow(World world, int? frames, CancellationToken stop)
+    {
+        // The window library crashes the process when it finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            LogUtil.Warn("no display to open a window on; running headless", Tag);
+            return HeadlessLoop.Run(world, frames, stop);
+        }
+        DesktopHost window;
+        try
+        {
+            window = new DesktopHost(world);
+        }
+        catch (InvalidOperationException exception)
+        {
+            LogUtil.Warn($"no window ({exception.Message}); running headless", Tag);
+            return HeadlessLoop.Run(world, frames, stop);
+        }
+        using (window)
+        {
+            return window.Run(frames, stop);
+        }
     }
 
     // Beside the profiles, not inside one: the players of several clients share one server.

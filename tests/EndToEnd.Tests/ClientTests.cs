@@ -21,6 +21,18 @@ public sealed class ClientTests
         Assert.Contains(EnteredLine, await File.ReadAllTextAsync(logFile), StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public async Task WindowedClientBootsInItsWindow()
+    {
+        using var home = new TempFolder();
+
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, "--frames", "120", "--ephemeral-ports");
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("running headless", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--env", "staging")]
     [InlineData("--frames", "0")]

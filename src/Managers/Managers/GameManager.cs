@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine;
-using Engine.Platform;
 using Util;
 
 namespace Managers;
@@ -67,23 +65,15 @@ public partial class GameManager : Component
         TimeRecorder.CreateRecord(RemoteConfigRecord);
         if (net)
         {
-            StartRoutine(FetchRemoteConfig());
+            StartRoutine(HttpUtil.GetWebContent(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile, OnRemoteConfig, null));
             return;
         }
         UseLocalConfig();
         Init();
     }
 
-    private IEnumerator FetchRemoteConfig()
-    {
-        using UrlRequest request = UrlRequest.Get(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile);
-        yield return request;
-        bool ok = request.Result == UrlRequestResult.Success;
-        OnRemoteConfig(ok, ok ? request.Text : "");
-    }
-
     /// <summary>The trimmed text "2" selects production; any other text, test; a failed fetch keeps the setting.</summary>
-    private void OnRemoteConfig(bool ok, string content)
+    private void OnRemoteConfig(bool ok, string content, PayloadMap? payloads)
     {
         if (ok)
         {
