@@ -24,7 +24,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>The device, or null when the machine has no sound output (the engine stays silent then).</summary>
     public static RaylibAudioDevice? Open()
     {
-        Raylib.InitAudioDevice();
+        using (AlsaMessages.Silence())
+        {
+            Raylib.InitAudioDevice();
+        }
         if (Raylib.IsAudioDeviceReady())
         {
             return new RaylibAudioDevice();

@@ -11,7 +11,7 @@ public class GallerySceneTests
     public void PressingTheButtonCountsTurnsItGreenAndFillsTheBar()
     {
         using var host = new HeadlessHost();
-        GameObject gallery = GalleryScene.Build(host.World);
+        GameObject gallery = GalleryScene.Build();
         host.Step();
         GameObject button = gallery.Find("Button/Press me")!;
         ProgressBar presses = gallery.Find("Progress bar/Presses")!.GetComponent<ProgressBar>()!;
@@ -31,7 +31,7 @@ public class GallerySceneTests
     public void TappingTheLinkNamesItAndTappingBesideItDoesNot()
     {
         using var host = new HeadlessHost();
-        GameObject gallery = GalleryScene.Build(host.World);
+        GameObject gallery = GalleryScene.Build();
         host.Step();
         RichTextLabel body = gallery.Find("Rich text/Body")!.GetComponent<RichTextLabel>()!;
         RichTextLabel status = gallery.Find("Rich text/Status")!.GetComponent<RichTextLabel>()!;
@@ -50,7 +50,7 @@ public class GallerySceneTests
     public void TheLockedGroupSwallowsPressesAndTheTypedTextGoesToTheFocusedField()
     {
         using var host = new HeadlessHost();
-        GameObject gallery = GalleryScene.Build(host.World);
+        GameObject gallery = GalleryScene.Build();
         host.Step();
         Button locked = gallery.Find("Touch group/Locked/Add")!.GetComponent<Button>()!;
         int lockedClicks = 0;
@@ -67,7 +67,7 @@ public class GallerySceneTests
     public void TheScrollAreaClipsItsRowsAtBothEdges()
     {
         using var host = new HeadlessHost();
-        GameObject gallery = GalleryScene.Build(host.World);
+        GameObject gallery = GalleryScene.Build();
         host.Step();
         GameObject viewport = gallery.Find("Scroll area/Viewport")!;
         RectF view = viewport.Rect.WorldRect;

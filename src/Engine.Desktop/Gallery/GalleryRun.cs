@@ -11,7 +11,7 @@ internal static class GalleryRun
         var world = new World();
         World.Current = world;
         using var host = new DesktopHost(world, "Gourmand widget gallery", options.WindowWidth, options.WindowHeight);
-        GalleryScene.Build(world);
+        GalleryScene.Build();
         bool scripted = options.Frames is not null || options.MeasureFrames is not null;
         if (scripted)
         {

@@ -10,9 +10,9 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class GalleryScene
 {
-    public static GameObject Build(World world)
+    /// <summary>Builds the gallery in <see cref="World.Current"/> and returns its root.</summary>
+    public static GameObject Build()
     {
-        ArgumentNullException.ThrowIfNull(world);
         var kit = new GalleryKit();
         var root = new GameObject("Gallery");
         root.Rect.StretchToParent();
