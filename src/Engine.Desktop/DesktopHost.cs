@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly List<string> _screenshots = [];
     private readonly Stopwatch _drawWatch = new();
+    private int _targetFrameRate;
     private bool _closed;
 
     public DesktopHost(World world, string title = "Gourmand", int width = DefaultWidth, int height = DefaultHeight)
@@ -47,7 +48,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        TargetFrameRate = 60;
         _fonts = FontSet.Load();
         _renderer = new SceneRenderer(_fonts);
         _previousMeasurer = TextMeasurement.Current;
@@ -71,17 +72,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When set, every frame advances the clock by this much instead of the measured frame time.</summary>
     public float? FixedDeltaTime { get; set; }
 
-    /// <summary>Frames pace themselves to the display; off for measuring.</summary>
-    public bool LimitFrameRate
+    /// <summary>Frames a second that the loop paces itself to; 0 runs as fast as it can (for measuring).</summary>
+    public int TargetFrameRate
     {
-        set => Raylib.SetTargetFPS(value ? 60 : 0);
+        get => _targetFrameRate;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _targetFrameRate = value;
+            Raylib.SetTargetFPS(value);
+        }
     }
 
     /// <summary>How long the last frame's drawing took on this thread, the buffer swap excluded.</summary>
     public TimeSpan LastDrawTime => _drawWatch.Elapsed;
-
-    /// <summary>Whether sound reaches a device; without one the engine's audio runs silently.</summary>
-    public bool HasSound => _audio is not null;
 
     /// <summary>True once the window was asked to close or the program asked to quit.</summary>
     public bool ShouldClose => _closed || World.QuitRequested || Raylib.WindowShouldClose();

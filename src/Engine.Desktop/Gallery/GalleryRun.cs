@@ -59,7 +59,7 @@ internal static class GalleryRun
 
     private static void Measure(DesktopHost host, int frames)
     {
-        host.LimitFrameRate = false;
+        host.TargetFrameRate = 0;
         var drawMilliseconds = new List<double>(frames);
         // The first frames upload textures and font atlases; they are not what a frame costs.
         host.Run(10);
