@@ -10,6 +10,7 @@ internal static class AssetReferences
     private const int MaxDepth = 8;
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_mayHold = new();
 
     public static HashSet<Asset> HeldBy(World world)
     {
@@ -55,13 +56,13 @@ internal static class AssetReferences
                     ScanFields(data, typeof(Asset), held, depth + 1);
                 }
                 break;
-            case IDictionary dictionary:
+            case IDictionary dictionary when MayHoldAssets(dictionary.GetType()):
                 foreach (object? item in dictionary.Values)
                 {
                     Note(item, held, depth + 1);
                 }
                 break;
-            case IEnumerable items and not string:
+            case IEnumerable items when MayHoldAssets(items.GetType()):
                 foreach (object? item in items)
                 {
                     Note(item, held, depth + 1);
@@ -69,6 +70,17 @@ internal static class AssetReferences
                 break;
         }
     }
+
+    /// <summary>False for text and for collections of values (numbers, vectors), which need no walk.</summary>
+    private static bool MayHoldAssets(Type collection) => s_mayHold.GetOrAdd(collection, static type =>
+    {
+        if (type == typeof(string))
+        {
+            return false;
+        }
+        Type[] arguments = type.IsArray ? [type.GetElementType()!] : type.GetGenericArguments();
+        return arguments.Length == 0 || arguments.Any(static a => !a.IsValueType && a != typeof(string));
+    });
 
     private static FieldInfo[] FieldsOf(Type type, Type stop) => s_fields.GetOrAdd(type, t =>
     {
