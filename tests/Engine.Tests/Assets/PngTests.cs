@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 
 namespace Engine.Tests;
 
@@ -52,6 +53,58 @@ public sealed class PngTests
     public void SameImageGivesSameBytes()
     {
         Assert.Equal(PngEncoder.Encode(Sample("rgba")), PngEncoder.Encode(Sample("rgba")));
+    }
+
+    [Fact]
+    public void DecoderUndoesEveryRowFilter()
+    {
+        Sprite image = Sample("rgba");
+        const int rows = 5;
+        int stride = image.Width * 4;
+        var filtered = new List<byte>();
+        for (int y = 0; y < rows; y++)
+        {
+            // Row y uses filter y: none, sub, up, average, Paeth.
+            filtered.Add((byte)y);
+            for (int i = 0; i < stride; i++)
+            {
+                int left = i >= 4 ? image.Pixels[(y * stride) + i - 4] : 0;
+                int up = y > 0 ? image.Pixels[((y - 1) * stride) + i] : 0;
+                int upLeft = i >= 4 && y > 0 ? image.Pixels[((y - 1) * stride) + i - 4] : 0;
+                int predicted = y switch { 0 => 0, 1 => left, 2 => up, 3 => (left + up) / 2, _ => ReferencePaeth(left, up, upLeft) };
+                filtered.Add((byte)(image.Pixels[(y * stride) + i] - predicted));
+            }
+        }
+        using var compressed = new MemoryStream();
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zlib.Write(filtered.ToArray());
+        }
+        byte[] header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)image.Width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), rows);
+        header[8] = 8;
+        header[9] = 6;
+        byte[] png = [.. PngEncoder.Encode(image)[..8], .. Chunk("IHDR", header), .. Chunk("IDAT", compressed.ToArray()), .. Chunk("IEND", [])];
+
+        Assert.Equal(image.Pixels[..(rows * stride)], PngDecoder.Decode("filtered", png).Pixels);
+    }
+
+    private static int ReferencePaeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a);
+        int pb = Math.Abs(p - b);
+        int pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static byte[] Chunk(string type, byte[] data)
+    {
+        byte[] chunk = [0, 0, 0, 0, .. System.Text.Encoding.ASCII.GetBytes(type), .. data, 0, 0, 0, 0];
+        BinaryPrimitives.WriteUInt32BigEndian(chunk, (uint)data.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + data.Length), Crc32(chunk.AsSpan(4, 4 + data.Length)));
+        return chunk;
     }
 
     [Theory]

@@ -157,6 +157,11 @@ public static class PngDecoder
         for (int y = 0; y < header.Height; y++)
         {
             ReadOnlySpan<byte> line = raw.AsSpan((y * (stride + 1)) + 1, stride);
+            if (header.ColorType == PngColorType.Rgba)
+            {
+                line.CopyTo(rgba.AsSpan(y * stride));
+                continue;
+            }
             for (int x = 0; x < header.Width; x++)
             {
                 ReadOnlySpan<byte> sample = line.Slice(x * channels, channels);

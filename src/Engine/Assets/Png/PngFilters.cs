@@ -17,13 +17,47 @@ internal static class PngFilters
     /// <summary>Undoes <paramref name="filter"/> on <paramref name="row"/> in place; <paramref name="previous"/> is the already restored row above.</summary>
     public static void Undo(int filter, Span<byte> row, ReadOnlySpan<byte> previous, int bpp)
     {
-        if (filter is < 0 or >= Count)
+        // One loop per filter: this runs for every byte of every image loaded.
+        int first = Math.Min(bpp, row.Length);
+        switch (filter)
         {
-            throw new InvalidDataException($"PNG row filter {filter} does not exist.");
-        }
-        for (int i = 0; i < row.Length; i++)
-        {
-            row[i] = (byte)(row[i] + Predict(filter, row, previous, bpp, i));
+            case 0:
+                return;
+            case 1:
+                for (int i = bpp; i < row.Length; i++)
+                {
+                    row[i] += row[i - bpp];
+                }
+                return;
+            case 2:
+                for (int i = 0; i < row.Length; i++)
+                {
+                    row[i] += previous[i];
+                }
+                return;
+            case 3:
+                for (int i = 0; i < first; i++)
+                {
+                    row[i] += (byte)(previous[i] >> 1);
+                }
+                for (int i = bpp; i < row.Length; i++)
+                {
+                    row[i] += (byte)((row[i - bpp] + previous[i]) >> 1);
+                }
+                return;
+            case 4:
+                // With nothing to the left, Paeth predicts the byte above.
+                for (int i = 0; i < first; i++)
+                {
+                    row[i] += previous[i];
+                }
+                for (int i = bpp; i < row.Length; i++)
+                {
+                    row[i] += (byte)Paeth(row[i - bpp], previous[i], previous[i - bpp]);
+                }
+                return;
+            default:
+                throw new InvalidDataException($"PNG row filter {filter} does not exist.");
         }
     }
 
