@@ -37,7 +37,7 @@ public class AssetBenchmarks
         _png = PngEncoder.Encode(new Sprite("noise", 256, 256, pixels));
     }
 
-    /// <summary>31 objects with 42 components, created and taken down again.</summary>
+    /// <summary>31 objects with 32 components besides their placements, created and taken down again.</summary>
     [Benchmark]
     public void InstantiatePanel()
     {
