@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Desktop;
+using TestSupport;
 
 namespace Engine.Desktop.Tests;
 
@@ -11,7 +12,20 @@ internal static class GalleryProcess
     public static bool CanStartXServer => FindOnPath("xvfb-run") is not null && FindOnPath("Xvfb") is not null;
 
     /// <summary>Runs the gallery with <paramref name="args"/>; returns its exit code and output.</summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(params string[] args)
+    public static Task<(int ExitCode, string Output)> RunAsync(params string[] args) => RunAsync(new Dictionary<string, string>(), args);
+
+    /// <summary>
+    /// Writes an ALSA configuration whose default card takes sound and plays it nowhere, so the
+    /// gallery opens a real sound device on a machine without a sound card.
+    /// </summary>
+    public static Dictionary<string, string> NullSoundCard(TempFolder folder)
+    {
+        string config = folder.Combine("asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config };
+    }
+
+    public static async Task<(int ExitCode, string Output)> RunAsync(Dictionary<string, string> environment, params string[] args)
     {
         string program = typeof(DesktopHost).Assembly.Location;
         var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? "xvfb-run")
@@ -26,6 +40,10 @@ internal static class GalleryProcess
         }
         // No GPU here or in CI: Mesa's software renderer draws.
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach ((string name, string value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

@@ -8,7 +8,7 @@ namespace Engine.Desktop.Tests;
 public class GallerySceneTests
 {
     [Fact]
-    public void PressingTheButtonCountsTurnsItGreenAndFillsTheBar()
+    public void PressingTheButtonPopsCountsTurnsItGreenAndFillsTheBar()
     {
         using var host = new HeadlessHost();
         GameObject gallery = GalleryScene.Build();
@@ -21,6 +21,7 @@ public class GallerySceneTests
         host.Click(GalleryLayout.PressMeCenter);
         host.Click(GalleryLayout.PressMeCenter);
 
+        Assert.True(button.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(GalleryKit.Basil, button.GetComponent<Image>()!.Color);
         Assert.Equal("<b>Pressed 2 times</b>", button.Find("Caption")!.GetComponent<RichTextLabel>()!.Text);
         Assert.Equal(before + 0.5f, presses.Value, 4);

@@ -9,7 +9,7 @@ public class GalleryWindowTests
     private const int Frames = 20;
 
     [WindowFact]
-    public async Task TheScreenshotFillsTheWindowAndAClickChangesOnlyWhatItShould()
+    public async Task TheScreenshotFillsTheWindowAndAClickSoundsAndChangesOnlyWhatItShould()
     {
         using var folder = new TempFolder();
         string untouchedPath = folder.Combine("untouched.png");
@@ -17,11 +17,13 @@ public class GalleryWindowTests
         string point = FormattableString.Invariant($"{GalleryLayout.PressMeCenter.X},{GalleryLayout.PressMeCenter.Y}");
 
         (int untouchedExit, string untouchedOutput) = await GalleryProcess.RunAsync("--frames", $"{Frames}", "--screenshot", untouchedPath);
+        // The click pops through a sound device that plays nowhere.
         (int clickedExit, string clickedOutput) = await GalleryProcess.RunAsync(
-            "--frames", $"{Frames}", "--screenshot", clickedPath, "--click", point, "--at-frame", "5");
+            GalleryProcess.NullSoundCard(folder), "--frames", $"{Frames}", "--screenshot", clickedPath, "--click", point, "--at-frame", "5");
 
         Assert.True(untouchedExit == 0, untouchedOutput);
         Assert.True(clickedExit == 0, clickedOutput);
+        Assert.DoesNotContain("no sound device", clickedOutput);
         Sprite untouched = PngDecoder.Decode("untouched", File.ReadAllBytes(untouchedPath));
         Sprite clicked = PngDecoder.Decode("clicked", File.ReadAllBytes(clickedPath));
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (untouched.Width, untouched.Height));

@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Every engine widget on one screen, in cards: image, nine-slice, button, progress bar, text
-/// input, touch group, rich text and a clipped scroll area. Pressing the button counts, turns it
-/// green and fills a progress bar, so a click shows.
+/// input, touch group, rich text and a clipped scroll area. Pressing the button pops, counts,
+/// turns it green and fills a progress bar, so a click shows.
 /// </summary>
 internal static class GalleryScene
 {
@@ -67,10 +67,13 @@ internal static class GalleryScene
         Button button = kit.ButtonNode("Press me", card, press.X - GalleryLayout.Margin, press.Y - y, press.Width, press.Height, GalleryKit.Tomato);
         var caption = button.GameObject.Find("Caption")!.GetComponent<RichTextLabel>()!;
         var image = button.GetComponent<Image>()!;
+        AudioSource sound = button.GameObject.AddComponent<AudioSource>();
+        sound.Clip = SoundArt.Pop();
         int presses = 0;
         button.Clicked.Add(() =>
         {
             presses++;
+            sound.Play();
             image.Color = GalleryKit.Basil;
             caption.Text = presses == 1 ? "<b>Pressed once</b>" : string.Create(CultureInfo.InvariantCulture, $"<b>Pressed {presses} times</b>");
             progress.Value += 0.25f;
