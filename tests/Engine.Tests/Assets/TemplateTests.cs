@@ -9,8 +9,8 @@ public sealed class TemplateTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static ObjectTemplate Template(string components, string children = "[]") => ObjectTemplate.Parse("test", Encoding.UTF8.GetBytes(
-        $$$"""{"format": 1, "root": {"name": "Root", "components": {{{components}}}, "children": {{{children}}} } }"""));
+    private static ObjectTemplate Template(string components, string children = "[]", string rect = "{}") => ObjectTemplate.Parse("test", Encoding.UTF8.GetBytes(
+        $$$"""{"format": 1, "root": {"name": "Root", "rect": {{{rect}}}, "components": {{{components}}}, "children": {{{children}}} } }"""));
 
     [Fact]
     public void TypeFromAModuleLoadedFromBytesIsInstantiatedFromATemplate()
@@ -75,9 +75,11 @@ public sealed class TemplateTests : IDisposable
     [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"icon": {"bundle": "closed.ab", "asset": "Icon"}}}]""")]
     [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"effect": {"$type": "Engine.Tests.Step"}}}]""")]
     [InlineData("""[{"type": "Engine.Tests.Everything", "fields": {"tint": [1, 2]}}]""")]
-    public void BrokenTemplatesFailClearlyAndLeaveNothingBehind(string components)
+    [InlineData("[]", """{"pivot": [0.5]}""")]
+    [InlineData("[]", "{}", """[{"name": "Child", "rect": {"localScale": "big"}}]""")]
+    public void BrokenTemplatesFailClearlyAndLeaveNothingBehind(string components, string rect = "{}", string children = "[]")
     {
-        ObjectTemplate template = Template(components);
+        ObjectTemplate template = Template(components, children, rect);
 
         Assert.Throws<InvalidDataException>(() => template.Instantiate());
         _host.Step();

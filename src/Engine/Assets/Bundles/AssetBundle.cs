@@ -277,8 +277,15 @@ public sealed class AssetBundle
             throw new InvalidDataException($"Bundle entry {entry.FullName} claims {entry.Length} bytes.");
         }
         var bytes = new byte[entry.Length];
-        using Stream stream = entry.Open();
-        stream.ReadExactly(bytes);
+        try
+        {
+            using Stream stream = entry.Open();
+            stream.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException exception)
+        {
+            throw new InvalidDataException($"Bundle entry {entry.FullName} is shorter than it claims.", exception);
+        }
         return bytes;
     }
 

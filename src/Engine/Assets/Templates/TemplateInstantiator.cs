@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace Engine;
 
 /// <summary>
-/// Builds objects from template JSON in three passes: the objects with their placement, then
-/// every component, then the field values, so references to any object or component of the
+/// Builds objects from template JSON in passes: the objects, their placement, every component,
+/// then the field values, so references to any object or component of the
 /// template resolve. The root stays inactive until the end, so components are enabled only once
 /// their fields are set.
 /// </summary>
@@ -20,6 +20,13 @@ internal sealed class TemplateInstantiator(Func<AssetAddress, Asset> loadAsset)
         try
         {
             BuildChildren(root, rootNode);
+            foreach ((GameObject gameObject, JsonObject node) in _built)
+            {
+                if (node["rect"] is { } rect)
+                {
+                    Place(gameObject.Rect, rect.AsObject());
+                }
+            }
             foreach ((GameObject gameObject, JsonObject node) in _built)
             {
                 AddComponents(gameObject, node);
@@ -43,10 +50,6 @@ internal sealed class TemplateInstantiator(Func<AssetAddress, Asset> loadAsset)
     {
         var gameObject = new GameObject(node["name"]?.GetValue<string>() ?? "GameObject", parent);
         _built.Add((gameObject, node));
-        if (node["rect"] is JsonObject rect)
-        {
-            Place(gameObject.Rect, rect);
-        }
         return gameObject;
     }
 
