@@ -32,18 +32,24 @@ public sealed class DesktopHost : IDisposable
     private int _targetFrameRate;
     private bool _closed;
 
+    /// <summary>Opens the window and the sound device, and gives the engine real font metrics.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or no window could be opened on it.</exception>
     public DesktopHost(World world, string title = "Gourmand", int width = DefaultWidth, int height = DefaultHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (!DisplayProbe.IsAvailable())
+        {
+            throw new WindowUnavailableException("There is no display to open a window on.");
+        }
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new WindowUnavailableException("The window library could not open a window.");
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape belongs to the game, not to closing the window.

@@ -20,6 +20,14 @@ internal static class Program
             Console.Error.WriteLine(GalleryOptions.Usage);
             return 2;
         }
-        return GalleryRun.Run(options);
+        try
+        {
+            return GalleryRun.Run(options);
+        }
+        catch (WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine($"no window: {exception.Message}");
+            return 1;
+        }
     }
 }

@@ -25,16 +25,10 @@ internal static class GalleryProcess
         return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config };
     }
 
-    public static async Task<(int ExitCode, string Output)> RunAsync(Dictionary<string, string> environment, params string[] args)
+    public static Task<(int ExitCode, string Output)> RunAsync(Dictionary<string, string> environment, params string[] args)
     {
-        string program = typeof(DesktopHost).Assembly.Location;
-        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? "xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", DotnetHost, program, "--gallery", .. args])
+        var start = new ProcessStartInfo(FindOnPath("xvfb-run") ?? "xvfb-run");
+        foreach (string arg in (string[])["-a", "-s", "-screen 0 1280x1024x24", DotnetHost, Program, "--gallery", .. args])
         {
             start.ArgumentList.Add(arg);
         }
@@ -44,6 +38,29 @@ internal static class GalleryProcess
         {
             start.Environment[name] = value;
         }
+        return RunAsync(start);
+    }
+
+    /// <summary>Runs the gallery with no X server to show its window on.</summary>
+    public static Task<(int ExitCode, string Output)> RunWithoutDisplayAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost);
+        foreach (string arg in (string[])[Program, "--gallery", .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return RunAsync(start);
+    }
+
+    private static string Program => typeof(DesktopHost).Assembly.Location;
+
+    private static async Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

@@ -68,6 +68,15 @@ public class GalleryWindowTests
         Assert.Contains("screenshot not written", output);
     }
 
+    [Fact]
+    public async Task WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
+    {
+        (int exit, string output) = await GalleryProcess.RunWithoutDisplayAsync("--frames", "1");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("no display to open a window on", output);
+    }
+
     [WindowFact]
     public async Task MeasuringPrintsTheMedianAndPercentileOfTheDrawTime()
     {
