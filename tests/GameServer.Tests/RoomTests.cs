@@ -86,8 +86,10 @@ public sealed class RoomTests
             Assert.All(sizes, size => Assert.InRange(size, 1, Room.SEATS));
             Assert.Equal(9, sizes.Sum());
 
-            var master = clients.First(c => c.PlayerId == rooms[0]);
-            var stay = clients.First(c => c.PlayerId != master.PlayerId && answers[Array.IndexOf(clients, c)].Info.MasterId == rooms[0]);
+            // Whoever joined last may sit alone; hand over in a room that has someone to take it.
+            var shared = rooms.First(masterId => answers.Count(a => a.Info.MasterId == masterId) > 1);
+            var master = clients.First(c => c.PlayerId == shared);
+            var stay = clients.First(c => c.PlayerId != master.PlayerId && answers[Array.IndexOf(clients, c)].Info.MasterId == shared);
             await master.DisposeAsync();
             await stay.ExpectAsync(MessageIds.RoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.MASTER && c.IsMaster);
         }

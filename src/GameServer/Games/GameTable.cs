@@ -19,6 +19,7 @@ public sealed class GameTable
     private readonly Action<GameTable> _onEnded;
     private long _deadlineMs;
     private int _timedStepId;
+    private long _stepStartedMs;
 
     public GameTable(int tableId, int gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
     {
@@ -226,7 +227,7 @@ public sealed class GameTable
         if (Game.StepId != _timedStepId)
         {
             _timedStepId = Game.StepId;
-            _deadlineMs = _context.Clock.NowMs + Game.OperateTime * 1000L;
+            _deadlineMs = _stepStartedMs + Game.OperateTime * 1000L;
         }
     }
 
@@ -277,6 +278,8 @@ public sealed class GameTable
             return;
         }
 
+        // The turn's time counts from when its broadcast left, which is before the step ends.
+        _stepStartedMs = _context.Clock.NowMs;
         try
         {
             step();
