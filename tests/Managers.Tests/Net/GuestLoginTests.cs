@@ -1,0 +1,55 @@
+using Engine.Platform;
+using Google.Protobuf;
+using Opal.Proto;
+using TestSupport;
+
+namespace Managers.Tests.Net;
+
+public sealed class GuestLoginTests
+{
+    private const int GuestLogin = (int)CommonMessageId.GuestLogin;
+
+    [Fact]
+    public void TheAnsweredIdBecomesThePlayerIdAndIsSentAgainAtTheNextSignIn()
+    {
+        using var folders = new TempDataFolders();
+        using var peer = new FramePeer();
+        using var net = new NetBoot(peer);
+        net.Connect();
+        var answered = new List<int>();
+        DataManager data = DataManager.GetInst();
+
+        int[] sent = new int[2];
+        for (int i = 0; i < 2; i++)
+        {
+            data.LoginGuest(answered.Add);
+            var (_, msgId, seq, body) = peer.ReadFrame();
+            Assert.Equal(GuestLogin, msgId);
+            sent[i] = GuestLoginReq.Parser.ParseFrom(body).GuestId;
+            peer.Send(FramePeer.Frame(GuestLogin, seq, new GuestLoginResp { GuestId = 77 + i }.ToByteArray()));
+            Assert.True(net.Boot.StepUntil(() => answered.Count == i + 1), "the answer never reached the callback");
+        }
+
+        Assert.Equal([0, 77], sent);
+        Assert.Equal([77, 78], answered);
+        Assert.Equal(78, data.FindCacheData(DataManager.CACHE_PLAYER_ID));
+        Assert.Equal(78, PreferenceStore.Shared.GetInt(DataManager.GUEST_PLAYER_ID));
+    }
+
+    [Fact]
+    public void ASignInThatCannotBeSentHandsOverZeroAndRaisesOffline()
+    {
+        using var folders = new TempDataFolders();
+        using var peer = new FramePeer(listening: false);
+        using var net = new NetBoot(peer);
+        int offline = 0;
+        NetBoot.Bus.ListenEvent(net.Owner, Managers.GameEventType.Offline, _ => offline++);
+        int? answered = null;
+
+        DataManager.GetInst().LoginGuest(id => answered = id);
+
+        Assert.Equal(0, answered);
+        Assert.Equal(1, offline);
+        Assert.Equal(0, DataManager.GetInst().FindCacheData(DataManager.CACHE_PLAYER_ID));
+    }
+}
