@@ -1,0 +1,53 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using Util;
+
+namespace Configs;
+
+/// <summary>
+/// Reads a table's fields by name as tagged values. The readers are compiled once per table from
+/// its public fields of the four kinds (integer, text, flag, float), so a query costs a lookup
+/// and a call per entry instead of reflection.
+/// </summary>
+internal static class ConfigFields<T>
+    where T : AbstractConfig
+{
+    private static readonly Dictionary<string, Func<T, PayloadValue?>> s_readers = BuildReaders();
+
+    public static IReadOnlyCollection<string> Names => s_readers.Keys;
+
+    public static PayloadValue? Get(T row, string name) =>
+        s_readers.TryGetValue(name, out Func<T, PayloadValue?>? read) ? read(row) : null;
+
+    private static Dictionary<string, Func<T, PayloadValue?>> BuildReaders()
+    {
+        var readers = new Dictionary<string, Func<T, PayloadValue?>>(StringComparer.Ordinal);
+        foreach (FieldInfo field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string? wrap = field.FieldType switch
+            {
+                Type t when t == typeof(int) => nameof(FromInt),
+                Type t when t == typeof(string) => nameof(FromText),
+                Type t when t == typeof(bool) => nameof(FromFlag),
+                Type t when t == typeof(float) => nameof(FromFloat),
+                _ => null,
+            };
+            if (wrap is null)
+            {
+                continue;
+            }
+            ParameterExpression row = Expression.Parameter(typeof(T), "row");
+            MethodInfo tag = typeof(ConfigFields<T>).GetMethod(wrap, BindingFlags.NonPublic | BindingFlags.Static)!;
+            readers[field.Name] = Expression.Lambda<Func<T, PayloadValue?>>(Expression.Call(tag, Expression.Field(row, field)), row).Compile();
+        }
+        return readers;
+    }
+
+    private static PayloadValue? FromInt(int value) => PayloadValue.Int(value);
+
+    private static PayloadValue? FromText(string? value) => value is null ? default(PayloadValue?) : PayloadValue.Text(value);
+
+    private static PayloadValue? FromFlag(bool value) => PayloadValue.Flag(value);
+
+    private static PayloadValue? FromFloat(float value) => PayloadValue.Float(value);
+}

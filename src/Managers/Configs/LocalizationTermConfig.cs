@@ -1,0 +1,27 @@
+namespace Configs;
+
+/// <summary>One row per term and language.</summary>
+public sealed class LocalizationTermConfig : AbstractConfig<LocalizationTermConfig>
+{
+    public const string ID = "id";
+    public const string TERM = "term";
+    public const string VALUE = "value";
+    public const string LOCALIZATION_TYPE_ID = "localizationTypeId";
+
+    public const int ID_MIN = 1;
+    public const int ID_MAX = 134;
+    public const int LOCALIZATION_TYPE_ID_MIN = 1;
+    public const int LOCALIZATION_TYPE_ID_MAX = 2;
+
+    /// <summary>Row id.</summary>
+    public int id;
+
+    /// <summary>The term that screens and code ask for.</summary>
+    public string? term;
+
+    /// <summary>The term's text in this row's language.</summary>
+    public string? value;
+
+    /// <summary>The language (a LocalizationTypeConfig id).</summary>
+    public int localizationTypeId;
+}

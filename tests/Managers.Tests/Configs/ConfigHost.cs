@@ -1,0 +1,93 @@
+using Engine.Platform;
+using TestSupport;
+
+namespace Managers.Tests.Configs;
+
+/// <summary>
+/// A config manager on a boot with only the event bus, reading the real tables from a temp
+/// packaged data folder. The journal holds, in order, each table file looked up and each phase
+/// event raised.
+/// </summary>
+internal sealed class ConfigHost : IDisposable
+{
+    public static readonly string Tables = Path.Combine(AppContext.BaseDirectory, "Tables");
+
+    private const string LookupSuffix = " from the packaged data folder";
+    private const string PersistentLookupSuffix = " from the persistent data folder";
+
+    public ConfigHost()
+    {
+        Folders = new TempDataFolders();
+        string jsons = Path.Combine(Folders.Packaged, ConfigManager.JSON_FOLDER);
+        Directory.CreateDirectory(jsons);
+        foreach (string file in Directory.GetFiles(Tables, "*.json"))
+        {
+            File.Copy(file, Path.Combine(jsons, Path.GetFileName(file)));
+        }
+        Boot = BootHost.BusOnly();
+        Boot.Boot.CreateManager(typeof(ConfigManager), true);
+        Configs = Boot.Boot.GetManager<ConfigManager>(true);
+        foreach (int phaseEvent in (int[])[GameEventType.ManagerPerLoadFinish, GameEventType.ManagerLoadFinish, GameEventType.ConfigLoadFinish])
+        {
+            BootHost.Bus.ListenEvent(Boot.BootObject, phaseEvent, _ => Journal.Add(phaseEvent.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        PlatformLog.LineLogged += OnLine;
+    }
+
+    public TempDataFolders Folders { get; }
+
+    public BootHost Boot { get; }
+
+    public ConfigManager Configs { get; }
+
+    /// <summary>File names as they are looked up ("FoodConfig.json") and phase events as their ids ("10003").</summary>
+    public List<string> Journal { get; } = [];
+
+    public string PackagedTable(string fileName) => Path.Combine(Folders.Packaged, ConfigManager.JSON_FOLDER, fileName);
+
+    public string PersistentTable(string fileName) => Path.Combine(Folders.Persistent, ConfigManager.JSON_FOLDER, fileName);
+
+    public void PreInitialize()
+    {
+        Configs.PreInitialize();
+        StepUntilJournal(GameEventType.ManagerPerLoadFinish);
+    }
+
+    public void Initialize()
+    {
+        Configs.Initialize();
+        StepUntilJournal(GameEventType.ManagerLoadFinish);
+    }
+
+    /// <summary>Both phases, one after the other, as the boot runs them.</summary>
+    public void LoadAll()
+    {
+        PreInitialize();
+        Initialize();
+    }
+
+    public void StepUntilJournal(int phaseEvent)
+    {
+        string mark = phaseEvent.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int seen = Journal.Count(entry => entry == mark);
+        Assert.True(Boot.StepUntil(() => Journal.Count(entry => entry == mark) > seen, 1_000_000), $"event {mark} never came");
+    }
+
+    private void OnLine(string text, string stackTrace, LogLevel level)
+    {
+        foreach (string suffix in (string[])[LookupSuffix, PersistentLookupSuffix])
+        {
+            if (text.StartsWith("[FileUtil] ", StringComparison.Ordinal) && text.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                Journal.Add(text["[FileUtil] ".Length..^suffix.Length]);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.LineLogged -= OnLine;
+        Boot.Dispose();
+        Folders.Dispose();
+    }
+}
