@@ -8,8 +8,13 @@ namespace Managers.Tests;
 /// <summary>A headless world with a boot object; static state of the framework starts fresh.</summary>
 internal sealed class BootHost : IDisposable
 {
+    /// <summary>The real content tables, copied beside the tests.</summary>
+    public static readonly string Tables = Path.Combine(AppContext.BaseDirectory, "Tables");
+
     private BootHost(Action<GameManager> configure)
     {
+        Folders = new TempDataFolders();
+        Folders.Package(Tables, ConfigManager.JSON_FOLDER);
         TimeRecorder.Reset();
         GameConfig.Reset();
         GameManager.instance = null;
@@ -20,6 +25,9 @@ internal sealed class BootHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Temp data folders and preferences; the packaged folder holds the real tables.</summary>
+    public TempDataFolders Folders { get; }
 
     public GameObject BootObject { get; }
 
@@ -56,5 +64,6 @@ internal sealed class BootHost : IDisposable
         BootObject.Destroy();
         GameManager.instance = null;
         Host.Dispose();
+        Folders.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Configs;
 using Engine;
 using Managers;
 using TestSupport;
@@ -34,17 +35,21 @@ public sealed class BootTests
 
         Assert.Equal(
             [
-                "NetManager PreInitialize", "EventManager PreInitialize",
-                "NetManager Initialize", "EventManager Initialize",
+                "ConfigManager PreInitialize", "LocalizationManager PreInitialize", "NetManager PreInitialize", "EventManager PreInitialize",
+                "ConfigManager Initialize", "LocalizationManager Initialize", "NetManager Initialize", "EventManager Initialize",
                 "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
                 "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
-        Assert.Equal(["EventManager", "NetManager", "DataManager", "GlobalEventManager", "LastExtraManager"], host.BootObject.Children.Select(c => c.Name));
+        Assert.Equal(
+            ["EventManager", "NetManager", "LocalizationManager", "ConfigManager", "DataManager", "GlobalEventManager", "LastExtraManager"],
+            host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
         Assert.True(host.BootObject.SurviveSceneChange);
         Assert.Same(host.Boot.ExtraManagers[0], DataManager.GetInst());
         Assert.Same(host.Boot.ExtraManagers[1], GlobalEventManager.GetInst());
+        Assert.NotEmpty(FoodConfig.DataMap!);
+        Assert.NotEqual("", LocalizationManager.GetInst().CurrentLanguage());
         Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] GameStart all use ", StringComparison.Ordinal));
     }
 
@@ -68,7 +73,7 @@ public sealed class BootTests
 
         host.Boot.InitGame();
 
-        Assert.Equal(3, host.BootObject.ChildCount);
+        Assert.Equal(5, host.BootObject.ChildCount);
     }
 
     [Fact]
@@ -76,7 +81,7 @@ public sealed class BootTests
     {
         using var log = new LogCapture();
         using BootHost host = BootHost.Booting(_ => { });
-        Assert.True(host.StepUntil(() => Entered(log), 100));
+        Assert.True(host.StepUntil(() => Entered(log)));
 
         BootHost.Bus.DispatchEvent(GameEventType.ReconnectSucc);
         BootHost.Bus.DispatchEvent(GameEventType.ReconnectSucc);

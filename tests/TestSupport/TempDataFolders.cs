@@ -37,6 +37,17 @@ public sealed class TempDataFolders : IDisposable
         return path;
     }
 
+    /// <summary>Copies every file of <paramref name="sourceFolder"/> into <paramref name="relativeFolder"/> of the packaged data folder.</summary>
+    public void Package(string sourceFolder, string relativeFolder)
+    {
+        string target = Path.Combine(Packaged, relativeFolder);
+        Directory.CreateDirectory(target);
+        foreach (string file in Directory.GetFiles(sourceFolder))
+        {
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+        }
+    }
+
     /// <summary>Reopens the preference store from its file, as the next start of the client would.</summary>
     public void RestartPreferences() => PreferenceStore.Shared = new PreferenceStore(PreferencesFile);
 

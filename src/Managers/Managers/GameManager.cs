@@ -113,6 +113,8 @@ public partial class GameManager : Component
         {
             yield return typeof(NetManager);
         }
+        yield return typeof(LocalizationManager);
+        yield return typeof(ConfigManager);
     }
 
     public void LoadBaseManagers()

@@ -4,26 +4,17 @@ using TestSupport;
 namespace Managers.Tests.Configs;
 
 /// <summary>
-/// A config manager on a boot with only the event bus, reading the real tables from a temp
-/// packaged data folder. The journal holds, in order, each table file looked up and each phase
+/// A config manager on a boot with only the event bus, reading the real tables from the boot's
+/// temp packaged data folder. The journal holds, in order, each table file looked up and each phase
 /// event raised.
 /// </summary>
 internal sealed class ConfigHost : IDisposable
 {
-    public static readonly string Tables = Path.Combine(AppContext.BaseDirectory, "Tables");
-
     private const string LookupSuffix = " from the packaged data folder";
     private const string PersistentLookupSuffix = " from the persistent data folder";
 
     public ConfigHost()
     {
-        Folders = new TempDataFolders();
-        string jsons = Path.Combine(Folders.Packaged, ConfigManager.JSON_FOLDER);
-        Directory.CreateDirectory(jsons);
-        foreach (string file in Directory.GetFiles(Tables, "*.json"))
-        {
-            File.Copy(file, Path.Combine(jsons, Path.GetFileName(file)));
-        }
         Boot = BootHost.BusOnly();
         Boot.Boot.CreateManager(typeof(ConfigManager), true);
         Configs = Boot.Boot.GetManager<ConfigManager>(true);
@@ -34,7 +25,7 @@ internal sealed class ConfigHost : IDisposable
         PlatformLog.LineLogged += OnLine;
     }
 
-    public TempDataFolders Folders { get; }
+    public TempDataFolders Folders => Boot.Folders;
 
     public BootHost Boot { get; }
 
@@ -88,6 +79,5 @@ internal sealed class ConfigHost : IDisposable
     {
         PlatformLog.LineLogged -= OnLine;
         Boot.Dispose();
-        Folders.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public sealed class ConfigManagerTests : IDisposable
     public void TheFileListNamesEveryTableOnce()
     {
         Assert.Equal(ConfigManager.CONFIG_COUNT, ConfigManager.ConfigNames.Distinct().Count());
-        Assert.Equal(Directory.GetFiles(ConfigHost.Tables, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal), ConfigManager.ConfigNames);
+        Assert.Equal(Directory.GetFiles(BootHost.Tables, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal), ConfigManager.ConfigNames);
     }
 
     [Fact]

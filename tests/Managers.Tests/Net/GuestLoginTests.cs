@@ -1,7 +1,6 @@
 using Engine.Platform;
 using Google.Protobuf;
 using Opal.Proto;
-using TestSupport;
 
 namespace Managers.Tests.Net;
 
@@ -12,7 +11,6 @@ public sealed class GuestLoginTests
     [Fact]
     public void TheAnsweredIdBecomesThePlayerIdAndIsSentAgainAtTheNextSignIn()
     {
-        using var folders = new TempDataFolders();
         using var peer = new FramePeer();
         using var net = new NetBoot(peer);
         net.Connect();
@@ -39,7 +37,6 @@ public sealed class GuestLoginTests
     [Fact]
     public void ASignInThatCannotBeSentHandsOverZeroAndRaisesOffline()
     {
-        using var folders = new TempDataFolders();
         using var peer = new FramePeer(listening: false);
         using var net = new NetBoot(peer);
         int offline = 0;
