@@ -1,4 +1,6 @@
-namespace Engine.Desktop.Tests;
+using Xunit;
+
+namespace TestSupport;
 
 /// <summary>
 /// A test that opens a real window under a virtual X server. It is skipped only where no X server
@@ -8,7 +10,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!GalleryProcess.CanStartXServer && Environment.GetEnvironmentVariable("CI") is null)
+        if (!ChildProcess.CanStartXServer && Environment.GetEnvironmentVariable("CI") is null)
         {
             Skip = "no virtual X server (xvfb-run) on this machine";
         }
