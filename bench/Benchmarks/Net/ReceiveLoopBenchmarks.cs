@@ -10,7 +10,7 @@ namespace Benchmarks.Net;
 /// Frames through the receive loop, from the socket to the main thread's side of the queue,
 /// beside a plain loop that only reads the same bytes from a socket. Each operation is one frame.
 /// </summary>
-public sealed class ReceiveLoopBenchmarks : IDisposable
+public class ReceiveLoopBenchmarks
 {
     private const int Frames = 1 << 16;
 
@@ -41,7 +41,7 @@ public sealed class ReceiveLoopBenchmarks : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose()
+    public void Cleanup()
     {
         NetUtil.Stop();
         receiver?.Join();
@@ -68,7 +68,6 @@ public sealed class ReceiveLoopBenchmarks : IDisposable
     {
         netPump!.Pump(Frames);
         int taken = 0;
-        var spin = new SpinWait();
         while (taken < Frames)
         {
             if (NetUtil.TryDequeue(out _))
@@ -77,7 +76,8 @@ public sealed class ReceiveLoopBenchmarks : IDisposable
             }
             else
             {
-                spin.SpinOnce();
+                // Backs off an empty queue briefly, so the taker does not hold the lock against the receiver.
+                Thread.SpinWait(30);
             }
         }
         return taken;

@@ -10,7 +10,7 @@ namespace Benchmarks.Net;
 
 /// <summary>The cost of sending one frame to a server that reads and discards everything.</summary>
 [MemoryDiagnoser]
-public sealed class WriteProtoBenchmarks : IDisposable
+public class WriteProtoBenchmarks
 {
     private static readonly PlayerOperate Operate = new() { OperateType = 1, FoodElementIds = { 1, 2, 3 }, StepId = 17 };
 
@@ -50,7 +50,7 @@ public sealed class WriteProtoBenchmarks : IDisposable
     }
 
     [GlobalCleanup]
-    public void Dispose()
+    public void Cleanup()
     {
         NetUtil.Stop();
         receiver?.Join();

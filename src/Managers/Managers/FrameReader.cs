@@ -31,6 +31,18 @@ internal sealed class FrameReader(Socket socket)
         return BinaryPrimitives.ReadInt32BigEndian(bytes);
     }
 
+    /// <summary>True when the buffer holds a whole frame of a sane length, so that reading it cannot block.</summary>
+    public bool HasWholeFrame()
+    {
+        int buffered = end - start;
+        if (buffered < sizeof(int))
+        {
+            return false;
+        }
+        int length = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(start));
+        return length >= NetUtil.MIN_FRAME_LENGTH && length <= buffered - sizeof(int);
+    }
+
     /// <summary>Fills <paramref name="destination"/>, continuing short reads until the count is reached.</summary>
     public void ReadExactly(Span<byte> destination)
     {

@@ -53,6 +53,10 @@ public class NetManager : IManager
         list.Add(listener);
     }
 
+    /// <summary>Starts a file download as a routine of this manager and returns at once.</summary>
+    public void StartDownload(string url, string savePath, Action<float> progressNotify, Action<bool> finishCallBack) =>
+        StartRoutine(HttpUtil.DownloadFile(url, savePath, progressNotify, finishCallBack));
+
     protected override IEnumerator PreInitialize0()
     {
         yield return null;

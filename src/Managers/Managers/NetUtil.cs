@@ -36,6 +36,9 @@ public static class NetUtil
     private static Socket? client;
     private static FrameReader? reader;
     private static Queue<ServerMessage>? msgQueue;
+
+    // Read by the receive thread and not yet queued; see ReadProto.
+    private static readonly List<ServerMessage> received = [];
     private static CancellationTokenSource lifetime = new();
     private static int seq = 1;
     private static int gameOnFlag;
@@ -105,6 +108,7 @@ public static class NetUtil
                 return false;
             }
             SetFlag(ref gameOnFlag, true);
+            received.Clear();
             lock (queueLock)
             {
                 msgQueue = [];
@@ -236,10 +240,11 @@ public static class NetUtil
         int msgSeqOfFrame = frames.ReadInt32();
         byte[] body = length == MIN_FRAME_LENGTH ? [] : new byte[length - MIN_FRAME_LENGTH];
         frames.ReadExactly(body);
-        var message = new ServerMessage(msgId, body, msgSeqOfFrame);
-        lock (queueLock)
+        received.Add(new ServerMessage(msgId, body, msgSeqOfFrame));
+        // Frames already in the buffer join one enqueue; nothing waits while the reader blocks.
+        if (!frames.HasWholeFrame())
         {
-            msgQueue?.Enqueue(message);
+            QueueReceived();
         }
     }
 
@@ -332,6 +337,7 @@ public static class NetUtil
         }
         catch (Exception)
         {
+            QueueReceived();
             Drop(socket);
             return false;
         }
@@ -342,6 +348,7 @@ public static class NetUtil
         }
         catch (Exception exception)
         {
+            QueueReceived();
             PlatformLog.Warning("ReadProto failed: " + exception.Message);
             Drop(socket);
             return false;
@@ -383,6 +390,22 @@ public static class NetUtil
         }
         // A refused connect answers at once; without this the loop would spin on a dead server.
         Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
+    }
+
+    private static void QueueReceived()
+    {
+        if (received.Count == 0)
+        {
+            return;
+        }
+        lock (queueLock)
+        {
+            foreach (ServerMessage message in received)
+            {
+                msgQueue?.Enqueue(message);
+            }
+        }
+        received.Clear();
     }
 
     /// <summary>Counts the connection usable if <paramref name="socket"/> is still the client and live.</summary>
