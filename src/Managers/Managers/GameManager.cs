@@ -1,4 +1,5 @@
 using Engine;
+using Opal.Proto;
 using Util;
 
 namespace Managers;
@@ -167,7 +168,16 @@ public partial class GameManager : Component
         GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
     }
 
-    private void OnReconnectSucc(PayloadMap param) => LogUtil.Log("OnReconnectSucc()...", Tag);
+    /// <summary>Tells the server who is back after each reconnection; nothing before a player has signed in.</summary>
+    private void OnReconnectSucc(PayloadMap param)
+    {
+        int playerId = GetDataManager().FindCacheData(DataManager.CACHE_PLAYER_ID) is int id ? id : 0;
+        LogUtil.Log("OnReconnectSucc()...", Tag);
+        if (playerId > 0)
+        {
+            NetManager.WriteProto((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = playerId }, null, null);
+        }
+    }
 
     /// <summary>The manager registered under <typeparamref name="T"/>; one that was not created is an error.</summary>
     public T GetManager<T>(bool isBase = false)

@@ -19,7 +19,8 @@ internal sealed class NetBoot : IDisposable
             boot.net = true;
         });
         Owner = new GameObject("NetTestListener");
-        Assert.True(Boot.StepUntil(() => NetUtil.gameOn));
+        // Entered: the boot listens for reconnections from then on.
+        Assert.True(Boot.StepUntil(() => NetUtil.gameOn && Bus.GetListenerCount(GameEventType.ReconnectSucc) > 0));
     }
 
     public FramePeer Peer { get; }

@@ -75,8 +75,10 @@ public class NetManagerTests
         Assert.Contains(log.Warnings, line => line.StartsWith("[NetManager] ", StringComparison.Ordinal) && line.Contains(" failed: ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_lost_connection_that_comes_back_at_once_raises_Offline_then_ReconnectSucc_in_one_frame()
+    [Theory]
+    [InlineData(42)]
+    [InlineData(0)]
+    public void A_lost_connection_that_comes_back_at_once_is_announced_in_one_frame_and_the_boot_says_who_is_back(int cachedPlayerId)
     {
         using var peer = new FramePeer();
         using var net = new NetBoot(peer);
@@ -85,14 +87,27 @@ public class NetManagerTests
         {
             NetBoot.Bus.ListenEvent(net.Owner, eventType, param => raised.Add((net.Frame, param[EventKeys.EventType].AsInt)));
         }
+        if (cachedPlayerId > 0)
+        {
+            DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_ID, cachedPlayerId);
+        }
         net.Connect();
 
         peer.Drop();
         peer.Accept();
         Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
         net.Step();
+        // A marker after the frame, so that "nothing sent" is seen as the marker coming first.
+        NetManager.WriteProto((int)CommonMessageId.GuestLogin, new GuestLoginReq());
 
         Assert.Equal([(net.Frame, GameEventType.Offline), (net.Frame, GameEventType.ReconnectSucc)], raised);
+        var (_, msgId, _, body) = peer.ReadFrame();
+        if (cachedPlayerId > 0)
+        {
+            Assert.Equal(((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = cachedPlayerId }), (msgId, ReconnectReq.Parser.ParseFrom(body)));
+            msgId = peer.ReadFrame().MsgId;
+        }
+        Assert.Equal((int)CommonMessageId.GuestLogin, msgId);
     }
 
     [Fact]
