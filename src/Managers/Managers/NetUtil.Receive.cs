@@ -1,0 +1,288 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Engine.Platform;
+using Util;
+
+namespace Managers;
+
+// The receive thread: the first connection, the loop that cuts frames and the reconnect attempts.
+public static partial class NetUtil
+{
+    /// <summary>A receive thread, not yet started, that runs <see cref="InitNet"/> and then <see cref="StartRecevieMsg"/>.</summary>
+    public static Thread CreateReceiveThread() => new(() =>
+    {
+        InitNet();
+        StartRecevieMsg();
+    })
+    {
+        IsBackground = true,
+        Name = "NetReceive",
+    };
+
+    /// <summary>First connection, on the receive thread before its loop; false leaves the retries to the loop.</summary>
+    public static bool InitNet()
+    {
+        lock (clientLock)
+        {
+            // A stop that came before this thread got going wins.
+            if (lifetime.IsCancellationRequested)
+            {
+                return false;
+            }
+            SetFlag(ref gameOnFlag, true);
+            received.Clear();
+            lock (queueLock)
+            {
+                msgQueue = [];
+            }
+        }
+        try
+        {
+            IPEndPoint server = ServerEndPoint();
+            Socket socket = NewSocket(server);
+            if (!TryInstall(socket, out CancellationToken token))
+            {
+                return false;
+            }
+            // No wait of its own: only the system's connect time-out or a stop ends it.
+            socket.ConnectAsync(server, token).AsTask().GetAwaiter().GetResult();
+            bool usable = MarkConnected(socket);
+            PlatformLog.Info("client.Connected = " + (socket.Connected ? "True" : "False"));
+            return usable;
+        }
+        catch (Exception)
+        {
+            SetFlag(ref connentedFlag, false);
+            return false;
+        }
+    }
+
+    /// <summary>The receive loop; returns once <see cref="gameOn"/> is false.</summary>
+    public static void StartRecevieMsg()
+    {
+        while (gameOn)
+        {
+            if (ReceiveFrame())
+            {
+                continue;
+            }
+            if (MarkConnected(Volatile.Read(ref client)))
+            {
+                continue;
+            }
+            if (debugDisconnect)
+            {
+                Pause(DEBUG_DISCONNECT_PAUSE_MS);
+                continue;
+            }
+            Reconnect();
+        }
+    }
+
+    /// <summary>Reads four bytes as one big-endian value; −1 when the read fails. Receive thread only.</summary>
+    public static int ReadInt()
+    {
+        try
+        {
+            return CurrentReader().ReadInt32();
+        }
+        catch (Exception)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Reads the rest of a frame whose length field has been read, and queues it. Receive thread only.</summary>
+    public static void ReadProto(int length)
+    {
+        if (length is < MIN_FRAME_LENGTH or > MAX_FRAME_LENGTH)
+        {
+            throw new InvalidDataException($"Frame length {length} is outside {MIN_FRAME_LENGTH}..{MAX_FRAME_LENGTH}.");
+        }
+        FrameReader frames = CurrentReader();
+        int msgId = frames.ReadInt32();
+        int msgSeqOfFrame = frames.ReadInt32();
+        byte[] body = length == MIN_FRAME_LENGTH ? [] : new byte[length - MIN_FRAME_LENGTH];
+        frames.ReadExactly(body);
+        received.Add(new ServerMessage(msgId, body, msgSeqOfFrame));
+        // Frames already in the buffer join one enqueue; nothing waits while the reader blocks.
+        if (!frames.HasWholeFrame())
+        {
+            QueueReceived();
+        }
+    }
+
+    /// <summary>Reads <paramref name="length"/> bytes and decodes them as UTF-8. Receive thread only.</summary>
+    public static string ReadStr(int length)
+    {
+        byte[] bytes = new byte[length];
+        CurrentReader().ReadExactly(bytes);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>One frame from the current client; false sends the loop on to its connection check.</summary>
+    private static bool ReceiveFrame()
+    {
+        Socket? socket = Volatile.Read(ref client);
+        if (socket is null)
+        {
+            return false;
+        }
+        int length;
+        try
+        {
+            length = CurrentReader().ReadInt32();
+        }
+        catch (Exception)
+        {
+            QueueReceived();
+            Drop(socket);
+            return false;
+        }
+        try
+        {
+            ReadProto(length);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            QueueReceived();
+            PlatformLog.Warning("ReadProto failed: " + exception.Message);
+            Drop(socket);
+            return false;
+        }
+    }
+
+    /// <summary>One reconnect attempt, each waiting up to <see cref="RECONNECT_WAIT_MS"/>.</summary>
+    private static void Reconnect()
+    {
+        long started = Environment.TickCount64;
+        try
+        {
+            IPEndPoint server = ServerEndPoint();
+            Socket socket = NewSocket(server);
+            if (!TryInstall(socket, out CancellationToken token))
+            {
+                return;
+            }
+            bool connected = ConnectWithin(socket, server, RECONNECT_WAIT_MS, token);
+            lock (clientLock)
+            {
+                if (connented)
+                {
+                    SetFlag(ref newDisconnectFlag, true);
+                }
+                // A debug disconnect or a stop during the wait has taken the socket away.
+                connected &= ReferenceEquals(client, socket);
+                SetFlag(ref connentedFlag, connected);
+                if (connected)
+                {
+                    SetFlag(ref newReconnectFlag, true);
+                    return;
+                }
+            }
+        }
+        catch (Exception exception)
+        {
+            LogUtil.Log(exception.ToString(), LogGroup);
+        }
+        // A refused connect answers at once; without this the loop would spin on a dead server.
+        Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
+    }
+
+    private static void QueueReceived()
+    {
+        if (received.Count == 0)
+        {
+            return;
+        }
+        lock (queueLock)
+        {
+            foreach (ServerMessage message in received)
+            {
+                msgQueue?.Enqueue(message);
+            }
+        }
+        received.Clear();
+    }
+
+    /// <summary>Counts the connection usable if <paramref name="socket"/> is still the client and live.</summary>
+    private static bool MarkConnected(Socket? socket)
+    {
+        lock (clientLock)
+        {
+            bool live = socket is { Connected: true } && ReferenceEquals(client, socket);
+            if (live)
+            {
+                SetFlag(ref connentedFlag, true);
+            }
+            return live;
+        }
+    }
+
+    private static bool ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
+    {
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
+        wait.CancelAfter(timeoutMs);
+        try
+        {
+            socket.ConnectAsync(server, wait.Token).AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception exception) when (exception is SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            return false;
+        }
+        return socket.Connected;
+    }
+
+    /// <summary>Closes a socket that can no longer be read in step, so the connection check finds it dead.</summary>
+    private static void Drop(Socket socket)
+    {
+        lock (clientLock)
+        {
+            socket.Dispose();
+        }
+    }
+
+    /// <summary>Replaces the client, unless a stop has come first; the socket is then disposed of.</summary>
+    private static bool TryInstall(Socket socket, out CancellationToken token)
+    {
+        lock (clientLock)
+        {
+            token = lifetime.Token;
+            if (!gameOn)
+            {
+                socket.Dispose();
+                return false;
+            }
+            client?.Dispose();
+            reader = new FrameReader(socket);
+            Volatile.Write(ref client, socket);
+            return true;
+        }
+    }
+
+    private static FrameReader CurrentReader()
+    {
+        FrameReader? current = reader;
+        return current is not null && ReferenceEquals(current.Socket, Volatile.Read(ref client))
+            ? current
+            : throw new InvalidOperationException("No connection to read from.");
+    }
+
+    private static Socket NewSocket(IPEndPoint server) => new(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+
+    // Parsed as an address, never looked up as a host name.
+    private static IPEndPoint ServerEndPoint() => new(IPAddress.Parse(GameConfig.SERVER_IP), GameConfig.SERVER_PORT);
+
+    private static void Pause(int milliseconds)
+    {
+        CancellationToken token;
+        lock (clientLock)
+        {
+            token = lifetime.Token;
+        }
+        token.WaitHandle.WaitOne(milliseconds);
+    }
+}
