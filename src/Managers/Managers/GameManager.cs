@@ -150,8 +150,21 @@ public partial class GameManager : Component
     public void BaseManagerPerInit() =>
         new ManagerPerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerPerLoadFinish, BaseManagerInit).StartExecute();
 
-    public void BaseManagerInit() =>
+    /// <summary>
+    /// Starts the loading task, which counts the phase ends still to come: each extra manager's
+    /// pre-initialise and every manager's initialise; then the base managers initialise.
+    /// </summary>
+    public void BaseManagerInit()
+    {
+        BootLoadingTask = new EventLoadingTask(new Dictionary<int, int>
+        {
+            [GameEventType.ManagerPerLoadFinish] = managerDic.Count,
+            [GameEventType.ManagerLoadFinish] = managerDic.Count + baseManagerDic.Count,
+        });
+        // No loading screen can show the task before the UI manager exists, so the boot starts it.
+        BootLoadingTask.StartTask();
         new ManagerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerLoadFinish, ExtraManagerPerInit).StartExecute();
+    }
 
     public void ExtraManagerPerInit() =>
         new ManagerPerInitTaskList([.. managerDic.Values], GameEventType.ManagerPerLoadFinish, ExtraManagerInit).StartExecute();
@@ -188,6 +201,9 @@ public partial class GameManager : Component
             ? (T)manager
             : throw new KeyNotFoundException($"No {(isBase ? "base" : "extra")} manager {typeof(T).Name} was created.");
     }
+
+    /// <summary>The loading task of the boot, from the base managers' initialise on.</summary>
+    public EventLoadingTask? BootLoadingTask { get; private set; }
 
     /// <summary>The base managers in the order they were created.</summary>
     public IReadOnlyList<IManager> BaseManagers => [.. baseManagerDic.Values];
