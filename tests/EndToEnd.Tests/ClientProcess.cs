@@ -16,14 +16,9 @@ internal static class ClientProcess
     /// <summary>With <paramref name="window"/>, the client runs under a virtual X server and may open its window.</summary>
     public static Task<(int ExitCode, string Output, string Errors)> RunAsync(string userHome, bool window, params string[] args)
     {
-        string[] command = [ChildProcess.DotnetHost, Path.Combine(ProgramFolder, "Client.dll"), .. args];
-        if (window)
-        {
-            command = [.. ChildProcess.XServerPrefix, .. command];
-        }
-        ProcessStartInfo start = ChildProcess.Start(command);
+        ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(ProgramFolder, "Client.dll"), .. args]);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(userHome, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(userHome, "config");
-        return ChildProcess.RunAsync(start, s_timeout);
+        return window ? ChildProcess.RunOnVirtualDisplayAsync(start, s_timeout) : ChildProcess.RunAsync(start, s_timeout);
     }
 }

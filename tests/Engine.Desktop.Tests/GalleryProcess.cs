@@ -4,7 +4,7 @@ using TestSupport;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>Runs the desktop program's gallery as its own process, under a virtual X server unless said otherwise.</summary>
+/// <summary>Runs the desktop program's gallery as its own process, on a virtual X server of its own unless said otherwise.</summary>
 internal static class GalleryProcess
 {
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
@@ -14,23 +14,25 @@ internal static class GalleryProcess
     /// <summary>Runs the gallery with <paramref name="args"/>; returns its exit code and both outputs together.</summary>
     public static Task<(int ExitCode, string Output)> RunAsync(params string[] args) => RunAsync(new Dictionary<string, string>(), args);
 
-    public static Task<(int ExitCode, string Output)> RunAsync(Dictionary<string, string> environment, params string[] args)
+    public static async Task<(int ExitCode, string Output)> RunAsync(Dictionary<string, string> environment, params string[] args)
     {
-        ProcessStartInfo start = ChildProcess.Start([.. ChildProcess.XServerPrefix, ChildProcess.DotnetHost, Program, "--gallery", .. args]);
+        ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Program, "--gallery", .. args]);
         foreach ((string name, string value) in environment)
         {
             start.Environment[name] = value;
         }
-        return RunAsync(start);
+        (int exitCode, string output, string errors) = await ChildProcess.RunOnVirtualDisplayAsync(start, s_timeout);
+        return (exitCode, output + errors);
     }
 
     /// <summary>Runs the gallery with no X server to show its window on.</summary>
-    public static Task<(int ExitCode, string Output)> RunWithoutDisplayAsync(params string[] args)
+    public static async Task<(int ExitCode, string Output)> RunWithoutDisplayAsync(params string[] args)
     {
         ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Program, "--gallery", .. args]);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        return RunAsync(start);
+        (int exitCode, string output, string errors) = await ChildProcess.RunAsync(start, s_timeout);
+        return (exitCode, output + errors);
     }
 
     /// <summary>
@@ -42,11 +44,5 @@ internal static class GalleryProcess
         string config = folder.Combine("asound.conf");
         File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config };
-    }
-
-    private static async Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo start)
-    {
-        (int exitCode, string output, string errors) = await ChildProcess.RunAsync(start, s_timeout);
-        return (exitCode, output + errors);
     }
 }

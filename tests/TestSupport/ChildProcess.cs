@@ -9,11 +9,6 @@ public static class ChildProcess
     public static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    public static bool CanStartXServer => FindOnPath("xvfb-run") is not null && FindOnPath("Xvfb") is not null;
-
-    /// <summary>What goes before a command to run it under a virtual X server of its own.</summary>
-    public static string[] XServerPrefix => [FindOnPath("xvfb-run") ?? "xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
-
     public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -37,6 +32,16 @@ public static class ChildProcess
         // No GPU here or in CI: Mesa's software renderer draws any window.
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         return start;
+    }
+
+    /// <summary>Runs the process to its end on a virtual X server of its own.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunOnVirtualDisplayAsync(ProcessStartInfo start, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return await RunAsync(start, timeout);
     }
 
     /// <summary>Runs the process to its end; one that outlives <paramref name="timeout"/> is killed with its children and fails.</summary>

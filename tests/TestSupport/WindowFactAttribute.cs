@@ -10,9 +10,9 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!ChildProcess.CanStartXServer && Environment.GetEnvironmentVariable("CI") is null)
+        if (!VirtualDisplay.CanStart && Environment.GetEnvironmentVariable("CI") is null)
         {
-            Skip = "no virtual X server (xvfb-run) on this machine";
+            Skip = "no virtual X server (Xvfb) on this machine";
         }
     }
 }
