@@ -36,7 +36,12 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>Moves time on and runs the server's timers.</summary>
     public async Task AdvanceAsync(long ms)
     {
-        Clock.Advance(ms);
+        // On the server loop, so no step sees the time change half-way through.
+        await Host.InspectAsync(_ =>
+        {
+            Clock.Advance(ms);
+            return true;
+        });
         await Host.TickAsync();
     }
 
