@@ -14,8 +14,6 @@ internal static class ConfigFields<T>
 {
     private static readonly Dictionary<string, Func<T, PayloadValue?>> s_readers = BuildReaders();
 
-    public static IReadOnlyCollection<string> Names => s_readers.Keys;
-
     public static PayloadValue? Get(T row, string name) =>
         s_readers.TryGetValue(name, out Func<T, PayloadValue?>? read) ? read(row) : null;
 
