@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.Sockets;
 
 namespace Managers;
@@ -41,6 +42,22 @@ internal sealed class FrameReader(Socket socket)
         }
         int length = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(start));
         return length >= NetUtil.MIN_FRAME_LENGTH && length <= buffered - sizeof(int);
+    }
+
+    /// <summary>Cuts the next frame from the buffer when it is there whole.</summary>
+    public bool TryTakeBuffered([NotNullWhen(true)] out ServerMessage? message)
+    {
+        if (!HasWholeFrame())
+        {
+            message = null;
+            return false;
+        }
+        ReadOnlySpan<byte> frame = buffer.AsSpan(start);
+        int bodyLength = BinaryPrimitives.ReadInt32BigEndian(frame) - NetUtil.MIN_FRAME_LENGTH;
+        byte[] body = bodyLength == 0 ? [] : frame.Slice(NetUtil.HEADER_SIZE, bodyLength).ToArray();
+        message = new ServerMessage(BinaryPrimitives.ReadInt32BigEndian(frame[4..]), body, BinaryPrimitives.ReadInt32BigEndian(frame[8..]));
+        start += NetUtil.HEADER_SIZE + bodyLength;
+        return true;
     }
 
     /// <summary>Fills <paramref name="destination"/>, continuing short reads until the count is reached.</summary>

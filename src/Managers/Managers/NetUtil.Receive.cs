@@ -31,7 +31,6 @@ public static partial class NetUtil
                 return false;
             }
             SetFlag(ref gameOnFlag, true);
-            received.Clear();
             lock (queueLock)
             {
                 msgQueue = [];
@@ -105,11 +104,10 @@ public static partial class NetUtil
         int msgSeqOfFrame = frames.ReadInt32();
         byte[] body = length == MIN_FRAME_LENGTH ? [] : new byte[length - MIN_FRAME_LENGTH];
         frames.ReadExactly(body);
-        received.Add(new ServerMessage(msgId, body, msgSeqOfFrame));
-        // Frames already in the buffer join one enqueue; nothing waits while the reader blocks.
-        if (!frames.HasWholeFrame())
+        var message = new ServerMessage(msgId, body, msgSeqOfFrame);
+        lock (queueLock)
         {
-            QueueReceived();
+            msgQueue?.Enqueue(message);
         }
     }
 
@@ -136,18 +134,17 @@ public static partial class NetUtil
         }
         catch (Exception)
         {
-            QueueReceived();
             Drop(socket);
             return false;
         }
         try
         {
             ReadProto(length);
+            QueueBuffered();
             return true;
         }
         catch (Exception exception)
         {
-            QueueReceived();
             PlatformLog.Warning("ReadProto failed: " + exception.Message);
             Drop(socket);
             return false;
@@ -191,20 +188,24 @@ public static partial class NetUtil
         Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
     }
 
-    private static void QueueReceived()
+    /// <summary>
+    /// Queues every whole frame already in the read buffer in one step. Parsing them cannot block,
+    /// so the lock is held only for as long as a buffer's worth of frames takes to cut.
+    /// </summary>
+    private static void QueueBuffered()
     {
-        if (received.Count == 0)
+        FrameReader frames = CurrentReader();
+        if (!frames.HasWholeFrame())
         {
             return;
         }
         lock (queueLock)
         {
-            foreach (ServerMessage message in received)
+            while (frames.TryTakeBuffered(out ServerMessage? message))
             {
                 msgQueue?.Enqueue(message);
             }
         }
-        received.Clear();
     }
 
     /// <summary>Counts the connection usable if <paramref name="socket"/> is still the client and live.</summary>

@@ -31,9 +31,6 @@ public static partial class NetUtil
     private static FrameReader? reader;
     private static Queue<ServerMessage>? msgQueue;
 
-    // Read by the receive thread and not yet queued; see ReadProto.
-    private static readonly List<ServerMessage> received = [];
-
     private static CancellationTokenSource lifetime = new();
     private static int seq = 1;
     private static int gameOnFlag;

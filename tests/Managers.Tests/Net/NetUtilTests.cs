@@ -103,16 +103,22 @@ public class NetUtilTests
         using var session = new NetSession(peer);
         peer.Accept();
 
-        peer.Send(FramePeer.Frame(length, 3000, 0, FourBytes));
+        // A good frame in the same write still arrives.
+        peer.Send([.. FramePeer.Frame(3000, 0, [9]), .. FramePeer.Frame(length, 3000, 0, FourBytes)]);
 
         Assert.True(peer.ClosedByClient());
         peer.Accept();
         Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
         Assert.True(NetUtil.newDisconnect);
         peer.Send(FramePeer.Frame(3000, 0, [5]));
-        Assert.True(NetSession.Eventually(() => NetUtil.QueuedCount() == 1));
+        Assert.True(NetSession.Eventually(() => NetUtil.QueuedCount() == 2));
+        Assert.Equal([[9], [5]], new[] { Take(), Take() });
+    }
+
+    private static byte[] Take()
+    {
         Assert.True(NetUtil.TryDequeue(out ServerMessage? message));
-        Assert.Equal([5], message!.MsgBody);
+        return message!.MsgBody;
     }
 
     [Fact]
