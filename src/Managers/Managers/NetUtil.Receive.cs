@@ -9,11 +9,21 @@ namespace Managers;
 // The receive thread: the first connection, the loop that cuts frames and the reconnect attempts.
 public static partial class NetUtil
 {
+    private const int ConnectPollSliceUs = 20_000;
+
     /// <summary>A receive thread, not yet started, that runs <see cref="InitNet"/> and then <see cref="StartRecevieMsg"/>.</summary>
     public static Thread CreateReceiveThread() => new(() =>
     {
-        InitNet();
-        StartRecevieMsg();
+        try
+        {
+            InitNet();
+            StartRecevieMsg();
+        }
+        catch (Exception exception)
+        {
+            // Escaping, it would end the process; the connection stays down and sends report it.
+            PlatformLog.Exception("The receive thread", exception);
+        }
     })
     {
         IsBackground = true,
@@ -45,9 +55,13 @@ public static partial class NetUtil
                 return false;
             }
             // No wait of its own: only the system's connect time-out or a stop ends it.
-            socket.ConnectAsync(server, token).AsTask().GetAwaiter().GetResult();
+            if (!ConnectWithin(socket, server, Timeout.Infinite, token))
+            {
+                SetFlag(ref connentedFlag, false);
+                return false;
+            }
             bool usable = MarkConnected(socket);
-            PlatformLog.Info("client.Connected = " + (socket.Connected ? "True" : "False"));
+            PlatformLog.Info("client.Connected = " + (IsLive(socket) ? "True" : "False"));
             return usable;
         }
         catch (Exception)
@@ -213,7 +227,7 @@ public static partial class NetUtil
     {
         lock (clientLock)
         {
-            bool live = socket is { Connected: true } && ReferenceEquals(client, socket);
+            bool live = IsLive(socket) && ReferenceEquals(client, socket);
             if (live)
             {
                 SetFlag(ref connentedFlag, true);
@@ -222,19 +236,42 @@ public static partial class NetUtil
         }
     }
 
+    /// <summary>
+    /// Connects and leaves the socket in plain blocking mode: a socket that went through the async
+    /// engine reads far slower synchronously. The wait goes in short slices so that a stop, which
+    /// cancels <paramref name="token"/>, ends it at once.
+    /// </summary>
     private static bool ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
     {
-        using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
-        wait.CancelAfter(timeoutMs);
+        long deadline = timeoutMs == Timeout.Infinite ? long.MaxValue : Environment.TickCount64 + timeoutMs;
         try
         {
-            socket.ConnectAsync(server, wait.Token).AsTask().GetAwaiter().GetResult();
+            socket.Blocking = false;
+            try
+            {
+                socket.Connect(server);
+            }
+            catch (SocketException pending) when (pending.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+                while (!socket.Poll(ConnectPollSliceUs, SelectMode.SelectWrite) && !socket.Poll(0, SelectMode.SelectError))
+                {
+                    if (token.IsCancellationRequested || Environment.TickCount64 >= deadline)
+                    {
+                        return false;
+                    }
+                }
+                if ((int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)! != 0)
+                {
+                    return false;
+                }
+            }
+            socket.Blocking = true;
+            return !token.IsCancellationRequested && IsLive(socket);
         }
-        catch (Exception exception) when (exception is SocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
         {
             return false;
         }
-        return socket.Connected;
     }
 
     /// <summary>Closes a socket that can no longer be read in step, so the connection check finds it dead.</summary>

@@ -107,7 +107,20 @@ public static partial class NetUtil
     public static bool Connected()
     {
         Socket? socket = Volatile.Read(ref client);
-        return socket is { Connected: true };
+        return IsLive(socket);
+    }
+
+    // Asking a socket whose connect never finished polls it, which fails once it is disposed of.
+    private static bool IsLive(Socket? socket)
+    {
+        try
+        {
+            return socket is { Connected: true };
+        }
+        catch (Exception exception) when (exception is ObjectDisposedException or SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Debug disconnect (false) and the end of it (true); the loop reconnects once it is ended.</summary>
