@@ -243,6 +243,17 @@ public static partial class NetUtil
     /// </summary>
     private static bool ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
     {
+        if (TryConnect(socket, server, timeoutMs, token))
+        {
+            return true;
+        }
+        // Asked later, a socket whose connect failed would poll as writable and call itself connected.
+        Drop(socket);
+        return false;
+    }
+
+    private static bool TryConnect(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
+    {
         long deadline = timeoutMs == Timeout.Infinite ? long.MaxValue : Environment.TickCount64 + timeoutMs;
         try
         {

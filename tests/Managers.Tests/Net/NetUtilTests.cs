@@ -154,6 +154,7 @@ public class NetUtilTests
         NetSession.PointAt(peer);
         // The receive thread's two steps, the first one here so that it surely fails.
         Assert.False(NetUtil.InitNet());
+        Assert.False(NetUtil.Connected());
         var loop = new Thread(NetUtil.StartRecevieMsg) { IsBackground = true };
         try
         {
