@@ -19,8 +19,6 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Asset.Released += OnReleased;
     }
 
-    public int VoiceCount => _voices.Count;
-
     /// <summary>The device, or null when the machine has no sound output (the engine stays silent then).</summary>
     public static RaylibAudioDevice? Open()
     {

@@ -19,8 +19,6 @@ internal sealed class SceneRenderer : IDisposable
         _text = new TextRenderer(fonts);
     }
 
-    public int TextureCount => _textures.Count;
-
     public void Draw(World world, Letterbox letterbox)
     {
         var camera = new Camera2D(letterbox.Offset, Vector2.Zero, 0f, letterbox.Scale);

@@ -16,8 +16,6 @@ internal sealed class TextureCache : IDisposable
         Asset.Released += OnReleased;
     }
 
-    public int Count => _uploaded.Count;
-
     public Texture2D Get(Sprite sprite)
     {
         if (sprite.TextureHandle is Entry held)

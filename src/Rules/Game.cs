@@ -101,8 +101,6 @@ public sealed partial class Game
 
     internal CardInstance? BoardCard(int lv, int idx) => _board[lv][idx];
 
-    internal int StackCount(int lv) => _stacks[lv].Count;
-
     internal IReadOnlyList<int> OfferedNobles => _offeredNobles;
 
     internal IEnumerable<Noble> TableNobles => _nobles.OfType<Noble>();

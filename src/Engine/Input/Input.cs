@@ -25,8 +25,6 @@ public sealed class Input
     /// <summary>The last pointer position dispatched, in design units.</summary>
     public Vector2 PointerPosition => _pointer.Position;
 
-    public bool IsPointerDown => _pointer.IsDown;
-
     /// <summary>The text input that typed text and editing keys go to, if it is still live.</summary>
     public TextInput? FocusedTextInput
     {

@@ -1,8 +1,4 @@
 namespace Engine;
 
 /// <summary>The combined effect of the touch groups over one object.</summary>
-public readonly record struct TouchGroupState(bool Interactable, bool BlocksTouches, float Alpha)
-{
-    /// <summary>Touches that land on the object are delivered to it.</summary>
-    public bool ReceivesTouches => Interactable && BlocksTouches;
-}
+public readonly record struct TouchGroupState(bool Interactable, bool BlocksTouches, float Alpha);

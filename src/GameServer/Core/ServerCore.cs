@@ -34,8 +34,6 @@ public sealed class ServerCore
 
     public ServerContext Context => _context;
 
-    public int RunningGames => _games.RunningCount;
-
     /// <summary>Admits a connection within the limits; false means it is to be closed.</summary>
     public bool Open(Session session)
     {

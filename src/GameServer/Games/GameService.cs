@@ -19,8 +19,6 @@ public sealed class GameService
         _context = context;
     }
 
-    public int RunningCount => _tables.Count;
-
     public bool IsPlaying(int playerId) => _byPlayer.ContainsKey(playerId);
 
     /// <summary>Creates the game and sends every player its board.</summary>
