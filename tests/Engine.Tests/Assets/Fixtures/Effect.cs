@@ -1,0 +1,7 @@
+namespace Engine.Tests;
+
+[Serializable]
+public class Effect
+{
+    public float strength;
+}

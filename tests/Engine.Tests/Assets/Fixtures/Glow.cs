@@ -1,0 +1,7 @@
+namespace Engine.Tests;
+
+[Serializable]
+public sealed class Glow : Effect
+{
+    public Color tint;
+}

@@ -1,0 +1,8 @@
+namespace Engine.Tests;
+
+public enum Mood
+{
+    Calm,
+    Eager,
+    Sleepy,
+}
