@@ -42,7 +42,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The bound port, once started.</summary>
     public int Port { get; private set; }
 
-    public Task StartAsync(CancellationToken cancellationToken = default)
+    public Task StartAsync()
     {
         var content = GameContent.Load(_settings.ContentDirectory);
         _database = new ServerDatabase(_settings.DataDirectory);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Desktop;
 using TestSupport;
 
 namespace Engine.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Desktop;
 using TestSupport;
 
 namespace Engine.Desktop.Tests;

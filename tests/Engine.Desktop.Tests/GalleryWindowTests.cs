@@ -1,4 +1,3 @@
-using Engine.Desktop;
 using TestSupport;
 
 namespace Engine.Desktop.Tests;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests.Module;
 
 /// <summary>A component that exists only in the run-time loaded module.</summary>

@@ -1,7 +1,6 @@
 using System.Net;
 using Configs;
 using Engine;
-using Managers;
 using TestSupport;
 using UpdateServer;
 using Util;

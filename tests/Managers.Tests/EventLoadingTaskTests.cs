@@ -1,5 +1,4 @@
 using Engine;
-using Managers;
 using TestSupport;
 
 namespace Managers.Tests;

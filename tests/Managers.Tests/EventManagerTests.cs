@@ -1,6 +1,5 @@
 using Engine;
 using Google.Protobuf;
-using Managers;
 using Opal.Proto;
 using Util;
 

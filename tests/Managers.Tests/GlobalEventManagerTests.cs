@@ -1,4 +1,3 @@
-using Managers;
 using Opal.Proto;
 using Util;
 

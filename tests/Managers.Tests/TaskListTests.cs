@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Managers;
 
 namespace Managers.Tests;
 

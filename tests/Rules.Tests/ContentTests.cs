@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Rules;
 
 namespace Rules.Tests;
 

@@ -1,4 +1,3 @@
-using Rules;
 using static Rules.Tests.Fixture;
 
 namespace Rules.Tests;

@@ -1,5 +1,4 @@
 using Opal.Proto;
-using Rules;
 
 namespace Rules.Tests;
 

@@ -1,5 +1,3 @@
-using Rules;
-
 namespace Rules.Tests;
 
 public class ReplayTests

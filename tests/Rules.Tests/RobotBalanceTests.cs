@@ -1,4 +1,3 @@
-using Rules;
 using Xunit.Abstractions;
 
 namespace Rules.Tests;

@@ -1,5 +1,3 @@
-using Rules;
-
 namespace Rules.Tests;
 
 /// <summary>The real content tables, copied beside the tests.</summary>

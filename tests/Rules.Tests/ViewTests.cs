@@ -1,5 +1,4 @@
 using Opal.Proto;
-using Rules;
 using static Rules.Tests.Fixture;
 
 namespace Rules.Tests;

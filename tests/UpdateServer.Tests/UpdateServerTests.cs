@@ -1,5 +1,4 @@
 using System.Net;
-using UpdateServer;
 
 namespace UpdateServer.Tests;
 
