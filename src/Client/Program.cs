@@ -63,19 +63,13 @@ internal static class Program
 
     private static long RunInWindow(World world, int? frames, CancellationToken stop)
     {
-        // The window library crashes the process when it finds no display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            LogUtil.Warn("no display to open a window on; running headless", Tag);
-            return HeadlessLoop.Run(world, frames, stop);
-        }
         DesktopHost window;
         try
         {
+            // The host looks for a display before the window library would crash on its absence.
             window = new DesktopHost(world);
         }
-        catch (InvalidOperationException exception)
+        catch (WindowUnavailableException exception)
         {
             LogUtil.Warn($"no window ({exception.Message}); running headless", Tag);
             return HeadlessLoop.Run(world, frames, stop);

@@ -16,9 +16,24 @@ internal static class ClientProcess
     /// <summary>With <paramref name="window"/>, the client runs under a virtual X server and may open its window.</summary>
     public static Task<(int ExitCode, string Output, string Errors)> RunAsync(string userHome, bool window, params string[] args)
     {
+        ProcessStartInfo start = StartInfo(userHome, args);
+        return window ? ChildProcess.RunOnVirtualDisplayAsync(start, s_timeout) : ChildProcess.RunAsync(start, s_timeout);
+    }
+
+    /// <summary>Runs the client where no display is named, as on a server or in a bare terminal.</summary>
+    public static Task<(int ExitCode, string Output, string Errors)> RunWithoutDisplayAsync(string userHome, params string[] args)
+    {
+        ProcessStartInfo start = StartInfo(userHome, args);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return ChildProcess.RunAsync(start, s_timeout);
+    }
+
+    private static ProcessStartInfo StartInfo(string userHome, string[] args)
+    {
         ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(ProgramFolder, "Client.dll"), .. args]);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(userHome, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(userHome, "config");
-        return window ? ChildProcess.RunOnVirtualDisplayAsync(start, s_timeout) : ChildProcess.RunAsync(start, s_timeout);
+        return start;
     }
 }

@@ -33,6 +33,18 @@ public sealed class ClientTests
         Assert.DoesNotContain("running headless", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task WithoutADisplayTheClientSaysSoAndRunsHeadless()
+    {
+        using var home = new TempFolder();
+
+        var (exitCode, output, errors) = await ClientProcess.RunWithoutDisplayAsync(home.Path, "--frames", "120", "--ephemeral-ports");
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains("running headless", output + errors, StringComparison.Ordinal);
+        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--env", "staging")]
     [InlineData("--frames", "0")]
