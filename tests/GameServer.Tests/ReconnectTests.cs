@@ -89,4 +89,30 @@ public sealed class ReconnectTests
         var awayRecords = await returned.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
         Assert.Single(awayRecords.ReplayInfos);
     }
+
+    [Fact]
+    public async Task APlayerBackAfterTheGraceIsFreeToPlayWhileTheOthersGameGoesOn()
+    {
+        await using var server = await TestServer.StartAsync(s => s with { ReconnectGraceMs = 60_000 });
+        await using var master = await ProtocolClient.SignInAsync(server.Port);
+        var guest = await ProtocolClient.SignInAsync(server.Port);
+        var guestId = guest.PlayerId;
+        var first = await GamePlay.StartRoomGameAsync(master, guest, "late");
+        await guest.DisposeAsync();
+        await server.WaitDisconnectedAsync(guestId);
+        await server.AdvanceAsync(60_000);
+
+        await using var back = await ProtocolClient.SignInAsync(server.Port, guestId);
+        var menu = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.False(menu.InGame);
+        Assert.Null((await back.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo);
+        var quick = await back.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
+        Assert.Equal(0, quick.Result);
+
+        // The master's game goes on: its turns come round again without the guest's.
+        var next = await master.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == master.PlayerId && b.PlayerStartOperate.StepId > first.StepId);
+        await master.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(next.PlayerStartOperate.StepId));
+        var end = await GamePlay.SkipToEndAsync(master);
+        Assert.Equal(2, end.GamePlayerInfos.Count);
+    }
 }

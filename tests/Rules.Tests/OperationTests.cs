@@ -23,6 +23,7 @@ public class OperationTests
         { "reserve a board card with a wildcard left", f => f, P1, Ops.ReserveBoard(1, 0), RefusalReason.None, "6,1", "20014,20002" },
         { "reserve a board card with no wildcard left", f => f.Supply("6,0"), P1, Ops.ReserveBoard(1, 0), RefusalReason.None, "", "20014,20002" },
         { "reserve the top of a stack", f => f, P1, Ops.ReserveStack(3), RefusalReason.None, "6,1", "20014,20002" },
+        { "reserve the top of a stack with no wildcard left", f => f.Supply("6,0"), P1, Ops.ReserveStack(3), RefusalReason.None, "", "20014,20002" },
         { "reserve from an empty stack", f => f.EmptyStack(3), P1, Ops.ReserveStack(3), RefusalReason.NoSuchCard, "", "" },
         { "reserve a fourth card", f => f.Reserved(P1, 0, 20).Reserved(P1, 1, 21).Reserved(P1, 2, 22), P1, Ops.ReserveBoard(1, 0), RefusalReason.ReserveFull, "", "" },
         { "reserve past the board", f => f, P1, Ops.ReserveBoard(1, 4), RefusalReason.NoSuchCard, "", "" },

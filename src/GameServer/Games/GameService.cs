@@ -74,6 +74,7 @@ public sealed class GameService
         foreach (var table in _tables.Values.ToList())
         {
             table.Tick(nowMs);
+            ReleaseAbandoned(table);
         }
     }
 
@@ -108,8 +109,8 @@ public sealed class GameService
 
         if (!reconnect)
         {
-            _byPlayer.Remove(session.PlayerId);
             table.Abandon(session.PlayerId);
+            ReleaseAbandoned(table);
             return new TryReconnectResp();
         }
 
@@ -137,6 +138,18 @@ public sealed class GameService
     }
 
     private GameTable? Find(Session session) => _byPlayer.GetValueOrDefault(session.PlayerId);
+
+    /// <summary>A seat given up no longer holds its player, who may start or join another game at once.</summary>
+    private void ReleaseAbandoned(GameTable table)
+    {
+        foreach (var seat in table.Humans.Where(s => s.Abandoned))
+        {
+            if (_byPlayer.GetValueOrDefault(seat.PlayerId) == table)
+            {
+                _byPlayer.Remove(seat.PlayerId);
+            }
+        }
+    }
 
     private void OnEnded(GameTable table)
     {
