@@ -226,6 +226,24 @@ public sealed class HostileInputTests
         Assert.EndsWith("flood 2", lines[4], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task TheDebugLogMovesAsideAtItsCapKeepingTheNewestEntries()
+    {
+        await using var server = await TestServer.StartAsync(s => s with { DebugLogMaxBytes = 400 });
+        await using var client = await ProtocolClient.ConnectAsync(server.Port);
+        for (var i = 0; i < 12; i++)
+        {
+            await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = "entry " + i + " " + new string('.', 60) });
+        }
+
+        await client.GuestLoginAsync(0);
+        var path = Path.Combine(server.DataDirectory, "debug.log");
+        Assert.All(new[] { path, path + ".1" }, file => Assert.InRange(new FileInfo(file).Length, 1, 400));
+        var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path))
+            .Select(line => int.Parse(line.Split(' ')[5], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(12 - kept.Count, kept.Count), kept);
+    }
+
     private static (Func<ServerSettings, ServerSettings> Tune, Offence Offence, string Logged) ClosingCase(string name) => name switch
     {
         "length below 8" => (s => s, Raw(Header(7, MessageIds.GuestLogin)), "bad frame length"),
