@@ -48,6 +48,18 @@ public class RobotBalanceTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("2,2;4,2", OperateTypes.BUY)] // it can pay for card 7
+    [InlineData("1,2;3,1;5,5", OperateTypes.RESERVE)] // a nearly full hand that pays for nothing keeps a card and takes a wildcard
+    [InlineData("", OperateTypes.TAKE)]
+    public void A_robot_buys_when_it_can_and_reserves_when_its_hand_is_nearly_full(string hand, int expected)
+    {
+        var game = new Fixture().Hand(Fixture.P1, hand).Build();
+        var choice = RobotPlayer.ChooseOperation(game, Fixture.P1);
+        Assert.Equal(expected, choice.OperateType);
+        Assert.True(game.Apply(Fixture.P1, choice).Accepted);
+    }
+
     [Fact]
     public void A_robot_keeps_its_wildcards_when_returning_and_takes_an_offered_noble()
     {
