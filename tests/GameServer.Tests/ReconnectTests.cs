@@ -109,9 +109,12 @@ public sealed class ReconnectTests
         var quick = await back.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
         Assert.Equal(0, quick.Result);
 
-        // The master's game goes on: its turns come round again without the guest's.
-        var next = await master.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == master.PlayerId && b.PlayerStartOperate.StepId > first.StepId);
-        await master.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(next.PlayerStartOperate.StepId));
+        // The master's game goes on without the guest's turns, and tells the guest nothing more.
+        await master.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == master.PlayerId && b.PlayerStartOperate.StepId > first.StepId);
+        await server.AdvanceAsync(30_000);
+        await master.ExpectAsync(MessageIds.SkipNotify, SkipNotify.Parser, n => n.PlayerId == master.PlayerId);
+        await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.Equal(0, back.ReceivedCount(MessageIds.SkipNotify));
         var end = await GamePlay.SkipToEndAsync(master);
         Assert.Equal(2, end.GamePlayerInfos.Count);
     }

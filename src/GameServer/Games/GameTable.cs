@@ -43,6 +43,9 @@ public sealed class GameTable
 
     public IEnumerable<Seat> Humans => Seats.Where(s => !s.IsRobot);
 
+    /// <summary>The human seats not given up: only they hear of this game from now on.</summary>
+    private IEnumerable<Seat> Present => Humans.Where(s => !s.Abandoned);
+
     public Seat? SeatOf(int playerId) => Seats.FirstOrDefault(s => s.PlayerId == playerId);
 
     /// <summary>Sends every player the board and waits for their 3004, at most the handshake time.</summary>
@@ -185,7 +188,7 @@ public sealed class GameTable
     private void SkipCurrentTurn()
     {
         var playerId = Game.CurrentPlayerId;
-        foreach (var seat in Humans)
+        foreach (var seat in Present)
         {
             _context.SendTo(seat.PlayerId, MessageIds.SkipNotify, 0, new SkipNotify { PlayerId = playerId });
         }
@@ -237,9 +240,9 @@ public sealed class GameTable
     /// <summary>Sends broadcasts to every present player; the actor's first one answers its request.</summary>
     private void Deliver(IReadOnlyList<GameLogicBroadcastInfo> broadcasts, int actorId, int actorSeq)
     {
-        foreach (var seat in Humans)
+        foreach (var seat in Present)
         {
-            if (seat.Abandoned || _context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
+            if (_context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
             {
                 continue;
             }
@@ -294,7 +297,7 @@ public sealed class GameTable
                 BroadcastId = Game.LastBroadcastId + 1,
                 GameEnd = new GameEndBroadcast(),
             };
-            foreach (var seat in Humans)
+            foreach (var seat in Present)
             {
                 _context.SendTo(seat.PlayerId, MessageIds.GameLogicBroadcast, 0, end);
             }
