@@ -28,7 +28,7 @@ public sealed class ClientTests
 
         var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, "--frames", "120", "--ephemeral-ports");
 
-        Assert.True(exitCode == 0, errors);
+        Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
         Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
         Assert.DoesNotContain("running headless", errors, StringComparison.Ordinal);
     }
