@@ -21,6 +21,20 @@ public sealed class ClientTests
         Assert.Contains(EnteredLine, await File.ReadAllTextAsync(logFile), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task WithTheNetworkSwitchedOffTheClientBootsWithoutTheNetworkManagerOrTheEnvironmentFile()
+    {
+        using var home = new TempFolder();
+
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, "--headless", "--frames", "300", "--ephemeral-ports", "--no-net");
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains("[TimeRecorder] RemoteConfig start record, at ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[TimeRecorder] RemoteConfig all use ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("NetManager", output, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public async Task WindowedClientBootsInItsWindow()
     {
