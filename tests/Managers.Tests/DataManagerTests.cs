@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Platform;
 using Google.Protobuf;
+using Google.Protobuf.Reflection;
 using Opal.Proto;
 using TestSupport;
 
@@ -30,6 +31,19 @@ public sealed class DataManagerTests : IDisposable
 
         Assert.Equal(shorter.ToByteArray(), File.ReadAllBytes(RecordFile("7")));
         Assert.Equal([RecordFile("7")], Directory.GetFiles(_folders.Persistent));
+    }
+
+    [Fact]
+    public void AWriteCutShortFailsToTheCallerAndLeavesTheOldRecordWhole()
+    {
+        _data.Save("7", new CutShortRecord(cutShort: false));
+        string record = Path.Combine(_folders.Persistent, "CutShortRecord_7.bin");
+        byte[] older = File.ReadAllBytes(record);
+
+        Assert.Throws<IOException>(() => _data.Save("7", new CutShortRecord(cutShort: true)));
+
+        Assert.Equal(older, File.ReadAllBytes(record));
+        Assert.Equal(CutShortRecord.Body, older);
     }
 
     [Fact]
@@ -172,5 +186,29 @@ public sealed class DataManagerTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folders.Persistent));
         Assert.True(File.Exists(synced));
         Assert.Equal(["[Default] 已删除文件: " + RecordFile("7"), "[Default] 已成功删除目录下的全部文件。"], log.Lines);
+    }
+
+    /// <summary>A record whose encoding fails after its first bytes have reached the file, as a full disk would.</summary>
+    private sealed class CutShortRecord(bool cutShort) : IMessage
+    {
+        public static readonly byte[] Body = [0x0A, 0x04, .. "body"u8];
+
+        public MessageDescriptor Descriptor => throw new NotSupportedException();
+
+        public int CalculateSize() => Body.Length;
+
+        public void MergeFrom(CodedInputStream input) => throw new NotSupportedException();
+
+        public void WriteTo(CodedOutputStream output)
+        {
+            output.WriteTag(1, WireFormat.WireType.LengthDelimited);
+            if (cutShort)
+            {
+                output.WriteLength(4);
+                output.Flush();
+                throw new IOException("No space left on device");
+            }
+            output.WriteString("body");
+        }
     }
 }
