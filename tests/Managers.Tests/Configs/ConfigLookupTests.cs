@@ -13,9 +13,9 @@ public sealed class ConfigLookupTests : IDisposable
     {
         TempDataFolders.Write(_host.Folders.Persistent, "Jsons/NobleConfig.json", """
             {
-              "first": { "id": 5, "name": "Baron of Broth", "reqFoods": "1,3;2,3", "score": 3 },
-              "second": { "id": 5, "name": "Countess of Curry", "score": 3 },
-              "9": { "id": 12, "score": 3 }
+              "first": { "id": 12, "score": 3 },
+              "second": { "id": 5, "name": "Baron of Broth", "reqFoods": "1,3;2,3", "score": 3 },
+              "9": { "id": 5, "name": "Countess of Curry", "score": 3 }
             }
             """);
         _host.LoadAll();
@@ -29,13 +29,14 @@ public sealed class ConfigLookupTests : IDisposable
         Assert.Same(FoodConfig.DataMap!.Values.First(), FoodConfig.findOne([]));
         Assert.Equal(FoodConfig.DataMap.Values, FoodConfig.findAll([]));
         Assert.Equal(["first", "second", "9"], NobleConfig.DataMap!.Keys);
+        Assert.Equal([12, 5, 5], NobleConfig.findAll([]).Select(noble => noble.id));
     }
 
     [Fact]
     public void FindByIdComparesTheIdFieldAndTheFirstOfTwoRecordsWins()
     {
         Assert.Equal("Baron of Broth", NobleConfig.findById(5)!.name);
-        Assert.Same(NobleConfig.DataMap!["9"], NobleConfig.findById(12));
+        Assert.Same(NobleConfig.DataMap!["first"], NobleConfig.findById(12));
         Assert.Null(NobleConfig.findById(9));
     }
 
