@@ -68,9 +68,14 @@ public sealed class FileUtilTests : IDisposable
         FileUtil.LocalDownloadFilePath(Folder, Name);
         File.Delete(Path.Combine(_folders.Persistent, Folder, Name));
         FileUtil.LocalDownloadFilePath(Folder, Name);
+        FileUtil.LocalDownloadFilePathName(Folder, Name);
 
+        string packagedFolder = _folders.Packaged + "/" + Folder;
         Assert.Equal(
-            ["[FileUtil] " + Name + " from the persistent data folder", "[FileUtil] " + Name + " from the packaged data folder"],
+            [
+                "[FileUtil] " + Name + " from the persistent data folder", "[FileUtil] " + Name + " from the packaged data folder",
+                "[FileUtil] " + Name + " from the packaged data folder", "[FileUtil] " + packagedFolder + "/" + Name + " filePath " + packagedFolder,
+            ],
             log.Lines);
     }
 

@@ -120,4 +120,17 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
         Assert.Equal("[Default] 你好, collector", Encoding.UTF8.GetString(collector.Receive(ref from)));
         Assert.Equal([$"[HttpUtil] UDP message sent to 127.0.0.1 on port {GameConfig.UDP_PORT}"], log.Lines);
     }
+
+    [Fact]
+    public void ASocketErrorIsLoggedAndDropped()
+    {
+        GameConfig.UDP_IP = "127.0.0.1";
+        GameConfig.UDP_PORT = 0;
+        using var log = new LogCapture();
+
+        HttpUtil.SendUDPMessage("nobody listens");
+
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith("[HttpUtil] Socket exception: ", line, StringComparison.Ordinal);
+    }
 }
