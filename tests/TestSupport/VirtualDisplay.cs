@@ -31,8 +31,10 @@ public sealed class VirtualDisplay : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // The display number comes back on standard output when the server is ready.
-        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // The display number comes back on standard output when the server is ready. Without
+        // -noreset the server resets when its last client leaves, and a window opened during that
+        // reset finds no display: the host's display probe is such a first client.
+        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             start.ArgumentList.Add(arg);
         }
