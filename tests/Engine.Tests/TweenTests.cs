@@ -77,12 +77,14 @@ public sealed class TweenTests : IDisposable
     {
         var panel = new GameObject("panel");
         var other = new GameObject("other");
+        var completed = new List<string>();
         bool called = false;
-        panel.Rect.TweenScale(0f, 1f).OnComplete(() => called = true);
-        TweenSequence sequence = Tweens.Sequence().Append(panel.Rect.TweenAnchoredPosition(new Vector2(100, 0), 1f));
-        sequence.Join(other.Rect.TweenAnchoredPosition(new Vector2(100, 0), 1f)).OnComplete(() => called = true);
+        panel.Rect.TweenScale(0f, 1f).OnComplete(() => completed.Add("scale"));
+        TweenSequence sequence = Tweens.Sequence().Append(panel.Rect.TweenAnchoredPosition(new Vector2(100, 0), 1f).OnComplete(() => completed.Add("move")));
+        sequence.Join(other.Rect.TweenAnchoredPosition(new Vector2(100, 0), 1f).OnComplete(() => completed.Add("other")))
+            .OnComplete(() => completed.Add("sequence"));
         Color tint = Color.White;
-        Tweens.To(() => tint, c => tint = c, Color.Clear, 1f, panel).SetEase(Ease.Linear);
+        Tweens.To(() => tint, c => tint = c, Color.Clear, 1f, panel).SetEase(Ease.Linear).OnComplete(() => completed.Add("tint"));
 
         _host.Step(30);
         Vector3 scale = panel.Rect.LocalScale;
@@ -95,8 +97,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0.5f, tint.a, 0.01f);
         Assert.Equal(new Vector2(100, 0), other.Rect.AnchoredPosition);
         Assert.True(sequence.IsComplete);
-        Assert.True(called);
-        called = false;
+        Assert.Equal(["other", "sequence"], completed);
 
         panel.Rect.TweenScale(1f, 1f).OnComplete(() => called = true);
         panel.Destroy();

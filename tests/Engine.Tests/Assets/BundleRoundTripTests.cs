@@ -95,6 +95,19 @@ public sealed class BundleRoundTripTests : IDisposable
         Assert.Equal(["Header", "Body"], copy.Children.Select(c => c.Name));
         Assert.False(copy.GetChild(0).ActiveSelf);
         Everything part = copy.GetComponent<Everything>()!;
+        // The JSON comparison alone would miss a value that capturing drops on both sides.
+        Assert.Equal(
+            (-7, long.MaxValue, (byte)250, 0.1f, Math.PI, "Hello, \"world\" \u00e9", true, 9),
+            (part.count, part.big, part.small, part.ratio, part.precise, part.title, part.flag, part.Level));
+        Assert.Equal(
+            (new Color(0.25f, 0.5f, 0.75f, 0.3f), new Vector2(1.5f, -2f), new Vector3(1f, 2f, 3f), new Vector4(4f, 3f, 2f, 1f), Mood.Sleepy, (Mood?)Mood.Eager),
+            (part.tint, part.offset, part.scale3, part.quad, part.mood, part.maybeMood));
+        Assert.Equal(["a", "b", ""], part.tags);
+        Assert.Equal([3, 1, 4], part.numbers);
+        Assert.Equal(["grow 0.25 1,2", "wait 0 "], part.steps.Select(s => FormattableString.Invariant($"{s.label} {s.seconds} {string.Join(',', s.marks)}")));
+        Assert.Equal(
+            (new Vector2(0.1f, 0.2f), new Vector2(0.9f, 0.8f), new Vector2(0f, 1f), new Vector2(12.5f, -3f), new Vector2(-20f, 40f), new Vector3(1.5f, 0.5f, 1f)),
+            (copy.Rect.AnchorMin, copy.Rect.AnchorMax, copy.Rect.Pivot, copy.Rect.AnchoredPosition, copy.Rect.SizeDelta, copy.Rect.LocalScale));
         Assert.Same(copy.GetChild(0).GetComponent<Everything>(), part.partner);
         Assert.False(part.partner!.Enabled);
         Assert.Same(copy.GetChild(1).GetChild(0), part.target);

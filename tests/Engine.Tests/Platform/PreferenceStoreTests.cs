@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Platform;
 using TestSupport;
 
@@ -73,10 +74,21 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"musicVolume\": 99999999999}")]
     [InlineData("{\"nested\": {}}")]
     [InlineData("\u0001\u0002 not json")]
-    public void UnreadableFileStartsEmptyWithAWarningAndIsReplacedBySave(string content)
+    public void UnreadableFileStartsEmptyWithAWarningAndIsReplacedBySave(string content) =>
+        StartsEmptyWithAWarningAndIsReplacedBySave(Encoding.UTF8.GetBytes(content));
+
+    /// <summary>A bad byte in a value, a cut-off character in a key, UTF-16 text.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x6C, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x22, 0x3A, 0x31, 0x7D })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 })]
+    public void FileThatIsNoUtf8TextStartsEmptyWithAWarning(byte[] content) =>
+        StartsEmptyWithAWarningAndIsReplacedBySave(content);
+
+    private void StartsEmptyWithAWarningAndIsReplacedBySave(byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(FilePath, content);
+        File.WriteAllBytes(FilePath, content);
 
         var store = new PreferenceStore(FilePath);
         Assert.False(store.HasKey("language"));

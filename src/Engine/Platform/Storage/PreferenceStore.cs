@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Platform;
 
@@ -182,6 +183,11 @@ public sealed class PreferenceStore
 
     private void ReadValues(byte[] content)
     {
+        // The reader would only fail on bad UTF-8 later, when a text is taken out, and not as a JsonException.
+        if (!Utf8.IsValid(content))
+        {
+            throw new JsonException("the file is not UTF-8 text");
+        }
         using JsonDocument document = JsonDocument.Parse(content);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
