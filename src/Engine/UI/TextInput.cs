@@ -32,11 +32,11 @@ public sealed class TextInput : Component, IPointerPressHandler
         set => Replace(Limit(value ?? ""), _caret);
     }
 
-    /// <summary>Where typing goes in: 0 before the first character, Text.Length after the last.</summary>
+    /// <summary>Where typing goes in: 0 before the first character, Text.Length after the last; never inside a surrogate pair.</summary>
     public int Caret
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _caret = OffPair(_text, Math.Clamp(value, 0, _text.Length));
     }
 
     public RichTextLabel? Label
@@ -113,7 +113,7 @@ public sealed class TextInput : Component, IPointerPressHandler
         if (CharacterLimit > 0)
         {
             int room = Math.Max(0, CharacterLimit - _text.Length);
-            printable = printable[..Math.Min(room, printable.Length)];
+            printable = printable[..OffPair(printable, Math.Min(room, printable.Length))];
         }
         Replace(_text.Insert(_caret, printable), _caret + printable.Length);
     }
@@ -123,16 +123,17 @@ public sealed class TextInput : Component, IPointerPressHandler
         switch (key)
         {
             case Key.Backspace when _caret > 0:
-                Replace(_text.Remove(_caret - 1, 1), _caret - 1);
+                int before = CharacterBefore(_caret);
+                Replace(_text.Remove(before, _caret - before), before);
                 break;
             case Key.Delete when _caret < _text.Length:
-                Replace(_text.Remove(_caret, 1), _caret);
+                Replace(_text.Remove(_caret, CharacterAfter(_caret) - _caret), _caret);
                 break;
             case Key.Left:
-                Caret = _caret - 1;
+                _caret = Math.Max(0, CharacterBefore(_caret));
                 break;
             case Key.Right:
-                Caret = _caret + 1;
+                _caret = Math.Min(_text.Length, CharacterAfter(_caret));
                 break;
             case Key.Home:
                 Caret = 0;
@@ -151,7 +152,7 @@ public sealed class TextInput : Component, IPointerPressHandler
     {
         bool changed = text != _text;
         _text = text;
-        _caret = Math.Clamp(caret, 0, text.Length);
+        _caret = OffPair(text, Math.Clamp(caret, 0, text.Length));
         if (!changed)
         {
             return;
@@ -160,7 +161,16 @@ public sealed class TextInput : Component, IPointerPressHandler
         ValueChanged.Invoke(text);
     }
 
-    private string Limit(string text) => CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;
+    private string Limit(string text) => CharacterLimit > 0 && text.Length > CharacterLimit ? text[..OffPair(text, CharacterLimit)] : text;
+
+    // A character beyond the basic plane takes two chars; splitting them would leave text that is no longer valid.
+    private int CharacterBefore(int index) => index >= 2 && char.IsSurrogatePair(_text[index - 2], _text[index - 1]) ? index - 2 : index - 1;
+
+    private int CharacterAfter(int index) => index + 2 <= _text.Length && char.IsSurrogatePair(_text[index], _text[index + 1]) ? index + 2 : index + 1;
+
+    /// <summary>The index itself, or one less when it falls between the two halves of a surrogate pair.</summary>
+    private static int OffPair(string text, int index) =>
+        index > 0 && index < text.Length && char.IsSurrogatePair(text[index - 1], text[index]) ? index - 1 : index;
 
     // One line: line breaks and other control characters are not typed.
     private static string Printable(string typed)

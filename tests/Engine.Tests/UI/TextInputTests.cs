@@ -81,6 +81,46 @@ public sealed class TextInputTests : IDisposable
         Assert.Equal(["abc", "abcd", "1234", ""], _changes);
     }
 
+    /// <summary>Steps are key names or "+text" typed; "\U0001F345" is one character held in two chars.</summary>
+    [Theory]
+    [InlineData(0, "+a\U0001F345b End Left Left Backspace", "\U0001F345b", 0)]
+    [InlineData(0, "+a\U0001F345b End Left Backspace", "ab", 1)]
+    [InlineData(0, "+a\U0001F345b Home Right Delete", "ab", 1)]
+    [InlineData(0, "+a\U0001F345b Home Right Right +x", "a\U0001F345xb", 4)]
+    [InlineData(0, "+x\U0001F345 Right Left", "x\U0001F345", 1)]
+    [InlineData(2, "+a\U0001F345", "a", 1)]
+    [InlineData(3, "+ab\U0001F345", "ab", 2)]
+    public void CharactersBeyondTheBasicPlaneAreNeverSplit(int limit, string steps, string text, int caret)
+    {
+        _input.CharacterLimit = limit;
+        _input.Focus();
+        foreach (string step in steps.Split(' '))
+        {
+            if (step.StartsWith('+'))
+            {
+                _host.Type(step[1..]);
+            }
+            else
+            {
+                _host.Keys(Enum.Parse<Key>(step));
+            }
+        }
+
+        Assert.Equal((text, caret), (_input.Text, _input.Caret));
+    }
+
+    [Fact]
+    public void SetTextAndCaretKeepPairsWhole()
+    {
+        _input.CharacterLimit = 3;
+        _input.Text = "\U0001F345\U0001F345";
+        Assert.Equal("\U0001F345", _input.Text);
+
+        _input.Text = "a\U0001F345";
+        _input.Caret = 2;
+        Assert.Equal(1, _input.Caret);
+    }
+
     [Fact]
     public void CaretRectFollowsTheText()
     {
