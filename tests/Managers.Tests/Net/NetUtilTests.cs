@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.Loader;
 using System.Text;
+using Engine.Platform;
+using TestSupport;
 
 namespace Managers.Tests.Net;
 
@@ -99,6 +101,7 @@ public class NetUtilTests
     [MemberData(nameof(BadLengths))]
     public void A_length_out_of_range_drops_the_connection_and_the_client_reconnects(int length)
     {
+        using var log = new LogCapture();
         using var peer = new FramePeer();
         using var session = new NetSession(peer);
         peer.Accept();
@@ -107,6 +110,7 @@ public class NetUtilTests
         peer.Send([.. FramePeer.Frame(3000, 0, [9]), .. FramePeer.Frame(length, 3000, 0, FourBytes)]);
 
         Assert.True(peer.ClosedByClient());
+        Assert.Contains(log.Warnings, line => line.StartsWith("ReadProto failed: ", StringComparison.Ordinal));
         peer.Accept();
         Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
         Assert.True(NetUtil.newDisconnect);
@@ -192,8 +196,19 @@ public class NetUtilTests
     [Fact]
     public void A_failed_write_counts_the_connection_as_down_and_keeps_the_seq()
     {
+        using var log = new LogCapture();
         using var peer = new FramePeer();
         NetSession.PointAt(peer);
+        // A log reader that sends each warning on, as a remote console would; it must not recurse.
+        int sentOn = 0;
+        void SendWarningsOn(string text, string stackTrace, LogLevel level)
+        {
+            if (level == LogLevel.Warning && sentOn++ < 5)
+            {
+                NetUtil.WriteProto(10000, Encoding.UTF8.GetBytes(text));
+            }
+        }
+        PlatformLog.LineLogged += SendWarningsOn;
         try
         {
             // No receive loop: nothing notices the reset but the sender.
@@ -212,6 +227,30 @@ public class NetUtilTests
             Assert.Equal(-1, result);
             Assert.Equal(seqBefore, NetUtil.msgSeq);
             Assert.False(NetUtil.connented);
+            Assert.Single(log.Warnings, line => line.StartsWith("WriteProto failed: ", StringComparison.Ordinal));
+            Assert.Equal(1, sentOn);
+        }
+        finally
+        {
+            PlatformLog.LineLogged -= SendWarningsOn;
+            NetUtil.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_connection_reports_itself_only_when_it_is_made(bool listening)
+    {
+        using var log = new LogCapture();
+        using var peer = new FramePeer(listening);
+        NetSession.PointAt(peer);
+        try
+        {
+            Assert.Equal(listening, NetUtil.InitNet());
+
+            Assert.Equal(listening, NetUtil.connented);
+            Assert.Equal(listening ? ["client.Connected = True"] : [], log.Lines);
         }
         finally
         {
