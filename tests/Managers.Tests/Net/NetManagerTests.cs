@@ -91,16 +91,20 @@ public class NetManagerTests
         {
             DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_ID, cachedPlayerId);
         }
+        NetBoot.Bus.ListenNetEvent(net.Owner, Broadcast, GameLogicBroadcastInfo.Parser, _ => raised.Add((net.Frame, GameEventType.ReceiveMsg)));
         net.Connect();
 
         peer.Drop();
         peer.Accept();
         Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        // A message already waiting comes after both events, in the same frame.
+        peer.Send(FramePeer.Frame(Broadcast, 0, BroadcastBody(1)));
+        NetBoot.WaitQueued(1);
         net.Step();
         // A marker after the frame, so that "nothing sent" is seen as the marker coming first.
         NetManager.WriteProto((int)CommonMessageId.GuestLogin, new GuestLoginReq());
 
-        Assert.Equal([(net.Frame, GameEventType.Offline), (net.Frame, GameEventType.ReconnectSucc)], raised);
+        Assert.Equal([(net.Frame, GameEventType.Offline), (net.Frame, GameEventType.ReconnectSucc), (net.Frame, GameEventType.ReceiveMsg)], raised);
         var (_, msgId, _, body) = peer.ReadFrame();
         if (cachedPlayerId > 0)
         {
