@@ -19,9 +19,19 @@ public class NetUtilTests
             ([.. FramePeer.Frame(3000, 9, FourBytes).Chunk(8)], [(3000, 9, FourBytes)]),
         ["two frames in one write"] =
             ([[.. FramePeer.Frame(3103, 0, [7]), .. FramePeer.Frame(3000, 4, FourBytes)]], [(3103, 0, [7]), (3000, 4, FourBytes)]),
-        ["a body larger than the read buffer"] =
-            ([FramePeer.Frame(3000, 2, new byte[200_000])], [(3000, 2, new byte[200_000])]),
+        ["a body larger than the read buffer"] = ([FramePeer.Frame(3000, 2, Pattern(1 << 20))], [(3000, 2, Pattern(1 << 20))]),
+        ["more small frames in one write than the read buffer holds"] = ManySmallFrames(30_000),
     };
+
+    // Bytes that differ from their neighbours, so a misplaced copy shows.
+    private static byte[] Pattern(int count) => [.. Enumerable.Range(0, count).Select(i => (byte)(i % 251))];
+
+    private static (byte[][], (int, int, byte[])[]) ManySmallFrames(int count)
+    {
+        (int MsgId, int Seq, byte[] Body)[] messages =
+            [.. Enumerable.Range(1, count).Select(i => (3000, i, BitConverter.GetBytes(i)))];
+        return ([[.. messages.SelectMany(m => FramePeer.Frame(m.MsgId, m.Seq, m.Body))]], messages);
+    }
 
     public static TheoryData<string> StreamNames => new(Streams.Keys);
 
