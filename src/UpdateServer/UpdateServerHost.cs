@@ -35,6 +35,7 @@ public sealed class UpdateServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseKestrel(k => k.Listen(address, port));
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         var host = new UpdateServerHost(app, new ContentStore(root)) { Address = address };
 

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using TestSupport;
+
+namespace UpdateServer.Tests;
+
+public sealed class ProgramTests
+{
+    [Fact]
+    public async Task TheProgramStopsOnATerminationSignal()
+    {
+        using var root = new TempFolder();
+        ProcessStartInfo start = ChildProcess.Start(
+            [ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "UpdateServer.dll"), "--root", root.Path, "--port", "0"]);
+        using Process server = Process.Start(start)!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            string? first = await server.StandardOutput.ReadLineAsync(limit.Token);
+            Assert.StartsWith("update server at http://127.0.0.1:", first, StringComparison.Ordinal);
+
+            using Process signal = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            await signal.WaitForExitAsync(limit.Token);
+            // Without a stop, the wait runs out and the test fails.
+            await server.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+            }
+        }
+    }
+}
