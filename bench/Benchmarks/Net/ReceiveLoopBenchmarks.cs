@@ -7,18 +7,21 @@ using Util;
 namespace Benchmarks.Net;
 
 /// <summary>
-/// Frames through the receive loop, from the socket to the main thread's side of the queue,
-/// beside a plain loop that only reads the same bytes from a socket. Each operation is one frame.
+/// Frames through the receive loop, cut from the socket, made into messages and queued, beside a
+/// plain loop that only reads the same bytes from a socket through a buffer of the same size. One
+/// peer thread writes to both. Each operation is one frame.
 /// </summary>
 public class ReceiveLoopBenchmarks
 {
     private const int Frames = 1 << 16;
 
-    private readonly byte[] plainBuffer = new byte[64 * 1024];
-    private FramePump? netPump;
-    private FramePump? plainPump;
+    private readonly byte[] plainBuffer = new byte[NetUtil.READ_BUFFER_SIZE];
+    private FramePump? pump;
     private Socket? plain;
     private Thread? receiver;
+    private int netConnection;
+    private int plainConnection;
+    private Queue<ServerMessage> taken = [];
 
     [Params(16, 128, 4096)]
     public int BodyBytes { get; set; }
@@ -26,18 +29,17 @@ public class ReceiveLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        netPump = new FramePump();
+        pump = new FramePump(BodyBytes);
         GameConfig.SERVER_IP = "127.0.0.1";
-        GameConfig.SERVER_PORT = netPump.Port;
+        GameConfig.SERVER_PORT = pump.Port;
         NetUtil.Prepare();
         receiver = NetUtil.CreateReceiveThread();
         receiver.Start();
-        netPump.Accept(BodyBytes);
+        netConnection = pump.Accept();
 
-        plainPump = new FramePump();
         plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        plain.Connect(IPAddress.Loopback, plainPump.Port);
-        plainPump.Accept(BodyBytes);
+        plain.Connect(IPAddress.Loopback, pump.Port);
+        plainConnection = pump.Accept();
     }
 
     [GlobalCleanup]
@@ -45,15 +47,14 @@ public class ReceiveLoopBenchmarks
     {
         NetUtil.Stop();
         receiver?.Join();
-        netPump?.Dispose();
         plain?.Dispose();
-        plainPump?.Dispose();
+        pump?.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public long PlainSocketLoop()
     {
-        plainPump!.Pump(Frames);
+        pump!.Pump(plainConnection, Frames);
         long wanted = (long)Frames * FramePump.FrameBytes(BodyBytes);
         long read = 0;
         while (read < wanted)
@@ -66,20 +67,21 @@ public class ReceiveLoopBenchmarks
     [Benchmark(OperationsPerInvoke = Frames)]
     public int ReceiveLoop()
     {
-        netPump!.Pump(Frames);
-        int taken = 0;
-        while (taken < Frames)
+        pump!.Pump(netConnection, Frames);
+        int count = 0;
+        while (count < Frames)
         {
-            if (NetUtil.TryDequeue(out _))
+            // Everything queued in one swap under the lock: a taker that went one message at a
+            // time would hold the lock against the receive thread and measure itself instead.
+            taken = NetUtil.TakeQueued(taken);
+            if (taken.Count == 0)
             {
-                taken++;
-            }
-            else
-            {
-                // Backs off an empty queue briefly, so the taker does not hold the lock against the receiver.
                 Thread.SpinWait(30);
+                continue;
             }
+            count += taken.Count;
+            taken.Clear();
         }
-        return taken;
+        return count;
     }
 }

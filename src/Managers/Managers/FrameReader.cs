@@ -1,18 +1,15 @@
 using System.Buffers.Binary;
-using System.Diagnostics.CodeAnalysis;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 
 namespace Managers;
 
 /// <summary>
-/// Reads exact byte counts from one socket through a buffer of its own, so that small frames cost
-/// a fraction of a receive call each. Used by the receive thread only.
+/// Reads exact byte counts from one socket through a buffer, so that small frames cost a fraction
+/// of a receive call each. Used by the receive thread only.
 /// </summary>
-internal sealed class FrameReader(Socket socket)
+internal sealed class FrameReader(Socket socket, byte[] buffer)
 {
-    private const int BufferSize = 64 * 1024;
-
-    private readonly byte[] buffer = new byte[BufferSize];
     private int start;
     private int end;
 
@@ -32,32 +29,28 @@ internal sealed class FrameReader(Socket socket)
         return BinaryPrimitives.ReadInt32BigEndian(bytes);
     }
 
-    /// <summary>True when the buffer holds a whole frame of a sane length, so that reading it cannot block.</summary>
-    public bool HasWholeFrame()
+    /// <summary>
+    /// Cuts every whole frame in the buffer into messages, appended to <paramref name="into"/>,
+    /// and leaves a partial frame or a length out of range for the blocking reads. Compiled fully
+    /// optimised at once: entered once a buffer but looping over thousands of frames, it would
+    /// otherwise run unoptimised for long.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void CutBuffered(Queue<ServerMessage> into)
     {
-        int buffered = end - start;
-        if (buffered < sizeof(int))
+        while (end - start >= NetUtil.HEADER_SIZE)
         {
-            return false;
+            ReadOnlySpan<byte> frame = buffer.AsSpan(start, end - start);
+            int length = BinaryPrimitives.ReadInt32BigEndian(frame);
+            if (length < NetUtil.MIN_FRAME_LENGTH || length > frame.Length - sizeof(int))
+            {
+                return;
+            }
+            int bodyLength = length - NetUtil.MIN_FRAME_LENGTH;
+            byte[] body = bodyLength == 0 ? [] : frame.Slice(NetUtil.HEADER_SIZE, bodyLength).ToArray();
+            into.Enqueue(new ServerMessage(BinaryPrimitives.ReadInt32BigEndian(frame[4..]), body, BinaryPrimitives.ReadInt32BigEndian(frame[8..])));
+            start += NetUtil.HEADER_SIZE + bodyLength;
         }
-        int length = BinaryPrimitives.ReadInt32BigEndian(buffer.AsSpan(start));
-        return length >= NetUtil.MIN_FRAME_LENGTH && length <= buffered - sizeof(int);
-    }
-
-    /// <summary>Cuts the next frame from the buffer when it is there whole.</summary>
-    public bool TryTakeBuffered([NotNullWhen(true)] out ServerMessage? message)
-    {
-        if (!HasWholeFrame())
-        {
-            message = null;
-            return false;
-        }
-        ReadOnlySpan<byte> frame = buffer.AsSpan(start);
-        int bodyLength = BinaryPrimitives.ReadInt32BigEndian(frame) - NetUtil.MIN_FRAME_LENGTH;
-        byte[] body = bodyLength == 0 ? [] : frame.Slice(NetUtil.HEADER_SIZE, bodyLength).ToArray();
-        message = new ServerMessage(BinaryPrimitives.ReadInt32BigEndian(frame[4..]), body, BinaryPrimitives.ReadInt32BigEndian(frame[8..]));
-        start += NetUtil.HEADER_SIZE + bodyLength;
-        return true;
     }
 
     /// <summary>Fills <paramref name="destination"/>, continuing short reads until the count is reached.</summary>
@@ -68,7 +61,7 @@ internal sealed class FrameReader(Socket socket)
             if (start == end)
             {
                 // A large remainder goes straight to its destination rather than through the buffer.
-                if (destination.Length >= BufferSize)
+                if (destination.Length >= buffer.Length)
                 {
                     destination = destination[Receive(destination)..];
                     continue;

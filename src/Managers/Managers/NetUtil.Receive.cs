@@ -11,6 +11,14 @@ public static partial class NetUtil
 {
     private const int ConnectPollSliceUs = 20_000;
 
+    // Each receive thread keeps its read buffer across reconnects, as it is too large to be made
+    // anew at each attempt, and a queue of the frames it has cut but not yet handed over.
+    [ThreadStatic]
+    private static byte[]? readBuffer;
+
+    [ThreadStatic]
+    private static Queue<ServerMessage>? cutFrames;
+
     /// <summary>A receive thread, not yet started, that runs <see cref="InitNet"/> and then <see cref="StartRecevieMsg"/>.</summary>
     public static Thread CreateReceiveThread() => new(() =>
     {
@@ -203,23 +211,31 @@ public static partial class NetUtil
     }
 
     /// <summary>
-    /// Queues every whole frame already in the read buffer in one step. Parsing them cannot block,
-    /// so the lock is held only for as long as a buffer's worth of frames takes to cut.
+    /// Queues every whole frame already in the read buffer in one step. They are cut outside the
+    /// lock, which is then held only to hand them over: an empty queue is swapped with them whole.
     /// </summary>
     private static void QueueBuffered()
     {
-        FrameReader frames = CurrentReader();
-        if (!frames.HasWholeFrame())
+        Queue<ServerMessage> cut = cutFrames ??= [];
+        CurrentReader().CutBuffered(cut);
+        if (cut.Count == 0)
         {
             return;
         }
         lock (queueLock)
         {
-            while (frames.TryTakeBuffered(out ServerMessage? message))
+            if (msgQueue is { Count: 0 })
+            {
+                cutFrames = msgQueue;
+                msgQueue = cut;
+                return;
+            }
+            foreach (ServerMessage message in cut)
             {
                 msgQueue?.Enqueue(message);
             }
         }
+        cut.Clear();
     }
 
     /// <summary>Counts the connection usable if <paramref name="socket"/> is still the client and live.</summary>
@@ -306,7 +322,7 @@ public static partial class NetUtil
                 return false;
             }
             client?.Dispose();
-            reader = new FrameReader(socket);
+            reader = new FrameReader(socket, readBuffer ??= new byte[READ_BUFFER_SIZE]);
             Volatile.Write(ref client, socket);
             return true;
         }

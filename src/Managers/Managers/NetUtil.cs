@@ -14,6 +14,9 @@ public static partial class NetUtil
     public const int DEBUG_DISCONNECT_PAUSE_MS = 1000;
     public const int HEADER_SIZE = 12;
 
+    /// <summary>The receive thread reads through a buffer this large, so a flood of small frames costs few receive calls.</summary>
+    public const int READ_BUFFER_SIZE = 256 * 1024;
+
     /// <summary>The length field counts the id and the seq, so 8 is an empty body.</summary>
     public const int MIN_FRAME_LENGTH = 8;
 
@@ -85,6 +88,30 @@ public static partial class NetUtil
         {
             message = null;
             return msgQueue is not null && msgQueue.TryDequeue(out message);
+        }
+    }
+
+    /// <summary>
+    /// Takes every queued message at once: <paramref name="empty"/> becomes the queue and the one
+    /// that held the messages is returned, oldest first, so the lock is held for a swap however
+    /// many wait. With no queue yet, <paramref name="empty"/> comes back.
+    /// </summary>
+    public static Queue<ServerMessage> TakeQueued(Queue<ServerMessage> empty)
+    {
+        ArgumentNullException.ThrowIfNull(empty);
+        if (empty.Count != 0)
+        {
+            throw new ArgumentException("The queue swapped in must be empty.", nameof(empty));
+        }
+        lock (queueLock)
+        {
+            if (msgQueue is null)
+            {
+                return empty;
+            }
+            Queue<ServerMessage> taken = msgQueue;
+            msgQueue = empty;
+            return taken;
         }
     }
 

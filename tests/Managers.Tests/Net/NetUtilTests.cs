@@ -60,6 +60,55 @@ public class NetUtilTests
         }
     }
 
+    // Ways the main thread may take what the receive thread queues, while it is still cutting.
+    private static readonly Dictionary<string, Func<List<ServerMessage>, int>> Takers = new()
+    {
+        ["one at a time"] = into =>
+        {
+            if (!NetUtil.TryDequeue(out ServerMessage? message))
+            {
+                return 0;
+            }
+            into.Add(message!);
+            return 1;
+        },
+        ["all at once"] = into =>
+        {
+            Queue<ServerMessage> taken = NetUtil.TakeQueued([]);
+            into.AddRange(taken);
+            return taken.Count;
+        },
+    };
+
+    public static TheoryData<string> TakerNames => new(Takers.Keys);
+
+    [Theory]
+    [MemberData(nameof(TakerNames))]
+    public async Task A_flood_of_frames_taken_while_they_arrive_comes_out_whole_and_in_order(string taker)
+    {
+        // Frames of uneven sizes, many times the read buffer, so they straddle its refills.
+        const int count = 40_000;
+        byte[] stream = [.. Enumerable.Range(1, count).SelectMany(seq => FramePeer.Frame(3000, seq, [.. Enumerable.Repeat((byte)seq, seq % 37)]))];
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+        var received = new List<ServerMessage>(count);
+
+        Task writing = Task.Run(() => peer.Send(stream));
+        long deadline = Environment.TickCount64 + (long)FramePeer.Patience.TotalMilliseconds;
+        while (received.Count < count && Environment.TickCount64 < deadline)
+        {
+            if (Takers[taker](received) == 0)
+            {
+                Thread.SpinWait(100);
+            }
+        }
+        await writing;
+
+        Assert.Equal(Enumerable.Range(1, count), received.Select(message => message.MsgSeq));
+        Assert.All(received, message => Assert.Equal(Enumerable.Repeat((byte)message.MsgSeq, message.MsgSeq % 37), message.MsgBody));
+    }
+
     [Fact]
     public void Seq_starts_at_one_when_the_type_is_first_used()
     {
