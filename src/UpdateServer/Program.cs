@@ -15,9 +15,7 @@ internal static class Program
             var options = CommandLine.Parse(args);
             if (options.Publish)
             {
-                var folder = new ContentStore(options.Root).Publish(options.From!);
-                Console.WriteLine($"published {options.From} as {folder}");
-                return 0;
+                return Publish(options.Root, options.From!);
             }
 
             await using var host = await UpdateServerHost.StartAsync(options.Root, options.Address, options.Port).ConfigureAwait(false);
@@ -33,6 +31,22 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Usage);
             return 2;
+        }
+    }
+
+    private static int Publish(string root, string from)
+    {
+        try
+        {
+            var folder = new ContentStore(root).Publish(from);
+            Console.WriteLine($"published {from} as {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // A refused or failed publish leaves the served build as it was.
+            Console.Error.WriteLine("publish failed: " + e.Message);
+            return 1;
         }
     }
 

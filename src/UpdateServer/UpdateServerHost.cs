@@ -7,7 +7,10 @@ using Microsoft.Extensions.Logging;
 
 namespace UpdateServer;
 
-/// <summary>Serves the update layout over HTTP GET below <see cref="BasePath"/>; can run inside another process.</summary>
+/// <summary>
+/// Serves the update layout over HTTP GET (and HEAD, the same answer without its body) below
+/// <see cref="BasePath"/>; can run inside another process.
+/// </summary>
 public sealed class UpdateServerHost : IAsyncDisposable
 {
     public const string BasePath = "/gourmand/us";
@@ -39,7 +42,7 @@ public sealed class UpdateServerHost : IAsyncDisposable
         var app = builder.Build();
         var host = new UpdateServerHost(app, new ContentStore(root)) { Address = address };
 
-        app.MapGet(BasePath + "/{**path}", (string? path) => host.Serve(path ?? ""));
+        app.MapMethods(BasePath + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) => host.Serve(path ?? ""));
         await app.StartAsync(cancel).ConfigureAwait(false);
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -49,8 +52,8 @@ public sealed class UpdateServerHost : IAsyncDisposable
 
     private IResult Serve(string path)
     {
-        var file = UpdatePathResolver.Resolve(Store.CurrentFolder, path);
-        return file is null ? Results.NotFound() : Results.File(file, ContentTypeOf(file));
+        var file = Store.OpenServed(path);
+        return file is null ? Results.NotFound() : Results.Stream(file, ContentTypeOf(file.Name));
     }
 
     private static string ContentTypeOf(string file) => Path.GetExtension(file) switch

@@ -31,4 +31,21 @@ public sealed class ProgramTests
             }
         }
     }
+
+    [Fact]
+    public async Task APublishRefusedExitsWithAFailure()
+    {
+        using var root = new TempFolder();
+        using var empty = new TempFolder();
+        ProcessStartInfo start = ChildProcess.Start(
+            [ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "UpdateServer.dll"), "publish", "--from", empty.Path, "--root", root.Path]);
+        using Process publish = Process.Start(start)!;
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        string error = await publish.StandardError.ReadToEndAsync(limit.Token);
+        await publish.WaitForExitAsync(limit.Token);
+
+        Assert.Equal(1, publish.ExitCode);
+        Assert.StartsWith("publish failed: not a whole build", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(root.Combine("current")));
+    }
 }

@@ -14,6 +14,8 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Write(_root, "1.txt", " 2\n");
         Write(_root, "hotUpdate/JsonMd5s/FoodConfig.json.md5", "abc");
         Write(Path.GetDirectoryName(_root)!, "outside.txt", "secret");
+        File.CreateSymbolicLink(Path.Combine(_root, "linked.txt"), Path.Combine(Path.GetDirectoryName(_root)!, "outside.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(_root, "linkedDir"), Path.GetDirectoryName(_root)!);
         _host = await UpdateServerHost.StartAsync(_root, IPAddress.Loopback, 0);
     }
 
@@ -41,6 +43,8 @@ public sealed class UpdateServerTests : IAsyncLifetime
     [InlineData("..%2Foutside.txt")]
     [InlineData("hotUpdate/%2E%2E/%2E%2E/outside.txt")]
     [InlineData("hotUpdate%5C..%5C..%5Coutside.txt")]
+    [InlineData("linked.txt")] // links could lead anywhere
+    [InlineData("linkedDir/outside.txt")]
     public async Task AnythingElseIsNotFound(string relative)
     {
         var response = await _http.GetAsync(_host.BaseUrl + relative);
@@ -53,6 +57,7 @@ public sealed class UpdateServerTests : IAsyncLifetime
         var build = Directory.CreateTempSubdirectory("us-build-").FullName;
         Write(build, "serverStatus.txt", "ok");
         Write(build, "hotUpdate/JsonMd5s/FoodConfig.json.md5", "def");
+        Write(build, "hotUpdate/Jsons/FoodConfig.json", "{}");
 
         _host.Store.Publish(build);
 
@@ -66,6 +71,23 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Equal("ghi", await _http.GetStringAsync(_host.BaseUrl + "hotUpdate/JsonMd5s/FoodConfig.json.md5"));
         Assert.Equal([second, third], Directory.GetDirectories(Path.Combine(_root, "builds")).Order().ToArray());
         Directory.Delete(build, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("serverStatus.txt", HttpStatusCode.OK, 2)]
+    [InlineData("/hotUpdate/JsonMd5s/FoodConfig.json.md5", HttpStatusCode.OK, 3)]
+    [InlineData("missing.txt", HttpStatusCode.NotFound, null)]
+    public async Task HeadAnswersAsGetWithoutTheBody(string relative, HttpStatusCode status, int? length)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Head, _host.BaseUrl + relative);
+        var response = await _http.SendAsync(request);
+        Assert.Equal(status, response.StatusCode);
+        if (length is not null)
+        {
+            Assert.Equal(length, response.Content.Headers.ContentLength);
+        }
+
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
     private static void Write(string folder, string relative, string text)
