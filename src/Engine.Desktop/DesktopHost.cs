@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("The window library could not open a window.");
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        ReportWindowSize();
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         TargetFrameRate = 60;
@@ -136,6 +137,7 @@ public sealed class DesktopHost : IDisposable
     {
         float deltaTime = FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
         FrameCount++;
+        ReportWindowSize();
         if (ReadDevices)
         {
             _input.Poll(World.Input, Letterbox);
@@ -147,6 +149,16 @@ public sealed class DesktopHost : IDisposable
         if (FrameCount % SweepInterval == 0)
         {
             _renderer.SweepTextures();
+        }
+    }
+
+    private void ReportWindowSize()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width > 0 && height > 0 && (width != World.Screen.Width || height != World.Screen.Height))
+        {
+            World.Screen.Resize(width, height);
         }
     }
 

@@ -38,6 +38,9 @@ public sealed class World
 
     public FrameClock Clock { get; } = new();
 
+    /// <summary>The size the world is shown at; the design canvas until a host reports its window.</summary>
+    public Platform.Screen Screen { get; } = new();
+
     internal SiblingList Roots { get; } = new();
 
     internal ComponentLifecycle Lifecycle { get; } = new();

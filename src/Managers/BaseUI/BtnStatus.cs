@@ -1,0 +1,7 @@
+namespace BaseUI;
+
+public enum BtnStatus
+{
+    Normal = 0,
+    Disable = 1,
+}
