@@ -1,0 +1,122 @@
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Board;
+
+/// <summary>
+/// One game as a player sees it, kept by applying the server's broadcasts in order. It holds the state in the
+/// same form the server sends (<see cref="State"/>), so after every broadcast it can be compared with the rules'
+/// own view of the game, and it answers what a screen shows: the supply, the board and stacks, the nobles, each
+/// seat, the player on turn and what the turn waits for.
+/// </summary>
+public sealed partial class BoardModel
+{
+    private readonly Dictionary<int, List<int>> _nobles = [];
+    private GourmandGameInfo _state = new();
+
+    public BoardModel(GameContent content)
+    {
+        Content = content ?? throw new ArgumentNullException(nameof(content));
+    }
+
+    public GameContent Content { get; }
+
+    /// <summary>The state in the server's form: what <c>Game.Snapshot</c> gives for this player.</summary>
+    public GourmandGameInfo State => _state;
+
+    /// <summary>The id of the last broadcast applied (a <c>gameInfo</c> carries the last one sent before it).</summary>
+    public int LastBroadcastId { get; private set; }
+
+    public BoardPhase Phase { get; private set; }
+
+    /// <summary>The nobles offered to the player on turn while <see cref="Phase"/> is <see cref="BoardPhase.PickNoble"/>.</summary>
+    public IReadOnlyList<int> OfferedNobles { get; private set; } = [];
+
+    /// <summary>Set once the last round has begun.</summary>
+    public bool LastRound { get; private set; }
+
+    /// <summary>The end of the game once it came.</summary>
+    public GameEndBroadcast? End { get; private set; }
+
+    /// <summary>Elements 1 to 6 in the supply and every hand at the deal; the drift check holds the table to it.</summary>
+    public IReadOnlyList<int> ElementTotals { get; private set; } = [];
+
+    /// <summary>Cards of the deck at the deal.</summary>
+    public int DeckSize { get; private set; }
+
+    public Stage Stage => Content.Stages[_state.StageId];
+
+    public int StepId => _state.StepId;
+
+    public int OperatingPlayerId => _state.OperatingPlayerId;
+
+    public int OperateTime => _state.OperateTime;
+
+    /// <summary>Player ids in seat order.</summary>
+    public IReadOnlyList<int> PlayerIds => [.. _state.Players.Values.OrderBy(p => p.Idx).Select(p => p.PlayerInfo?.PlayerId ?? 0)];
+
+    public int Supply(int element) => _state.FoodElements.TryGetValue(element, out var n) ? n : 0;
+
+    /// <summary>The card at a board place, or null for an empty place.</summary>
+    public FoodCardInfo? BoardCard(int lv, int idx) =>
+        _state.BoardFoodCards.TryGetValue(lv, out var list) ? list.Infos.FirstOrDefault(c => c.Idx == idx) : null;
+
+    public int StackCount(int lv) => _state.FoodCardsStack.TryGetValue(lv, out var list) ? list.Infos.Count : 0;
+
+    /// <summary>The nobles on the table by position (<c>nobleIdx</c>), as <c>NobleConfig</c> ids.</summary>
+    public IReadOnlyDictionary<int, int> TableNobles => _state.NobleInfos.ToDictionary(n => n.Key, n => n.Value.Id);
+
+    public GamePlayerInfo Player(int playerId) =>
+        _state.Players.TryGetValue(playerId, out var p) ? p : throw new ArgumentException("not a player of this game: " + playerId);
+
+    /// <summary>The <c>NobleConfig</c> ids a player was seen to take.</summary>
+    public IReadOnlyList<int> NoblesOf(int playerId) => _nobles.TryGetValue(playerId, out var list) ? list : [];
+
+    /// <summary>Cards a player bought: one discount each.</summary>
+    public int CardsOf(int playerId) => Player(playerId).BuyFoods.Values.Sum();
+
+    /// <summary>
+    /// Takes a whole state (the deal, or the server's answer to a refused operation or a return): it replaces
+    /// everything. The first state taken fixes the totals the drift check holds the table to.
+    /// </summary>
+    public void Load(GourmandGameInfo info, int lastBroadcastId)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var sameTurn = info.StepId == _state.StepId && Phase is BoardPhase.Return or BoardPhase.PickNoble;
+        _state = info.Clone();
+        LastBroadcastId = lastBroadcastId;
+        if (ElementTotals.Count == 0)
+        {
+            ElementTotals = [.. Enumerable.Range(1, GameContent.ELEMENT_KINDS).Select(e => Supply(e) + _state.Players.Values.Sum(p => Count(p.FoodElements, e)))];
+            DeckSize = CardsInPlay();
+        }
+        // The state does not say what the turn waits for; a return or choice under way goes on.
+        if (End == null && !sameTurn)
+        {
+            Phase = _state.StepId == 0 ? BoardPhase.Waiting : BoardPhase.Action;
+            OfferedNobles = [];
+        }
+    }
+
+    /// <summary>Forgets the game, so the next <see cref="Load"/> starts it again from a deal.</summary>
+    public void Reset()
+    {
+        _state = new GourmandGameInfo();
+        _nobles.Clear();
+        LastBroadcastId = 0;
+        Phase = BoardPhase.Waiting;
+        OfferedNobles = [];
+        LastRound = false;
+        End = null;
+        ElementTotals = [];
+        DeckSize = 0;
+    }
+
+    /// <summary>Cards on the board, in the stacks, reserved and bought.</summary>
+    public int CardsInPlay() =>
+        _state.BoardFoodCards.Values.Sum(l => l.Infos.Count)
+        + _state.FoodCardsStack.Values.Sum(l => l.Infos.Count)
+        + _state.Players.Values.Sum(p => p.StoreCards.Count + p.BuyFoods.Values.Sum());
+
+    private static int Count(Google.Protobuf.Collections.MapField<int, int> map, int key) => map.TryGetValue(key, out var n) ? n : 0;
+}
