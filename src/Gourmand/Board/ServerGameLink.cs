@@ -1,0 +1,40 @@
+using Engine;
+using Managers;
+using Opal.Proto;
+
+namespace Gourmand.Board;
+
+/// <summary>
+/// The game server as a board's link: broadcasts and skip notices from the bus, registered on an owner object
+/// (destroying it ends them), requests through the network manager with their answers by sequence number.
+/// </summary>
+public sealed class ServerGameLink : IGameLink
+{
+    public ServerGameLink(GameObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var bus = EventManager.GetInst();
+        bus.ListenNetEvent(owner, (int)GourmandMessageId.MsgGameLogicBroadcast, GameLogicBroadcastInfo.Parser,
+            message => Broadcast?.Invoke((GameLogicBroadcastInfo)message));
+        bus.ListenNetEvent(owner, (int)GourmandMessageId.MsgSkipNotify, SkipNotify.Parser,
+            message => Skipped?.Invoke(((SkipNotify)message).PlayerId));
+    }
+
+    public event Action<GameLogicBroadcastInfo>? Broadcast;
+
+    public event Action<int>? Skipped;
+
+    public void BoardShown() => NetManager.Write((int)GourmandMessageId.MsgGameLoadFinishReq, []);
+
+    public void Operate(PlayerOperate operate, Action<GameLogicBroadcastInfo> answer) =>
+        NetManager.WriteProto((int)GourmandMessageId.MsgPlayerOperateReq, operate,
+            message => answer(GameLogicBroadcastInfo.Parser.ParseFrom(message.MsgBody)), null);
+
+    public void CatchUp(int broadcastId, Action<IReadOnlyList<GameLogicBroadcastInfo>> answer) =>
+        NetManager.WriteProto((int)GourmandMessageId.MsgReconnectGame, new ReconnectGameReq { BroadcastId = broadcastId },
+            message => answer(ReconnectGameResp.Parser.ParseFrom(message.MsgBody).BroadcastList), null);
+
+    public void RequestState(Action<GourmandGameInfo> answer) =>
+        NetManager.WriteProto((int)GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true },
+            message => answer(TryReconnectResp.Parser.ParseFrom(message.MsgBody).GameInfo ?? new GourmandGameInfo()), null);
+}
