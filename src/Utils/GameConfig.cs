@@ -50,8 +50,15 @@ public static class GameConfig
 
     public static string TAP_SVR_URL { get; set; }
 
+    /// <summary>
+    /// The public key (SubjectPublicKeyInfo PEM text) that a game module's signature must verify
+    /// under. The client program builds it in; it is not read from the environment, since whoever
+    /// could set it could then run any code. Empty: every module is refused.
+    /// </summary>
+    public static string MODULE_PUBLIC_KEY { get; set; }
+
     /// <summary>Puts every setting back to its default.</summary>
-    [MemberNotNull(nameof(TEST_GAME_SERVER), nameof(PROD_GAME_SERVER), nameof(TEST_RES_SERVER), nameof(PROD_RES_SERVER), nameof(REMOTE_CONFIG_PATH), nameof(SERVER_IP), nameof(RES_SERVER), nameof(UDP_IP), nameof(TAP_CLIENT_ID), nameof(TAP_CLIENT_TOKEN), nameof(TAP_SVR_URL))]
+    [MemberNotNull(nameof(TEST_GAME_SERVER), nameof(PROD_GAME_SERVER), nameof(TEST_RES_SERVER), nameof(PROD_RES_SERVER), nameof(REMOTE_CONFIG_PATH), nameof(SERVER_IP), nameof(RES_SERVER), nameof(UDP_IP), nameof(TAP_CLIENT_ID), nameof(TAP_CLIENT_TOKEN), nameof(TAP_SVR_URL), nameof(MODULE_PUBLIC_KEY))]
     public static void Reset()
     {
         TEST_GAME_SERVER = Loopback;
@@ -67,6 +74,7 @@ public static class GameConfig
         TAP_CLIENT_ID = "";
         TAP_CLIENT_TOKEN = "";
         TAP_SVR_URL = "";
+        MODULE_PUBLIC_KEY = "";
     }
 
     /// <summary>Reads every setting that <paramref name="lookup"/> gives a value for, by its name; the two in-use addresses restart from the test ones.</summary>

@@ -13,6 +13,9 @@ public static class HttpUtil
 {
     private const string Tag = nameof(HttpUtil);
 
+    /// <summary>Suffix of a download being written; no content file is ever named so.</summary>
+    public const string PartialSuffix = ".partial";
+
     /// <summary>Fetches <paramref name="url"/> and hands over (true, body) or (false, ""), with <paramref name="payloads"/> unchanged.</summary>
     public static IEnumerator GetWebContent(string url, Action<bool, string, PayloadMap?> callback, PayloadMap? payloads)
     {
@@ -46,22 +49,50 @@ public static class HttpUtil
         }
         bool ok = request.Result == UrlRequestResult.Success;
         LogUtil.Log(string.Format(null, "{0} to {1} download res {2}", downloadUrl, savePath, request.Result), Tag);
-        if (ok)
+        if (!ok)
+        {
+            PlatformLog.Info("download fail()...");
+        }
+        else if (TryWriteWhole(savePath, request.Bytes))
+        {
+            PlatformLog.Info("after download sync file : " + (File.Exists(savePath) ? "True" : "False"));
+            PlatformLog.Info(string.Format(null, "{0} to {1} result {2}", downloadUrl, savePath, request.Result));
+        }
+        else
+        {
+            ok = false;
+        }
+        finishCallback?.Invoke(ok);
+    }
+
+    /// <summary>
+    /// Writes beside the target, then moves over it in one rename, so a reader (or the next start,
+    /// after a crash mid-write) finds either the old file or the new one whole, never a torn one.
+    /// A file that cannot be written (a full disk, a read-only folder) is a failed download.
+    /// </summary>
+    private static bool TryWriteWhole(string savePath, byte[] bytes)
+    {
+        string partial = savePath + PartialSuffix;
+        try
         {
             string? folder = Path.GetDirectoryName(savePath);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
-            File.WriteAllBytes(savePath, request.Bytes);
-            PlatformLog.Info("after download sync file : " + (File.Exists(savePath) ? "True" : "False"));
-            PlatformLog.Info(string.Format(null, "{0} to {1} result {2}", downloadUrl, savePath, request.Result));
+            File.WriteAllBytes(partial, bytes);
+            File.Move(partial, savePath, overwrite: true);
+            return true;
         }
-        else
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Info("download fail()...");
+            LogUtil.Warn("cannot store " + savePath + ": " + exception.Message, Tag);
+            if (File.Exists(partial))
+            {
+                File.Delete(partial);
+            }
+            return false;
         }
-        finishCallback?.Invoke(ok);
     }
 
     /// <summary>Fetches <paramref name="url"/> and reports only whether that worked.</summary>

@@ -10,10 +10,12 @@ internal sealed class BootHost : IDisposable
     /// <summary>The real content tables, copied beside the tests.</summary>
     public static readonly string Tables = Path.Combine(AppContext.BaseDirectory, "Tables");
 
-    private BootHost(Action<GameManager> configure)
+    private readonly bool _ownsFolders;
+
+    private BootHost(Action<GameManager> configure, TempDataFolders? folders)
     {
-        Folders = new TempDataFolders();
-        Folders.Package(Tables, ConfigManager.JSON_FOLDER);
+        _ownsFolders = folders is null;
+        Folders = folders ?? PackagedFolders();
         TimeRecorder.Reset();
         GameConfig.Reset();
         GameManager.instance = null;
@@ -34,13 +36,25 @@ internal sealed class BootHost : IDisposable
 
     public static EventManager Bus => GameManager.GetEventManager();
 
-    /// <summary>A boot that is told to boot with the given settings; it starts at the first frame.</summary>
-    public static BootHost Booting(Action<GameManager> configure) => new(configure);
+    /// <summary>
+    /// A boot that is told to boot with the given settings; it starts at the first frame. Given
+    /// <paramref name="folders"/> (see <see cref="PackagedFolders"/>), it is a later start of the
+    /// same installation, and the caller disposes of them.
+    /// </summary>
+    public static BootHost Booting(Action<GameManager> configure, TempDataFolders? folders = null) => new(configure, folders);
+
+    /// <summary>Fresh data folders whose packaged folder holds the real tables.</summary>
+    public static TempDataFolders PackagedFolders()
+    {
+        var folders = new TempDataFolders();
+        folders.Package(Tables, ConfigManager.JSON_FOLDER);
+        return folders;
+    }
 
     /// <summary>A boot that waits for <see cref="GameManager.InitGame"/>, with only the event bus created.</summary>
     public static BootHost BusOnly()
     {
-        var host = new BootHost(boot => boot.taptap = true);
+        var host = new BootHost(boot => boot.taptap = true, null);
         host.Boot.CreateManager(typeof(EventManager), true);
         host.Host.Step();
         return host;
@@ -63,6 +77,9 @@ internal sealed class BootHost : IDisposable
         BootObject.Destroy();
         GameManager.instance = null;
         Host.Dispose();
-        Folders.Dispose();
+        if (_ownsFolders)
+        {
+            Folders.Dispose();
+        }
     }
 }

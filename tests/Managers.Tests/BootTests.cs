@@ -34,14 +34,19 @@ public sealed class BootTests
 
         Assert.Equal(
             [
-                "ConfigManager PreInitialize", "LocalizationManager PreInitialize", "NetManager PreInitialize", "EventManager PreInitialize",
-                "ConfigManager Initialize", "LocalizationManager Initialize", "NetManager Initialize", "EventManager Initialize",
+                "ConfigManager PreInitialize", "LocalizationManager PreInitialize", "JsonHotupdateManager PreInitialize",
+                "ResourceUpdateManager PreInitialize", "HotUpdateManager PreInitialize", "NetManager PreInitialize", "EventManager PreInitialize",
+                "ConfigManager Initialize", "LocalizationManager Initialize", "JsonHotupdateManager Initialize",
+                "ResourceUpdateManager Initialize", "HotUpdateManager Initialize", "NetManager Initialize", "EventManager Initialize",
                 "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
                 "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
         Assert.Equal(
-            ["EventManager", "NetManager", "LocalizationManager", "ConfigManager", "DataManager", "GlobalEventManager", "LastExtraManager"],
+            [
+                "EventManager", "NetManager", "HotUpdateManager", "ResourceUpdateManager", "JsonHotupdateManager", "LocalizationManager",
+                "ConfigManager", "DataManager", "GlobalEventManager", "LastExtraManager",
+            ],
             host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
         Assert.True(host.BootObject.SurviveSceneChange);
@@ -72,7 +77,7 @@ public sealed class BootTests
 
         host.Boot.InitGame();
 
-        Assert.Equal(5, host.BootObject.ChildCount);
+        Assert.Equal(6, host.BootObject.ChildCount);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
         Assert.True(Download("/binary", savePath));
 
         Assert.Equal(TestWebServer.BinaryBody, File.ReadAllBytes(savePath));
+        Assert.Equal([savePath], Directory.GetFiles(Path.GetDirectoryName(savePath)!));
         string url = server.BaseUrl + "/binary";
         Assert.Equal(
             [$"[HttpUtil] {url} to {savePath} download res Success", "after download sync file : True", $"{url} to {savePath} result Success"],
@@ -74,6 +75,21 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
 
         Assert.Equal("older", File.ReadAllText(savePath));
         Assert.Contains("download fail()...", log.Lines);
+    }
+
+    [Fact]
+    public void ADownloadThatCannotBeStoredFailsAndLeavesNoPartFileBehind()
+    {
+        // A folder where the file should be: nothing can replace it.
+        string savePath = _folder.Combine("GameRess", "Android", "base.ab");
+        Directory.CreateDirectory(savePath);
+        using var log = new LogCapture();
+
+        Assert.False(Download("/binary", savePath));
+
+        Assert.True(Directory.Exists(savePath));
+        Assert.Equal([savePath], Directory.GetFileSystemEntries(Path.GetDirectoryName(savePath)!));
+        Assert.Single(log.Warnings, l => l.StartsWith("[HttpUtil] cannot store " + savePath, StringComparison.Ordinal));
     }
 
     [Theory]

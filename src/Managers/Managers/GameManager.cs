@@ -114,6 +114,12 @@ public partial class GameManager : Component
         {
             yield return typeof(NetManager);
         }
+        yield return typeof(HotUpdateManager);
+        if (hotUpdate)
+        {
+            yield return typeof(ResourceUpdateManager);
+            yield return typeof(JsonHotupdateManager);
+        }
         yield return typeof(LocalizationManager);
         yield return typeof(ConfigManager);
     }

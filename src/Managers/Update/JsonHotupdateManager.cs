@@ -1,0 +1,34 @@
+using System.Collections;
+
+namespace Managers;
+
+/// <summary>
+/// Syncs the config table files with the update server in its initialise phase. When any changed,
+/// the config manager reloads its main tables from the new copies; the phase ends without waiting
+/// for that reload, which reports its own end.
+/// </summary>
+public class JsonHotupdateManager : IManager
+{
+    public const string Type = "Json";
+
+    /// <summary>The sync of this start; null until the initialise phase.</summary>
+    public CompareLocalAndRemoteTaskList? taskList;
+
+    public static JsonHotupdateManager GetInst() => GameManager.Current.GetManager<JsonHotupdateManager>(true);
+
+    protected override IEnumerator Initialize0()
+    {
+        yield return null;
+        taskList = new CompareLocalAndRemoteTaskList("", Type, [.. ConfigManager.ConfigNames], JsonLoadFinish);
+        taskList.StartExecute();
+    }
+
+    private void JsonLoadFinish()
+    {
+        if (taskList!.DataChangeList.Count > 0)
+        {
+            ConfigManager.GetInst().LoadData();
+        }
+        InitializeFinish();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Net;
+using Configs;
+using TestSupport;
+using UpdateServer;
+using Util;
+
+namespace Managers.Tests;
+
+public sealed class FileSyncTests
+{
+    private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
+    private static readonly string Food = FoodConfig.FileName;
+
+    public static TheoryData<string, string, bool> ChecksumTexts => new()
+    {
+        { "5d41402abc4b2a76", "5d41402abc4b2a76", false },
+        { "5d41402abc4b2a76", "5d41402abc4b2a76\n", true },
+        { "5d41402abc4b2a76\n", "5d41402abc4b2a76", true },
+        { "5d41402abc4b2a76\r\n", "5d41402abc4b2a76\n", true },
+        { "5d41402abc4b2a76", "5D41402ABC4B2A76", true },
+    };
+
+    /// <summary>Checksums are opaque text: any difference, a line break or letter case included, is a new version.</summary>
+    [Theory]
+    [MemberData(nameof(ChecksumTexts))]
+    public async Task ChecksumTextsThatDifferInAnyCharacterCauseADownload(string local, string remote, bool download)
+    {
+        using var server = new TempFolder();
+        UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
+        UpdateLayout.PutMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, Food, remote);
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using UpdateServerHost host = await UpdateServerHost.StartAsync(server.Path, IPAddress.Loopback, 0);
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+        UpdateLayout.PutMd5(folders.Packaged, UpdateLayout.JsonMd5s, Food, local);
+
+        Started start = Start(host.BaseUrl, folders);
+
+        Assert.Equal(download ? [Food] : [], start.Jsons);
+        Assert.Equal(download ? "Rice Ball Deluxe" : "Rice Ball", FoodConfig.findById(3)!.name);
+        Assert.Equal(download ? remote : local, UpdateLayout.ReadMd5(CopyRoot(folders, download), UpdateLayout.JsonMd5s, Food));
+    }
+
+    [Fact]
+    public async Task WithTheUpdateServerDownTheStartFinishesWithThePackagedCopies()
+    {
+        string stopped;
+        using (var root = new TempFolder())
+        {
+            await using UpdateServerHost host = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
+            stopped = host.BaseUrl;
+        }
+        using TempDataFolders folders = BootHost.PackagedFolders();
+
+        Started start = Start(stopped, folders);
+
+        Assert.Empty(start.Jsons);
+        Assert.Empty(start.Bundles);
+        Assert.Equal("Rice Ball", FoodConfig.findById(3)!.name);
+        Assert.Empty(Directory.GetFileSystemEntries(folders.Persistent, "*", SearchOption.AllDirectories));
+        Assert.Equal(2, start.Log.Warnings.Count(l => l.StartsWith("[HotUpdate] update server " + stopped + " unreachable", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task AfterASyncASecondStartDownloadsNothingAndKeepsTheDownloadedCopies()
+    {
+        using var server = new TempFolder();
+        UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
+        UpdateLayout.Bundles(UpdateLayout.ServerLayout(server.Path), "2");
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using UpdateServerHost host = await UpdateServerHost.StartAsync(server.Path, IPAddress.Loopback, 0);
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+        UpdateLayout.Bundles(folders.Packaged, "1");
+
+        Started first = Start(host.BaseUrl, folders);
+        Assert.Equal([Food], first.Jsons);
+        Assert.Equal(ResourceUpdateManager.hotupdateRes.Order(), first.Bundles.Order());
+
+        Started second = Start(host.BaseUrl, folders);
+
+        Assert.Empty(second.Jsons);
+        Assert.Empty(second.Bundles);
+        Assert.DoesNotContain(second.Log.Lines, l => l.StartsWith("[DownloadTask] ", StringComparison.Ordinal));
+        Assert.Equal("Rice Ball Deluxe", FoodConfig.findById(3)!.name);
+        Assert.All(ResourceUpdateManager.hotupdateRes, name => Assert.Equal(
+            UpdateLayout.BundleBytes(name, "2"),
+            File.ReadAllBytes(Path.Combine(folders.Persistent, UpdateLayout.GameRess, name))));
+    }
+
+    [Fact]
+    public async Task AFileDownloadedWhileItsChecksumFileFailedIsFetchedAgainAtTheNextStart()
+    {
+        using var server = new TempFolder();
+        UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using FaultyUpdateServer faulty = await FaultyUpdateServer.StartAsync(server.Path);
+        string md5Path = "hotUpdate/" + UpdateLayout.JsonMd5s + "/" + Food + ".md5";
+        string contentPath = "hotUpdate/" + UpdateLayout.Jsons + "/" + Food;
+        faulty.FailAfterFirst.Add(md5Path);
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+
+        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal((1, 2), (faulty.Requests(contentPath), faulty.Requests(md5Path)));
+        Assert.False(File.Exists(Path.Combine(folders.Persistent, UpdateLayout.JsonMd5s, Food + ".md5")));
+
+        faulty.FailAfterFirst.Clear();
+
+        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal((2, 4), (faulty.Requests(contentPath), faulty.Requests(md5Path)));
+        Assert.Equal(
+            UpdateLayout.ReadMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, Food),
+            UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, Food));
+    }
+
+    [Fact]
+    public async Task ADownloadCutOffMidBodyLeavesTheOldCopyWholeAndReadable()
+    {
+        using var server = new TempFolder();
+        UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path));
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using FaultyUpdateServer faulty = await FaultyUpdateServer.StartAsync(server.Path);
+        faulty.CutBody.Add("hotUpdate/" + UpdateLayout.Jsons + "/" + Food);
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+        // An earlier sync left a copy of its own in the persistent folder.
+        string older = UpdateLayout.RenameFirstCard(Food, await File.ReadAllTextAsync(Path.Combine(BootHost.Tables, Food)));
+        UpdateLayout.Put(folders.Persistent, UpdateLayout.Jsons, UpdateLayout.JsonMd5s, Food, System.Text.Encoding.UTF8.GetBytes(older), "older");
+
+        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal(older, await File.ReadAllTextAsync(Path.Combine(folders.Persistent, UpdateLayout.Jsons, Food)));
+        Assert.Equal("older", UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, Food));
+        Assert.Equal("Rice Ball Deluxe", FoodConfig.findById(3)!.name);
+        Assert.Equal([Food], Directory.GetFiles(Path.Combine(folders.Persistent, UpdateLayout.Jsons)).Select(Path.GetFileName));
+    }
+
+    /// <summary>What one start downloaded, and what it logged.</summary>
+    private sealed record Started(IReadOnlyList<string> Jsons, IReadOnlyList<string> Bundles, LogCapture Log);
+
+    /// <summary>One start of the client with updates on against <paramref name="resServer"/>, stepped until the game is entered.</summary>
+    private static Started Start(string resServer, TempDataFolders folders)
+    {
+        var log = new LogCapture();
+        try
+        {
+            using BootHost host = BootHost.Booting(boot =>
+            {
+                GameConfig.TEST_RES_SERVER = resServer;
+                boot.hotUpdate = true;
+            }, folders);
+            Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))), "the start never finished");
+            return new Started(
+                JsonHotupdateManager.GetInst().taskList!.DataChangeList,
+                ResourceUpdateManager.GetInst().taskList!.DataChangeList,
+                log);
+        }
+        finally
+        {
+            log.Dispose();
+        }
+    }
+
+    private static string CopyRoot(TempDataFolders folders, bool downloaded) => downloaded ? folders.Persistent : folders.Packaged;
+
+}
