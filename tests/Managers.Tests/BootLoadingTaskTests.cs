@@ -88,6 +88,7 @@ public sealed class BootLoadingTaskTests
         BootHost host = BootHost.Booting(boot =>
         {
             GameConfig.REMOTE_CONFIG_PATH = "http://127.0.0.1:1/gourmand/us";
+            GameConfig.TAP_SVR_URL = "http://127.0.0.1:1/";
             boot.net = net;
             boot.hotUpdate = hotUpdate;
             boot.taptap = taptap;

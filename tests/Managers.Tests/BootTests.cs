@@ -26,6 +26,8 @@ public sealed class BootTests
             boot.hotUpdate = true;
             boot.taptap = true;
             boot.externManager.Add(typeof(LastExtraManager));
+            // The platform's client library is only set up at start; nothing is asked of the platform.
+            GameConfig.TAP_SVR_URL = "http://127.0.0.1:1/";
         });
         host.Host.Step();
         host.Boot.InitGame();
@@ -38,14 +40,14 @@ public sealed class BootTests
                 "ResourceUpdateManager PreInitialize", "HotUpdateManager PreInitialize", "NetManager PreInitialize", "EventManager PreInitialize",
                 "ConfigManager Initialize", "LocalizationManager Initialize", "JsonHotupdateManager Initialize",
                 "ResourceUpdateManager Initialize", "HotUpdateManager Initialize", "NetManager Initialize", "EventManager Initialize",
-                "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
-                "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
+                "TapTapManager PreInitialize", "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
+                "TapTapManager Initialize", "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
         Assert.Equal(
             [
                 "EventManager", "NetManager", "HotUpdateManager", "ResourceUpdateManager", "JsonHotupdateManager", "LocalizationManager",
-                "ConfigManager", "DataManager", "GlobalEventManager", "LastExtraManager",
+                "ConfigManager", "DataManager", "GlobalEventManager", "LastExtraManager", "TapTapManager",
             ],
             host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
@@ -77,7 +79,9 @@ public sealed class BootTests
 
         host.Boot.InitGame();
 
-        Assert.Equal(6, host.BootObject.ChildCount);
+        // The platform build adds the sign-in platform's manager, last.
+        Assert.Equal(7, host.BootObject.ChildCount);
+        Assert.Equal(nameof(TapTapManager), host.BootObject.Children[^1].Name);
     }
 
     [Fact]

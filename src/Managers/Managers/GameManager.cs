@@ -52,6 +52,8 @@ public partial class GameManager : Component
     {
         if (taptap)
         {
+            // The privacy-policy panel starts the boot once the player has accepted the policy.
+            externManager.Add(typeof(TapTapManager));
             return;
         }
         InitGame();

@@ -1,0 +1,17 @@
+namespace SignIn;
+
+// The JSON bodies the sign-in platform speaks; docs/sign-in-platform.md lists the routes.
+
+internal sealed record Credentials(string Name, string Password);
+
+internal sealed record SignedIn(string OpenId, string Nickname, string Avatar, string AccessToken, int ExpiresInSeconds);
+
+internal sealed record PropertyValue(string Value);
+
+internal sealed record CheckRequest(string GameId, string UserIdentifier);
+
+internal sealed record CheckResult(int Code, string Message);
+
+internal sealed record TokenOwner(string OpenId);
+
+internal sealed record Failure(string Error);
