@@ -28,6 +28,8 @@ public static class ServerProcess
             MaxConnectionsPerAddress = 5_000,
             RequestsPerSecond = 2_000,
             RequestBurst = 2_000,
+            NewPlayersPerAddressBurst = 100_000,
+            NewPlayersBurst = 100_000,
         };
         var warnings = 0;
         var host = new GameServerHost(settings);

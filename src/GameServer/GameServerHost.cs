@@ -87,6 +87,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }).ConfigureAwait(false);
         await Task.WhenAll(_connections.Values).ConfigureAwait(false);
         await _loop.StopAsync().ConfigureAwait(false);
+        await _core.DebugLog.StopAsync().ConfigureAwait(false);
         _database?.Dispose();
         _stopping.Dispose();
         Log.Info("GameServer", "stopped");

@@ -36,12 +36,21 @@ public sealed record ServerSettings
     /// <summary>Frames waiting to be written to one connection; a client that lets it fill is dropped.</summary>
     public int SendQueueFrames { get; init; } = 512;
 
+    /// <summary>Bytes waiting to be written to one connection, the same way; one frame alone always fits.</summary>
+    public long SendQueueBytes { get; init; } = 1024 * 1024;
+
     /// <summary>A connection that has not signed in by then is closed.</summary>
     public int SignInTimeoutMs { get; init; } = 30_000;
 
     public double RequestsPerSecond { get; init; } = 40;
 
     public double RequestBurst { get; init; } = 80;
+
+    /// <summary>Dropped requests a connection may run up at once before it is closed as a flood.</summary>
+    public double RequestFloodDrops { get; init; } = 200;
+
+    /// <summary>How fast that allowance comes back, so bursts under the average rate are never a flood.</summary>
+    public double RequestFloodDropsPerSecond { get; init; } = 10;
 
     /// <summary>Replays, snapshots and catch-up lists cost far more than a move.</summary>
     public double CostlyRequestsPerSecond { get; init; } = 2;
@@ -61,6 +70,16 @@ public sealed record ServerSettings
 
     public int ReplayListLimit { get; init; } = 50;
 
+    /// <summary>New player ids (guests and platform accounts) one address may be given, at once and per second.</summary>
+    public double NewPlayersPerAddressBurst { get; init; } = 10;
+
+    public double NewPlayersPerAddressPerSecond { get; init; } = 10.0 / 3600;
+
+    /// <summary>New player ids given out in all, at once and per second.</summary>
+    public double NewPlayersBurst { get; init; } = 200;
+
+    public double NewPlayersPerSecond { get; init; } = 1;
+
     public long DebugLogMaxBytes { get; init; } = 4 * 1024 * 1024;
 
     public int DebugEntryMaxChars { get; init; } = 4000;
@@ -68,4 +87,20 @@ public sealed record ServerSettings
     public double DebugEntriesPerSecond { get; init; } = 5;
 
     public double DebugEntryBurst { get; init; } = 20;
+
+    /// <summary>Entries a connection may send before it signs in, such as a crash during start-up.</summary>
+    public int DebugEntriesBeforeSignIn { get; init; } = 4;
+
+    /// <summary>Bytes of debug log lines one address may have written, at once and per second.</summary>
+    public double DebugBytesPerAddressBurst { get; init; } = 64 * 1024;
+
+    public double DebugBytesPerAddressPerSecond { get; init; } = 16 * 1024;
+
+    /// <summary>Bytes of debug log lines written in all, at once and per second.</summary>
+    public double DebugBytesBurst { get; init; } = 1024 * 1024;
+
+    public double DebugBytesPerSecond { get; init; } = 256 * 1024;
+
+    /// <summary>Entry bytes waiting for the debug log's writer; beyond, entries are dropped.</summary>
+    public long DebugQueueBytes { get; init; } = 1024 * 1024;
 }

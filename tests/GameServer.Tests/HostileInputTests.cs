@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Net;
 using Google.Protobuf;
 using GameServer.Net;
 using Opal.Proto;
@@ -142,10 +143,18 @@ public sealed class HostileInputTests
         await bystander.PlaysOnAsync();
     }
 
-    [Fact]
-    public async Task AClientThatStopsReadingIsDroppedAndCanResumeItsGame()
+    [Theory]
+    [InlineData(32, 1024 * 1024)] // full in frames
+    [InlineData(100_000, 64 * 1024)] // full in bytes long before
+    public async Task AClientThatStopsReadingIsDroppedAndCanResumeItsGame(int frames, long bytes)
     {
-        await using var server = await TestServer.StartAsync(s => s with { SendQueueFrames = 32, RequestBurst = 5_000, RequestsPerSecond = 5_000 });
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            SendQueueFrames = frames,
+            SendQueueBytes = bytes,
+            RequestBurst = 5_000,
+            RequestsPerSecond = 5_000,
+        });
         await using var bystander = await Bystander.StartAsync(server);
         var stalled = await ProtocolClient.ConnectAsync(server.Port, receiveBufferBytes: 4096);
         var playerId = await stalled.GuestLoginAsync(0);
@@ -184,6 +193,89 @@ public sealed class HostileInputTests
     }
 
     [Fact]
+    public async Task BurstsUnderTheAverageRateAreNeverCutAsAFlood()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        var burst = Enumerable.Range(1, 100).SelectMany(_ => FrameCodec.Encode(MessageIds.MainMenuInfo, 0, new EmptyReq())).ToArray();
+
+        // 100 requests every 5 s is 20 a second, half the average allowed; each burst loses 20 to the burst cap.
+        for (var round = 1; round <= 20; round++)
+        {
+            await client.SendRawAsync(burst);
+            await client.SendAsync(MessageIds.ReplayRecords, new ReplayRecordsReq());
+            await client.ExpectAsync(MessageIds.ReplayRecords, ReplayRecordsResp.Parser);
+            Assert.Equal((80 * round) - 1, client.ReceivedCount(MessageIds.MainMenuInfo)); // the sign-in took one
+            await server.AdvanceAsync(5_000);
+        }
+
+        Assert.False(client.Closed);
+        Assert.DoesNotContain(server.Log, line => line.Contains("request flood", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ADebugFloodIsDroppedAndCountedWhileAGameBesideItPlaysToItsEnd()
+    {
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            DebugBytesPerAddressBurst = 32 * 1024,
+            DebugBytesBurst = 48 * 1024,
+        });
+        await using var player = await ProtocolClient.SignInAsync(server.Port);
+        await player.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 1, LogString = "the player's own line" });
+        await GamePlay.StartQuickGameAsync(player, 2);
+
+        // Signed in from one address and not signed in from another, each entry escaped to six times its size.
+        var controls = new string('\u0001', 1000);
+        var flooders = new List<ProtocolClient>();
+        for (var i = 0; i < 8; i++)
+        {
+            flooders.Add(await ProtocolClient.SignInAsync(server.Port, from: IPAddress.Parse("127.0.0.2")));
+            flooders.Add(await ProtocolClient.ConnectAsync(server.Port, from: IPAddress.Parse("127.0.0.3")));
+        }
+
+        try
+        {
+            async Task FloodAsync(ProtocolClient flooder)
+            {
+                for (var entry = 0; entry < 20; entry++)
+                {
+                    await flooder.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = controls });
+                }
+            }
+
+            var end = GamePlay.SkipToEndAsync(player);
+            await Task.WhenAll(flooders.Select(FloodAsync));
+            Assert.NotEmpty((await end).GamePlayerInfos);
+
+            foreach (var flooder in flooders)
+            {
+                await flooder.GuestLoginAsync(0);
+            }
+
+            await server.FlushDebugLogAsync();
+            var path = Path.Combine(server.DataDirectory, "debug.log");
+            var lines = await File.ReadAllLinesAsync(path);
+            Assert.Contains(lines, line => line.EndsWith("the player's own line", StringComparison.Ordinal));
+            Assert.InRange(new FileInfo(path).Length, 1, 48 * 1024);
+            Assert.False(File.Exists(path + ".1"));
+
+            // Lines of 6 KB: at most 8 fit the total budget, and 8 x 16 go beyond the allowance before sign-in.
+            var dropped = await server.Host.InspectAsync(core => core.DebugLog.DroppedEntries);
+            Assert.InRange(dropped, 320 - 8, 320);
+            Assert.Equal(1 + 320, lines.Length + dropped);
+            Assert.Contains(server.Log, line => line.Contains("debug entries dropped so far: 1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var flooder in flooders)
+            {
+                await flooder.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
     public async Task AFailingRobotEndsOnlyItsGameAndTheStepIsLogged()
     {
         await using var server = await TestServer.StartAsync();
@@ -209,19 +301,21 @@ public sealed class HostileInputTests
     public async Task DebugEntriesAreRateLimitedCutAndKeptToOneLineEach()
     {
         await using var server = await TestServer.StartAsync(s => s with { DebugEntryBurst = 5, DebugEntryMaxChars = 100 });
-        await using var client = await ProtocolClient.ConnectAsync(server.Port);
-        await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 1, LogString = "first\nforged line", StackTrace = "at A\r\nat B" });
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 1, LogString = "first\nforged line\u2028two\u2029three\u0085four", StackTrace = "at A\r\nat B" });
         await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 2, LogString = new string('x', 500) });
         for (var i = 0; i < 20; i++)
         {
             await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = "flood " + i });
         }
 
-        await client.GuestLoginAsync(0);
-        var lines = await File.ReadAllLinesAsync(Path.Combine(server.DataDirectory, "debug.log"));
+        await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await server.FlushDebugLogAsync();
+        var text = await File.ReadAllTextAsync(Path.Combine(server.DataDirectory, "debug.log"));
+        var lines = text.Split(['\n', '\r', '\u0085', '\u2028', '\u2029'], StringSplitOptions.RemoveEmptyEntries);
 
         Assert.Equal(5, lines.Length);
-        Assert.EndsWith(@"first\nforged line | at A\u000d\nat B", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith(@"first\nforged line\u2028two\u2029three\u0085four | at A\u000d\nat B", lines[0], StringComparison.Ordinal);
         Assert.EndsWith(" " + new string('x', 100), lines[1], StringComparison.Ordinal);
         Assert.EndsWith("flood 2", lines[4], StringComparison.Ordinal);
     }
@@ -230,13 +324,14 @@ public sealed class HostileInputTests
     public async Task TheDebugLogMovesAsideAtItsCapKeepingTheNewestEntries()
     {
         await using var server = await TestServer.StartAsync(s => s with { DebugLogMaxBytes = 400 });
-        await using var client = await ProtocolClient.ConnectAsync(server.Port);
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
         for (var i = 0; i < 12; i++)
         {
             await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = "entry " + i + " " + new string('.', 60) });
         }
 
-        await client.GuestLoginAsync(0);
+        await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await server.FlushDebugLogAsync();
         var path = Path.Combine(server.DataDirectory, "debug.log");
         Assert.All(new[] { path, path + ".1" }, file => Assert.InRange(new FileInfo(file).Length, 1, 400));
         var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path))

@@ -48,6 +48,12 @@ public sealed class PersistenceTests
     [InlineData("   ", "1")]
     [InlineData("SeventeenLetters!", "1")]
     [InlineData("Tab\tName", "1")]
+    [InlineData("a\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301", "1")] // one character as a reader counts, 65 bytes
+    [InlineData("Line\u2028Break", "1")]
+    [InlineData("\u202eChef Pepper", "1")] // a direction override in front of a robot's name
+    [InlineData("Left\u2066Isolate", "1")]
+    [InlineData("Chef Pepper", "1")] // a robot's name
+    [InlineData("chef  PEPPER", "1")]
     [InlineData("Chef", "99")]
     [InlineData("Chef", "03")]
     [InlineData("Chef", "1; DROP TABLE players")]
@@ -60,5 +66,19 @@ public sealed class PersistenceTests
         Assert.Equal(before, after);
         var sixteen = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "SixteenLetters!!", Avatar = "2" }, PlayerInfo.Parser);
         Assert.Equal("SixteenLetters!!", sixteen.PlayerName);
+    }
+
+    [Fact]
+    public async Task ANameOfSevenThousandAccentsIsRefused()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        var before = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+
+        var answer = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "a" + new string('\u0301', 7_000), Avatar = "2" }, PlayerInfo.Parser);
+
+        Assert.Equal(before, answer);
+        var accents = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Cre\u0300me Bru\u0302le\u0301e", Avatar = "2" }, PlayerInfo.Parser);
+        Assert.Equal("Cre\u0300me Bru\u0302le\u0301e", accents.PlayerName);
     }
 }

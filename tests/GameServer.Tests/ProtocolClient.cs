@@ -40,9 +40,11 @@ public sealed class ProtocolClient : IAsyncDisposable
     /// <summary>The game broadcasts received so far, in order.</summary>
     public List<GameLogicBroadcastInfo> Broadcasts { get; } = [];
 
-    public static async Task<ProtocolClient> ConnectAsync(int port, int receiveBufferBytes = 0)
+    /// <summary>Connects from <paramref name="from"/> when given: any 127.x.y.z stands for another address on loopback.</summary>
+    public static async Task<ProtocolClient> ConnectAsync(int port, int receiveBufferBytes = 0, IPAddress? from = null)
     {
-        var tcp = new TcpClient { NoDelay = true };
+        var tcp = from is null ? new TcpClient() : new TcpClient(new IPEndPoint(from, 0));
+        tcp.NoDelay = true;
         if (receiveBufferBytes > 0)
         {
             tcp.ReceiveBufferSize = receiveBufferBytes;
@@ -52,9 +54,9 @@ public sealed class ProtocolClient : IAsyncDisposable
         return new ProtocolClient(tcp);
     }
 
-    public static async Task<ProtocolClient> SignInAsync(int port, int guestId = 0)
+    public static async Task<ProtocolClient> SignInAsync(int port, int guestId = 0, IPAddress? from = null)
     {
-        var client = await ConnectAsync(port);
+        var client = await ConnectAsync(port, from: from);
         await client.GuestLoginAsync(guestId);
         return client;
     }

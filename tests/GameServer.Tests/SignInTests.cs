@@ -1,3 +1,4 @@
+using System.Net;
 using GameServer.Net;
 using GameServer.Sessions;
 using Opal.Proto;
@@ -27,6 +28,46 @@ public sealed class SignInTests
         // An id the server never gave out is not taken on the client's word.
         await using var guessed = await ProtocolClient.SignInAsync(server.Port, 4242);
         Assert.NotEqual(4242, guessed.PlayerId);
+    }
+
+    [Fact]
+    public async Task NewPlayerIdsAreLimitedPerAddressAndInAllOverTime()
+    {
+        await using var server = await TestServer.StartAsync(s => s with
+        {
+            NewPlayersPerAddressBurst = 2,
+            NewPlayersPerAddressPerSecond = 1.0 / 60,
+            NewPlayersBurst = 3,
+            NewPlayersPerSecond = 1.0 / 30,
+        });
+        var first = IPAddress.Parse("127.0.0.2");
+        var second = IPAddress.Parse("127.0.0.3");
+
+        async Task<int> GuestAsync(IPAddress from, int guestId = 0)
+        {
+            await using var client = await ProtocolClient.SignInAsync(server.Port, guestId, from);
+            return client.PlayerId;
+        }
+
+        var known = await GuestAsync(first);
+        Assert.NotEqual(0, await GuestAsync(first));
+        Assert.Equal(0, await GuestAsync(first)); // the address has had its two
+        Assert.NotEqual(0, await GuestAsync(second));
+        Assert.Equal(0, await GuestAsync(second)); // the server has given out its three
+        await using (var platform = await ProtocolClient.ConnectAsync(server.Port, from: second))
+        {
+            var tap = await platform.RequestAsync(MessageIds.TapLogin, new TapLoginReq { OpenId = "open-new" }, TapLoginResp.Parser);
+            Assert.Equal((0, ""), (tap.PlayerId, tap.Token));
+        }
+
+        Assert.Equal(known, await GuestAsync(first, known)); // a returning guest costs nothing
+        Assert.Contains(server.Log, line => line.Contains("new player limit", StringComparison.Ordinal));
+
+        await server.AdvanceAsync(30_000);
+        Assert.NotEqual(0, await GuestAsync(second));
+        Assert.Equal(0, await GuestAsync(second));
+        await server.AdvanceAsync(60_000);
+        Assert.NotEqual(0, await GuestAsync(first));
     }
 
     [Fact]

@@ -56,6 +56,9 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
+    /// <summary>Waits until the debug log has written or dropped every entry the server has taken so far.</summary>
+    public async Task FlushDebugLogAsync() => await await Host.InspectAsync(core => core.DebugLog.FlushAsync());
+
     public Task WaitDisconnectedAsync(int playerId) => WaitUntilAsync(core => core.Context.Sessions.ByPlayer(playerId) is null);
 
     /// <summary>Stops the server and starts a new one on the same data folder.</summary>

@@ -19,7 +19,7 @@ public sealed class ServerCore
     private readonly GameService _games;
     private readonly RoomService _rooms;
     private readonly MatchService _matches;
-    private readonly DebugLogWriter _debugLog;
+    private readonly DebugLog _debugLog;
 
     public ServerCore(ServerContext context)
     {
@@ -28,11 +28,12 @@ public sealed class ServerCore
         _rooms = new RoomService(context, _games);
         _matches = new MatchService(context, _games);
         _signIn = new SignInService(context, s => _games.PlayerSignedIn(s.PlayerId));
-        var settings = context.Settings;
-        _debugLog = new DebugLogWriter(settings.DataDirectory, settings.DebugLogMaxBytes, settings.DebugEntryMaxChars);
+        _debugLog = new DebugLog(context.Settings, context.Clock, context.Log);
     }
 
     public ServerContext Context => _context;
+
+    public DebugLog DebugLog => _debugLog;
 
     /// <summary>Admits a connection within the limits; false means it is to be closed.</summary>
     public bool Open(Session session)
@@ -109,7 +110,7 @@ public sealed class ServerCore
                 _signIn.TapLogin(session, seq, TapLoginReq.Parser.ParseFrom(body));
                 return;
             case MessageIds.DebugLog:
-                WriteDebug(session, DebugReq.Parser.ParseFrom(body));
+                _debugLog.Offer(session, body);
                 return;
         }
 
@@ -221,7 +222,7 @@ public sealed class ServerCore
     private void ChangeProfile(Session session, int seq, ChangePlayerInfoReq request)
     {
         var player = session.Player!;
-        if (ProfileRules.ValidName(request.PlayerName) && ProfileRules.ValidAvatar(request.Avatar, _context.Content.AvatarIds))
+        if (ProfileRules.ValidName(request.PlayerName, _context.Content.Robots.Select(r => r.Name)) && ProfileRules.ValidAvatar(request.Avatar, _context.Content.AvatarIds))
         {
             _context.Database.UpdateProfile(player.PlayerId, request.PlayerName, request.Avatar);
             player = player with { Name = request.PlayerName, Avatar = request.Avatar };
@@ -229,22 +230,5 @@ public sealed class ServerCore
         }
 
         session.Send(MessageIds.ChangePlayerInfo, seq, player.ToPlayerInfo());
-    }
-
-    private void WriteDebug(Session session, DebugReq entry)
-    {
-        if (!session.DebugBudget.TryTake())
-        {
-            return;
-        }
-
-        try
-        {
-            _debugLog.Write(_context.Clock.UnixMs, session.PlayerId, session.Connection.Id, entry);
-        }
-        catch (IOException e)
-        {
-            _context.Log.Warn("Debug", "could not write the debug log: " + e.Message);
-        }
     }
 }

@@ -5,8 +5,9 @@ using Opal.Proto;
 namespace GameServer.Diagnostics;
 
 /// <summary>
-/// Client log entries in "debug.log" of the data folder: one line each, control characters
-/// escaped so an entry cannot forge lines, entries cut to a size, and the file rotated once at its cap.
+/// Client log entries in "debug.log" of the data folder: one line each, control characters and
+/// line separators escaped so an entry cannot forge lines, entries cut to a size, and the file
+/// rotated once at its cap. Used by the debug log's writer thread alone.
 /// </summary>
 public sealed class DebugLogWriter
 {
@@ -23,7 +24,8 @@ public sealed class DebugLogWriter
         _maxChars = maxChars;
     }
 
-    public void Write(long unixMs, int playerId, int connectionId, DebugReq entry)
+    /// <summary>The entry's line as it will be written, so its size can be budgeted first.</summary>
+    public byte[] Format(long unixMs, int playerId, int connectionId, DebugReq entry)
     {
         var line = new StringBuilder()
             .Append(DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToString("O", CultureInfo.InvariantCulture))
@@ -34,7 +36,11 @@ public sealed class DebugLogWriter
             .Append(entry.StackTrace.Length > 0 ? " | " + Escape(entry.StackTrace) : "")
             .Append('\n')
             .ToString();
-        var bytes = Encoding.UTF8.GetBytes(line);
+        return Encoding.UTF8.GetBytes(line);
+    }
+
+    public void Write(byte[] bytes)
+    {
         if (File.Exists(_path) && new FileInfo(_path).Length + bytes.Length > _maxBytes)
         {
             File.Move(_path, _path + ".1", overwrite: true);
@@ -54,7 +60,7 @@ public sealed class DebugLogWriter
             {
                 escaped.Append(@"\\");
             }
-            else if (char.IsControl(c))
+            else if (char.IsControl(c) || char.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
             {
                 escaped.Append(c == '\n' ? @"\n" : @"\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture));
             }

@@ -11,9 +11,6 @@ namespace GameServer.Net;
 /// </summary>
 public sealed class ClientConnection : IDisposable
 {
-    /// <summary>Requests dropped by the rate limit before the connection is closed as a flood.</summary>
-    private const int FloodDropLimit = 200;
-
     private readonly Socket _socket;
     private readonly NetworkStream _stream;
     private readonly ServerSettings _settings;
@@ -21,9 +18,11 @@ public sealed class ClientConnection : IDisposable
     private readonly Channel<byte[]> _outgoing;
     private readonly TokenBucket _requests;
     private readonly TokenBucket _costlyRequests;
+    private readonly TokenBucket _floodAllowance;
     private readonly CancellationTokenSource _closing = new();
     private int _closed;
     private int _droppedRequests;
+    private long _queuedBytes;
 
     public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log)
     {
@@ -40,6 +39,7 @@ public sealed class ClientConnection : IDisposable
         });
         _requests = new TokenBucket(clock, settings.RequestsPerSecond, settings.RequestBurst);
         _costlyRequests = new TokenBucket(clock, settings.CostlyRequestsPerSecond, settings.CostlyRequestBurst);
+        _floodAllowance = new TokenBucket(clock, settings.RequestFloodDropsPerSecond, settings.RequestFloodDrops);
     }
 
     public int Id { get; }
@@ -56,7 +56,10 @@ public sealed class ClientConnection : IDisposable
         return FinishAsync(reader, writer, onClosed);
     }
 
-    /// <summary>Queues a whole frame; a full queue means the client is not reading, so it is dropped.</summary>
+    /// <summary>
+    /// Queues a whole frame; a queue full in frames or in bytes means the client is not reading, so
+    /// it is dropped. Called from the server loop only.
+    /// </summary>
     public void Send(byte[] frame)
     {
         if (IsClosed)
@@ -64,7 +67,8 @@ public sealed class ClientConnection : IDisposable
             return;
         }
 
-        if (!_outgoing.Writer.TryWrite(frame))
+        var queued = Interlocked.Add(ref _queuedBytes, frame.Length);
+        if ((queued > _settings.SendQueueBytes && queued > frame.Length) || !_outgoing.Writer.TryWrite(frame))
         {
             Close("send queue full");
         }
@@ -149,7 +153,7 @@ public sealed class ClientConnection : IDisposable
             _log.Warn("Connection", "rate limit: dropped " + _droppedRequests + " requests from " + Id);
         }
 
-        if (_droppedRequests >= FloodDropLimit)
+        if (!_floodAllowance.TryTake())
         {
             Close("request flood");
         }
@@ -164,6 +168,7 @@ public sealed class ClientConnection : IDisposable
             await foreach (var frame in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
             {
                 await _stream.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
             }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException

@@ -22,6 +22,9 @@ public sealed class Session
 
     public TokenBucket DebugBudget { get; }
 
+    /// <summary>Debug entries offered before sign-in, which have a small allowance of their own.</summary>
+    public int DebugEntriesBeforeSignIn { get; set; }
+
     public PlayerRecord? Player { get; set; }
 
     public int PlayerId => Player?.PlayerId ?? 0;

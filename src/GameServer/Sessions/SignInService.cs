@@ -19,20 +19,31 @@ public sealed class SignInService
 
     private readonly ServerContext _context;
     private readonly Action<Session> _onSignedIn;
+    private readonly TokenBucket _newPlayers;
+    private readonly AddressBudgets _newPlayersPerAddress;
 
     public SignInService(ServerContext context, Action<Session> onSignedIn)
     {
         _context = context;
         _onSignedIn = onSignedIn;
+        var settings = context.Settings;
+        _newPlayers = new TokenBucket(context.Clock, settings.NewPlayersPerSecond, settings.NewPlayersBurst);
+        _newPlayersPerAddress = new AddressBudgets(context.Clock, settings.NewPlayersPerAddressPerSecond, settings.NewPlayersPerAddressBurst);
     }
 
-    /// <summary>The stored guest id signs in again; 0, an unknown id or a platform account gets a new guest.</summary>
+    /// <summary>
+    /// The stored guest id signs in again; 0, an unknown id or a platform account gets a new guest,
+    /// or 0 when the new-player budget of the address or of the server is spent.
+    /// </summary>
     public void GuestLogin(Session session, int seq, GuestLoginReq request)
     {
         if (!session.IsSignedIn)
         {
             var known = request.GuestId > 0 ? _context.Database.FindPlayer(request.GuestId) : null;
-            Bind(session, known is { OpenId: null } ? known : CreatePlayer(null, null));
+            if ((known is { OpenId: null } ? known : CreatePlayer(session, null, null)) is { } player)
+            {
+                Bind(session, player);
+            }
         }
 
         session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId });
@@ -47,9 +58,14 @@ public sealed class SignInService
             return;
         }
 
+        var name = ProfileRules.ValidName(request.Name, _context.Content.Robots.Select(r => r.Name)) ? request.Name : null;
+        if ((_context.Database.FindPlayerByOpenId(request.OpenId) ?? CreatePlayer(session, request.OpenId, name)) is not { } player)
+        {
+            session.Send(MessageIds.TapLogin, seq, new TapLoginResp());
+            return;
+        }
+
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        var player = _context.Database.FindPlayerByOpenId(request.OpenId)
-            ?? CreatePlayer(request.OpenId, ProfileRules.ValidName(request.Name) ? request.Name : null);
         _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
         Bind(session, player with { TokenHash = Hash(token) });
         session.Send(MessageIds.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
@@ -85,8 +101,18 @@ public sealed class SignInService
         _onSignedIn(session);
     }
 
-    private PlayerRecord CreatePlayer(string? openId, string? name)
+    private PlayerRecord? CreatePlayer(Session session, string? openId, string? name)
     {
+        var address = session.Connection.RemoteAddress;
+        var fromAddress = _newPlayersPerAddress.For(address);
+        if (!fromAddress.CanTake(1) || !_newPlayers.CanTake(1))
+        {
+            _context.Log.Warn("SignIn", "new player limit: connection " + session.Connection.Id + " (" + address + ") gets no new id");
+            return null;
+        }
+
+        fromAddress.TryTake();
+        _newPlayers.TryTake();
         while (true)
         {
             var id = RandomNumberGenerator.GetInt32(MinPlayerId, int.MaxValue);
