@@ -148,6 +148,37 @@ public sealed class BootTests
         Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] RemoteConfig start record, at ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, " (3 tries): the prod environment is used")]
+    [InlineData(false, "HTTP 404 Not Found: the prod environment is used")]
+    public async Task AnEnvironmentFileThatCannotBeReadIsLoggedOnceWithWhy(bool serverDown, string why)
+    {
+        using var root = new TempFolder();
+        UpdateServerHost server = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
+        string url = server.BaseUrl.TrimEnd('/');
+        if (serverDown)
+        {
+            await server.DisposeAsync();
+        }
+        using var log = new LogCapture();
+        using BootHost host = BootHost.Booting(boot =>
+        {
+            GameConfig.REMOTE_CONFIG_PATH = url;
+            boot.net = true;
+            boot.env = GameEnv.prod;
+        });
+
+        Assert.True(host.StepUntil(() => Entered(log)));
+        if (!serverDown)
+        {
+            await server.DisposeAsync();
+        }
+
+        Assert.Equal(GameEnv.prod, host.Boot.env);
+        string line = Assert.Single(log.Warnings, l => l.StartsWith("[GameManager] environment file " + url + "/1.txt not read, ", StringComparison.Ordinal));
+        Assert.EndsWith(why, line, StringComparison.Ordinal);
+    }
+
     private static bool Entered(LogCapture log) =>
         log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal));
 

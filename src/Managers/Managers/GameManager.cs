@@ -68,7 +68,8 @@ public partial class GameManager : Component
         TimeRecorder.CreateRecord(RemoteConfigRecord);
         if (net)
         {
-            StartRoutine(HttpUtil.GetWebContent(GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile, OnRemoteConfig, null));
+            string url = GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile;
+            StartRoutine(RetriedFetch.GetWebContent(url, (ok, content, why) => OnRemoteConfig(ok, content, url, why)));
             return;
         }
         UseLocalConfig();
@@ -76,11 +77,15 @@ public partial class GameManager : Component
     }
 
     /// <summary>The trimmed text "2" selects production; any other text, test; a failed fetch keeps the setting.</summary>
-    private void OnRemoteConfig(bool ok, string content, PayloadMap? payloads)
+    private void OnRemoteConfig(bool ok, string content, string url, string why)
     {
         if (ok)
         {
             env = content.Trim() == "2" ? GameEnv.prod : GameEnv.test;
+        }
+        else
+        {
+            LogUtil.Warn("environment file " + url + " not read, " + why + ": the " + env + " environment is used", Tag);
         }
         UseLocalConfig();
         TimeRecorder.RecordEnd(RemoteConfigRecord);

@@ -53,18 +53,33 @@ public class CompareLocalAndRemoteTaskList : CoroutineTaskList<string>
     /// <summary>Files whose download was started, in the order started.</summary>
     public IReadOnlyList<string> DataChangeList => _dataChangeList;
 
-    /// <summary>Asks whether the update server is there; without it the local copies stay as they are.</summary>
-    public override void StartExecute() =>
-        listener.StartRoutine(HttpUtil.GetWebContent(GameConfig.RES_SERVER + ServerStatusFile, OnServerStatus, null));
+    /// <summary>The update server found unreachable in this start: later syncs skip it without asking or logging again.</summary>
+    private static (GameManager Boot, string Server)? s_unreachable;
 
-    private void OnServerStatus(bool ok, string text, PayloadMap? payloads)
+    /// <summary>Asks whether the update server is there; without it the local copies stay as they are.</summary>
+    public override void StartExecute()
     {
-        if (ok)
+        string server = GameConfig.RES_SERVER;
+        if (s_unreachable is { } known && known.Boot == GameManager.Current && known.Server == server)
         {
-            base.StartExecute();
+            SkipAll();
             return;
         }
-        LogUtil.Warn("update server " + GameConfig.RES_SERVER + " unreachable: " + _type + " files stay as they are", Tag);
+        listener.StartRoutine(RetriedFetch.GetWebContent(server + ServerStatusFile, (ok, _, why) =>
+        {
+            if (ok)
+            {
+                base.StartExecute();
+                return;
+            }
+            s_unreachable = (GameManager.Current, server);
+            LogUtil.Warn("update server " + server + " unreachable, " + why + ": the local copies are used as they are", Tag);
+            SkipAll();
+        }));
+    }
+
+    private void SkipAll()
+    {
         _taskList.Clear();
         TaskFinish();
     }

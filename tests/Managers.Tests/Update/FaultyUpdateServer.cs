@@ -34,6 +34,9 @@ internal sealed class FaultyUpdateServer : IAsyncDisposable
     /// <summary>Paths (below the base) that answer 500 from their second request on.</summary>
     public HashSet<string> FailAfterFirst { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Paths that answer 503 to as many of their first requests as given.</summary>
+    public Dictionary<string, int> FailFirst { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Paths whose body is cut off halfway.</summary>
     public HashSet<string> CutBody { get; } = new(StringComparer.Ordinal);
 
@@ -58,6 +61,11 @@ internal sealed class FaultyUpdateServer : IAsyncDisposable
         path = path.TrimStart('/');
         int count = _requests.AddOrUpdate(path, 1, (_, n) => n + 1);
         string? file = UpdatePathResolver.Resolve(Folder, path);
+        if (count <= FailFirst.GetValueOrDefault(path))
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
         if (file is null || (count > 1 && FailAfterFirst.Contains(path)))
         {
             context.Response.StatusCode = file is null ? StatusCodes.Status404NotFound : StatusCodes.Status500InternalServerError;

@@ -58,7 +58,29 @@ public sealed class FileSyncTests
         Assert.Empty(start.Bundles);
         Assert.Equal("Rice Ball", FoodConfig.findById(3)!.name);
         Assert.Empty(Directory.GetFileSystemEntries(folders.Persistent, "*", SearchOption.AllDirectories));
-        Assert.Equal(2, start.Log.Warnings.Count(l => l.StartsWith("[HotUpdate] update server " + stopped + " unreachable", StringComparison.Ordinal)));
+        Assert.Single(start.Log.Warnings, l => l.StartsWith("[HotUpdate] update server " + stopped + " unreachable, ", StringComparison.Ordinal)
+            && l.EndsWith(" (3 tries): the local copies are used as they are", StringComparison.Ordinal));
+    }
+
+    /// <summary>The first sync of a start asks up to three times; when the server stays away, the later syncs do not ask again.</summary>
+    [Theory]
+    [InlineData(2, 4, true)]
+    [InlineData(3, 3, false)]
+    public async Task AnUpdateServerThatFailsIsAskedAgainAFewTimesThenLoggedOnce(int failures, int requests, bool synced)
+    {
+        using var server = new TempFolder();
+        UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using FaultyUpdateServer faulty = await FaultyUpdateServer.StartAsync(server.Path);
+        faulty.FailFirst["serverStatus.txt"] = failures;
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+
+        Started start = Start(faulty.BaseUrl, folders);
+
+        Assert.Equal(synced ? [Food] : [], start.Jsons);
+        Assert.Equal(requests, faulty.Requests("serverStatus.txt"));
+        Assert.Equal(synced ? 0 : 1, start.Log.Warnings.Count(l => l.StartsWith("[HotUpdate] update server ", StringComparison.Ordinal)));
     }
 
     [Fact]
