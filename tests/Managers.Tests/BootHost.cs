@@ -17,6 +17,7 @@ internal sealed class BootHost : IDisposable
         _ownsFolders = folders is null;
         Folders = folders ?? PackagedFolders();
         TimeRecorder.Reset();
+        GameObjectManager.Reset();
         GameConfig.Reset();
         GameManager.instance = null;
         Host = new HeadlessHost();
@@ -51,11 +52,12 @@ internal sealed class BootHost : IDisposable
         return folders;
     }
 
-    /// <summary>A boot that waits for <see cref="GameManager.InitGame"/>, with only the event bus created.</summary>
+    /// <summary>A boot that waits for <see cref="GameManager.InitGame"/>, with only the event bus and the bundle manager created.</summary>
     public static BootHost BusOnly()
     {
         var host = new BootHost(boot => boot.taptap = true, null);
         host.Boot.CreateManager(typeof(EventManager), true);
+        host.Boot.CreateManager(typeof(GameObjectManager), true);
         host.Host.Step();
         return host;
     }
@@ -71,10 +73,23 @@ internal sealed class BootHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Whether the object was taken down: inactive at once, then destroyed by the bundle
+    /// manager's batch destruction, which starts once its first second of frame time is over.
+    /// </summary>
+    public bool TakenDown(GameObject? taken) =>
+        taken is null || (!taken.ActiveSelf && Host.StepUntil(() => taken.IsDestroyed, BatchDestructionFrames));
+
+    /// <summary>As <see cref="TakenDown(GameObject?)"/> for the live root object of that name.</summary>
+    public bool TakenDown(string rootName) => TakenDown(GameObject.FindRoot(rootName));
+
+    private const int BatchDestructionFrames = 2 * 60;
+
     public void Dispose()
     {
         // Runs the managers' destroy hooks, which stop what they run in the background.
         BootObject.Destroy();
+        GameObjectManager.Reset();
         GameManager.instance = null;
         Host.Dispose();
         if (_ownsFolders)

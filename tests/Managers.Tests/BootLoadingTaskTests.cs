@@ -58,7 +58,7 @@ public sealed class BootLoadingTaskTests
         Assert.Equal([.. Enumerable.Repeat(false, awaited), true], counted.Select(c => c.Entered));
         Assert.True(loading.LoadFinish);
         Assert.Equal(1f, loading.progress);
-        Assert.Null(GameObject.FindRoot(EventLoadingTask.ListenerName));
+        Assert.True(host.TakenDown(EventLoadingTask.ListenerName));
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class EventLoadingTaskTests
             log.Lines.Where(l => l.StartsWith("[EventLoadingTask] ", StringComparison.Ordinal)));
         Assert.Equal(new Dictionary<int, int> { [PerLoad] = 0, [Load] = 0 }, task.FinishEventCount);
         Assert.Equal(new Dictionary<int, int> { [PerLoad] = 1, [Load] = 2 }, task.listenEventCount);
-        Assert.True(task.gameObject!.IsDestroyed);
+        Assert.True(host.TakenDown(task.gameObject));
         Assert.Equal(0, BootHost.Bus.GetListenerCount(Load));
     }
 
@@ -120,7 +120,7 @@ public sealed class EventLoadingTaskTests
         Assert.True(result);
         Assert.True(task.LoadFinish);
         Assert.Equal(1f, task.progress);
-        Assert.Null(GameObject.FindRoot(EventLoadingTask.ListenerName));
+        Assert.True(host.TakenDown(EventLoadingTask.ListenerName));
         Assert.Equal(0, BootHost.Bus.GetListenerCount(PerLoad));
     }
 

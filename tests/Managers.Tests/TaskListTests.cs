@@ -31,7 +31,7 @@ public sealed class TaskListTests
 
         host.Host.Step();
         Assert.True(finished);
-        Assert.Null(GameObject.FindRoot(EventTaskList<IManager>.ListenerName));
+        Assert.True(host.TakenDown(EventTaskList<IManager>.ListenerName));
         Assert.Equal(0, BootHost.Bus.GetListenerCount(GameEventType.ManagerPerLoadFinish));
     }
 
@@ -74,7 +74,7 @@ public sealed class TaskListTests
         list.Release("5");
         host.Host.Step();
         Assert.True(finished);
-        Assert.Null(GameObject.FindRoot(CoroutineTaskList<string>.ListenerName));
+        Assert.True(host.TakenDown(CoroutineTaskList<string>.ListenerName));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class TaskListTests
 
         Assert.Equal(["d", "c", "b", "a"], ran);
         Assert.Equal(1, finishes);
-        Assert.Null(GameObject.FindRoot(CoroutineTaskList<string>.ListenerName));
+        Assert.True(host.TakenDown(CoroutineTaskList<string>.ListenerName));
     }
 
     public static TheoryData<string> ListKinds => ["plain", "event", "frame-stepped"];

@@ -39,7 +39,7 @@ public class CoroutineTaskList<T> : GameTaskList<T>
         base.OneTaskFinish();
     }
 
-    protected override void TaskFinish0() => GameManager.DestroyObject(listener.GameObject);
+    protected override void TaskFinish0() => GameObjectManager.GetInst().DestroyGameObject(listener.GameObject);
 
     protected override bool TaskListFinish() => base.TaskListFinish() && executingTaskCount == 0;
 

@@ -90,7 +90,7 @@ public class EventLoadingTask : LoadingTask
     private void Finish()
     {
         finishCallback?.Invoke(true);
-        GameManager.DestroyObject(gameObject!);
+        GameObjectManager.GetInst().DestroyGameObject(gameObject!);
         LoadFinish = true;
     }
 }

@@ -20,7 +20,7 @@ public class EventTaskList<T> : GameTaskList<T>
         GameManager.GetEventManager().ListenEvent(listener, eventType, EventTaskFinish);
     }
 
-    protected override void TaskFinish0() => GameManager.DestroyObject(listener);
+    protected override void TaskFinish0() => GameObjectManager.GetInst().DestroyGameObject(listener);
 
     private void EventTaskFinish(PayloadMap param) => OneTaskFinish();
 }

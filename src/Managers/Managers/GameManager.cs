@@ -117,6 +117,7 @@ public partial class GameManager : Component
     private IEnumerable<Type> BaseManagerTypes()
     {
         yield return typeof(EventManager);
+        yield return typeof(GameObjectManager);
         if (net)
         {
             yield return typeof(NetManager);
@@ -129,6 +130,7 @@ public partial class GameManager : Component
         }
         yield return typeof(LocalizationManager);
         yield return typeof(ConfigManager);
+        yield return typeof(ObjectPoolManager);
     }
 
     public void LoadBaseManagers()
@@ -242,12 +244,5 @@ public partial class GameManager : Component
         {
             Unlisten(child);
         }
-    }
-
-    /// <summary>Takes a scene object down: its registrations and its children's go, then the object.</summary>
-    internal static void DestroyObject(GameObject sceneObject)
-    {
-        Unlisten(sceneObject);
-        sceneObject.Destroy();
     }
 }
