@@ -1,3 +1,4 @@
+using BaseUI;
 using Engine;
 using OpalFramework;
 
@@ -55,6 +56,14 @@ public partial class GameObjectManager
         {
             needDestroyGameObjects.Add(obj);
         }
+    }
+
+    /// <summary>Lets the element clean up, then takes its object down without its pooled descendants.</summary>
+    public void DestroyGameObject(UIItem uiItem)
+    {
+        ArgumentNullException.ThrowIfNull(uiItem);
+        uiItem.DoDestroy();
+        DestroyGameObject(uiItem.GameObject);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using BaseUI;
 using Engine;
 using OpalFramework;
 using TestSupport;
@@ -203,5 +204,27 @@ public sealed class BundleTests
         Assert.Empty(GameObjectManager.NeedDestroyGameObjects);
         Assert.Equal(0, BootHost.Bus.GetListenerCount(GameEventType.TestEvent1));
         Assert.Same(panel.GetComponent<PoolGameObjectMarker>()!.PoolObj.GetGameObject(), panel);
+    }
+
+    [Fact]
+    public void AnElementCleansUpBeforeItsObjectIsTakenDownWithoutItsPooledDescendants()
+    {
+        using var host = AssetHost.WithContent();
+        var screen = new GameObject("Screen");
+        ClosingItem item = screen.AddComponent<ClosingItem>();
+        GameObject pooled = AssetHost.Pool.CreateGameObjectInstance<RectTransform>(AssetHost.Ui, "Item", screen)!.GameObject;
+
+        AssetHost.Assets.DestroyGameObject(item);
+
+        Assert.True(item.ActiveAtCleanUp);
+        Assert.Equal([screen], GameObjectManager.NeedDestroyGameObjects);
+        Assert.Same(screen, pooled.Parent);
+    }
+
+    private sealed class ClosingItem : UIItem
+    {
+        public bool? ActiveAtCleanUp { get; private set; }
+
+        public override void DoDestroy() => ActiveAtCleanUp = GameObject.ActiveSelf;
     }
 }
