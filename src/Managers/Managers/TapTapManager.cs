@@ -60,7 +60,7 @@ public class TapTapManager : IManager
         var owner = new GameObject(CheckOwnerName, GameObject);
         GameManager.GetEventManager().ListenEvent(owner, GameEventType.AntiAddictionFinish, param =>
         {
-            GameManager.DestroyObject(owner);
+            GameObjectManager.GetInst().DestroyGameObject(owner);
             int code = param["code"].AsInt;
             PlatformLog.Info("anti " + code + " " + param["errorMsg"].AsText);
             if (code == AntiAddictionService.CHECK_AGAIN)

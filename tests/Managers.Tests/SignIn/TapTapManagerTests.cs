@@ -39,6 +39,7 @@ public sealed class TapTapManagerTests
         Assert.Equal(["anti 9002 check again", "anti 9002 check again", "anti 9002 check again", "anti 500 allowed"],
             log.Lines.Where(l => l.StartsWith("anti ", StringComparison.Ordinal)));
         Assert.Equal(0, BootHost.Bus.GetListenerCount(GameEventType.AntiAddictionFinish));
+        Assert.All(manager.GameObject.Children, owner => Assert.True(host.TakenDown(owner)));
         Assert.Empty(manager.GameObject.Children);
     }
 
