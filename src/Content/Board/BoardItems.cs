@@ -1,0 +1,137 @@
+using Engine;
+using Gourmand.Board.Items;
+
+namespace Content.Board;
+
+/// <summary>Builders of the board's repeated parts: element tokens, cards, guests and player panels.</summary>
+public sealed class BoardItems(BoardLook look)
+{
+    public BoardLook Look { get; } = look;
+
+    /// <summary>An element token: its shape with the symbol on it and, beside or under it, a count.</summary>
+    public SupplyToken Token(GameObject parent, string name, float x, float y, float icon, bool countBelow, float countSize, bool pressable)
+    {
+        var width = countBelow ? icon : icon + (countSize * 1.4f);
+        var height = countBelow ? icon + countSize + 2f : icon;
+        var node = BoardLook.Node(name, parent, x, y, width, height);
+        var token = node.AddComponent<SupplyToken>();
+        var iconNode = BoardLook.Node("Icon", node, 0, 0, icon, icon);
+        token.icon = BoardLook.Fill(iconNode, Look.Elements[0], Color.White);
+        token.symbolTxt = BoardLook.Label(iconNode, "Symbol", 0, 0, icon, icon, icon * 0.34f, BoardLook.Ink, TextAlign.Center);
+        token.countTxt = countBelow
+            ? BoardLook.Label(node, "Count", 0, icon, icon, countSize + 2f, countSize, BoardLook.Ink, TextAlign.Center)
+            : BoardLook.Label(node, "Count", icon + 4f, 0, countSize * 1.4f, icon, countSize, BoardLook.Ink);
+        if (pressable)
+        {
+            token.button = node.AddComponent<Button>();
+            token.button.TargetGraphic = token.icon;
+        }
+        return token;
+    }
+
+    /// <summary>A card place: face (points, food, name, price) and back (level colour and a count) in one rect.</summary>
+    public FoodCardItem Card(GameObject parent, string name, float x, float y, float width, float height, bool pressable, bool mini = false)
+    {
+        var node = BoardLook.Node(name, parent, x, y, width, height);
+        var card = node.AddComponent<FoodCardItem>();
+        card.bg = BoardLook.Fill(node, Look.CardFace, Color.White);
+        var face = BoardLook.Stretched("Face", node);
+        card.face = face;
+        var corner = MathF.Min(width, height) * (mini ? 0.42f : 0.26f);
+        card.scoreTxt = BoardLook.Label(face, "Score", 6, 2, corner * 1.2f, corner, corner * 0.9f, BoardLook.DarkInk);
+        var iconNode = BoardLook.Node("Element", face, width - corner - 6, 6, corner, corner);
+        card.elementIcon = BoardLook.Fill(iconNode, Look.Elements[0], Color.White, blocks: false);
+        card.elementTxt = BoardLook.Label(iconNode, "Symbol", 0, 0, corner, corner, corner * 0.36f, BoardLook.Ink, TextAlign.Center);
+        if (!mini)
+        {
+            card.nameTxt = BoardLook.Label(face, "Name", 8, corner + 6, width - 16, height * 0.26f, MathF.Round(width * 0.12f), BoardLook.DarkInk, TextAlign.Center);
+            var price = width * 0.2f;
+            var icons = new List<Image>();
+            var counts = new List<RichTextLabel>();
+            for (var i = 0; i < 4; i++)
+            {
+                var row = BoardLook.Node("Price" + i, face, 8 + ((i % 2) * (width / 2f)), height - ((2 - (i / 2)) * (price + 4)) - 4, price, price);
+                icons.Add(BoardLook.Fill(row, Look.Elements[0], Color.White, blocks: false));
+                counts.Add(BoardLook.Label(row, "Count", price + 4, 0, price, price, price * 0.8f, BoardLook.DarkInk));
+            }
+            card.priceIcons = [.. icons];
+            card.priceTxts = [.. counts];
+        }
+        var back = BoardLook.Stretched("Back", node);
+        back.SetActive(false);
+        card.back = back;
+        card.backTxt = BoardLook.Label(back, "Count", 0, 0, width, height, MathF.Min(width, height) * 0.3f, BoardLook.Ink, TextAlign.Center);
+        if (pressable)
+        {
+            card.button = node.AddComponent<Button>();
+        }
+        return card;
+    }
+
+    /// <summary>A guest: name, points and up to three needs.</summary>
+    public NobleItem Noble(GameObject parent, string name, float x, float y, float width, float height, bool pressable)
+    {
+        var node = BoardLook.Node(name, parent, x, y, width, height);
+        var noble = node.AddComponent<NobleItem>();
+        noble.bg = BoardLook.Fill(node, Look.Panel, new Color(0.93f, 0.86f, 0.74f));
+        noble.nameTxt = BoardLook.Label(node, "Name", 8, 2, width - 48, height * 0.34f, MathF.Round(height * 0.17f), BoardLook.DarkInk);
+        noble.scoreTxt = BoardLook.Label(node, "Score", width - 40, 2, 34, height * 0.34f, MathF.Round(height * 0.26f), BoardLook.DarkInk, TextAlign.Right);
+        var size = height * 0.38f;
+        var icons = new List<Image>();
+        var counts = new List<RichTextLabel>();
+        for (var i = 0; i < 3; i++)
+        {
+            var need = BoardLook.Node("Need" + i, node, 8 + (i * (width - 16) / 3f), height - size - 8, size, size);
+            icons.Add(BoardLook.Fill(need, Look.CardFace, Color.White, blocks: false));
+            counts.Add(BoardLook.Label(need, "Count", size + 2, 0, size, size, size * 0.7f, BoardLook.DarkInk));
+        }
+        noble.reqIcons = [.. icons];
+        noble.reqTxts = [.. counts];
+        if (pressable)
+        {
+            noble.button = node.AddComponent<Button>();
+        }
+        return noble;
+    }
+
+    /// <summary>An opponent's panel, compact.</summary>
+    public PlayerPanel SmallPanel(GameObject parent, string name, float x, float y)
+    {
+        const float width = 290f;
+        const float height = 220f;
+        var panel = PanelFrame(parent, name, x, y, width, height, 24f);
+        panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 16, 36, 90, 26, 20, BoardLook.Muted);
+        panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 100, 36, 184, 26, 16, BoardLook.Muted);
+        panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 14 + (i * 46), 64, 32, true, 18, false))];
+        panel.discounts = [.. Enumerable.Range(0, 5).Select(i => Token(panel.GameObject, "Bought" + (i + 1), 14 + (i * 46), 120, 26, true, 18, false))];
+        panel.reserves = [.. Enumerable.Range(0, 3).Select(i => Card(panel.GameObject, "Reserved" + i, 14 + (i * 64), 170, 58, 42, false, mini: true))];
+        return panel;
+    }
+
+    /// <summary>The player's own panel, large, with its reserved cards whole and pressable.</summary>
+    public PlayerPanel OwnPanel(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var panel = PanelFrame(parent, name, x, y, width, height, 30f);
+        panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 18, 44, 120, 30, 26, BoardLook.Muted);
+        panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 18, height - 44, 420, 36, 20, BoardLook.Muted);
+        BoardLook.Label(panel.GameObject, "HeldTitle", 18, 80, 200, 26, 20, BoardLook.Muted, TextAlign.Left, "Foods held");
+        panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 18 + (i * 70), 108, 52, true, 24, false))];
+        BoardLook.Label(panel.GameObject, "BoughtTitle", 18, 194, 240, 26, 20, BoardLook.Muted, TextAlign.Left, "Cards bought");
+        panel.discounts = [.. Enumerable.Range(0, 5).Select(i => Token(panel.GameObject, "Bought" + (i + 1), 18 + (i * 70), 222, 44, true, 22, false))];
+        BoardLook.Label(panel.GameObject, "ReservedTitle", 446, 44, 300, 26, 20, BoardLook.Muted, TextAlign.Left, "Reserved");
+        panel.reserves = [.. Enumerable.Range(0, 3).Select(i => Card(panel.GameObject, "Reserved" + i, 446 + (i * 144), 76, 136, 170, true))];
+        return panel;
+    }
+
+    private PlayerPanel PanelFrame(GameObject parent, string name, float x, float y, float width, float height, float nameSize)
+    {
+        var node = BoardLook.Node(name, parent, x, y, width, height);
+        var panel = node.AddComponent<PlayerPanel>();
+        panel.bg = BoardLook.Fill(node, Look.Panel, BoardLook.PanelColor);
+        var mark = BoardLook.Node("TurnMark", node, 0, 8, 8, height - 16);
+        panel.turnMark = BoardLook.Fill(mark, null, new Color(1f, 0.8f, 0.3f), blocks: false);
+        panel.nameTxt = BoardLook.Label(node, "Name", 16, 4, width - 110, nameSize + 10, nameSize, BoardLook.Ink);
+        panel.scoreTxt = BoardLook.Label(node, "Score", width - 96, 2, 84, nameSize + 14, nameSize * 1.4f, new Color(1f, 0.85f, 0.4f), TextAlign.Right);
+        return panel;
+    }
+}

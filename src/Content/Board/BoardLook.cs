@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.Board;
+
+/// <summary>The shared assets of the board's templates and the small helpers that place their parts.</summary>
+public sealed class BoardLook
+{
+    public static readonly Color Table = new(0.18f, 0.13f, 0.10f);
+    public static readonly Color Ink = new(0.98f, 0.94f, 0.86f);
+    public static readonly Color DarkInk = new(0.23f, 0.15f, 0.1f);
+    public static readonly Color Muted = new(0.8f, 0.72f, 0.6f);
+    public static readonly Color ButtonColor = new(0.86f, 0.52f, 0.25f);
+    public static readonly Color PanelColor = new(0.25f, 0.19f, 0.15f);
+
+    public BoardLook(Func<Sprite, Sprite> addSprite, Func<AudioClip, AudioClip> addClip)
+    {
+        ArgumentNullException.ThrowIfNull(addSprite);
+        ArgumentNullException.ThrowIfNull(addClip);
+        Elements = [.. BoardSprites.Elements().Select(addSprite)];
+        CardFace = addSprite(BoardSprites.CardFace());
+        CardBack = addSprite(BoardSprites.CardBack());
+        Panel = addSprite(BoardSprites.Panel());
+        Ring = addSprite(BoardSprites.Ring());
+        Veil = addSprite(BoardSprites.Veil());
+        Clips = new Dictionary<string, AudioClip>
+        {
+            ["take"] = addClip(BoardSounds.Take()),
+            ["card"] = addClip(BoardSounds.Card()),
+            ["buy"] = addClip(BoardSounds.Buy()),
+            ["noble"] = addClip(BoardSounds.Noble()),
+            ["turn"] = addClip(BoardSounds.Turn()),
+            ["notice"] = addClip(BoardSounds.Notice()),
+            ["end"] = addClip(BoardSounds.End()),
+        };
+    }
+
+    public Sprite[] Elements { get; }
+
+    public Sprite CardFace { get; }
+
+    public Sprite CardBack { get; }
+
+    public Sprite Panel { get; }
+
+    public Sprite Ring { get; }
+
+    public Sprite Veil { get; }
+
+    public IReadOnlyDictionary<string, AudioClip> Clips { get; }
+
+    /// <summary>A child placed by its top-left corner in its parent, in design units.</summary>
+    public static GameObject Node(string name, GameObject parent, float x, float y, float width, float height)
+    {
+        var node = new GameObject(name, parent);
+        node.Rect.AnchorMin = Vector2.Zero;
+        node.Rect.AnchorMax = Vector2.Zero;
+        node.Rect.Pivot = Vector2.Zero;
+        node.Rect.AnchoredPosition = new Vector2(x, y);
+        node.Rect.SizeDelta = new Vector2(width, height);
+        return node;
+    }
+
+    public static GameObject Stretched(string name, GameObject parent)
+    {
+        var node = new GameObject(name, parent);
+        node.Rect.StretchToParent();
+        return node;
+    }
+
+    public static Image Fill(GameObject node, Sprite? sprite, Color color, bool blocks = true)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Sliced = sprite?.Border.IsEmpty == false;
+        image.BlocksPointer = blocks;
+        return image;
+    }
+
+    public static RichTextLabel Label(GameObject parent, string name, float x, float y, float width, float height, float size,
+        Color color, TextAlign align = TextAlign.Left, string text = "")
+    {
+        var label = Node(name, parent, x, y, width, height).AddComponent<RichTextLabel>();
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = align;
+        label.VerticalAlign = TextVerticalAlign.Middle;
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>A pressable rounded button with a centred label.</summary>
+    public Button Button(GameObject parent, string name, float x, float y, float width, float height, string text, Color? color = null)
+    {
+        var node = Node(name, parent, x, y, width, height);
+        Fill(node, Panel, color ?? ButtonColor);
+        var button = node.AddComponent<Button>();
+        Label(node, "Label", 0, 0, width, height, MathF.Min(30f, height * 0.5f), DarkInk, TextAlign.Center, text);
+        return button;
+    }
+}

@@ -1,0 +1,129 @@
+using Engine;
+using Gourmand.Board.Items;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Board;
+
+public sealed partial class BoardScreen
+{
+    public const float FLIGHT_SECONDS = 0.4f;
+
+    /// <summary>Pieces in the air now; each lands and is gone after <see cref="FLIGHT_SECONDS"/>.</summary>
+    public int Flights => flightLayer?.ChildCount ?? 0;
+
+    /// <summary>
+    /// Moves what a broadcast moved, over the redrawn board: elements between the supply and a hand, a card to
+    /// its buyer or reserver, a new card from its stack to its place, a guest to its player; each with its sound.
+    /// </summary>
+    private void Animate(GameLogicBroadcastInfo broadcast)
+    {
+        switch (broadcast.BroadInfoCase)
+        {
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
+                Play(turnClip);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerPickEle:
+                var pick = broadcast.PlayerPickEle;
+                foreach (var e in pick.FoodElementIds)
+                {
+                    FlyElement(e, SupplyRect(e), HandRect(pick.PlayerId, e));
+                }
+                Play(takeClip);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.StoreFoodFromBoard:
+                var store = broadcast.StoreFoodFromBoard;
+                var from = store.Idx < 0 ? stacks[store.Lv - 1] : CardAt(store.Lv, store.Idx);
+                FlyCard(from, PanelOf(store.PlayerId)?.reserves[store.StoreIdx]);
+                if (store.FoodElementIds.Contains(GameContent.WILDCARD))
+                {
+                    FlyElement(GameContent.WILDCARD, SupplyRect(GameContent.WILDCARD), HandRect(store.PlayerId, GameContent.WILDCARD));
+                }
+                if (store.FoodCardInfo != null)
+                {
+                    FlyCard(stacks[store.Lv - 1], CardAt(store.Lv, store.Idx));
+                }
+                Play(cardClip);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard:
+                var buy = broadcast.BuyFoodFromBoard;
+                var panel = PanelOf(buy.PlayerId);
+                var source = buy.FoodStatus == CardStatus.RESERVED ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
+                FlyCard(source, panel);
+                foreach (var (e, _) in buy.ReturnEle)
+                {
+                    FlyElement(e, HandRect(buy.PlayerId, e), SupplyRect(e));
+                }
+                if (buy.FillCard != null)
+                {
+                    FlyCard(stacks[buy.Lv - 1], CardAt(buy.Lv, buy.Idx));
+                }
+                Play(buyClip);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement:
+                var back = broadcast.ReturnElement;
+                FlyElement(back.FoodElementId, HandRect(back.PlayerId, back.FoodElementId), SupplyRect(back.FoodElementId));
+                Play(takeClip);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.PickNoble:
+                var noble = broadcast.PickNoble;
+                if (noble.NobleIdx >= 0 && noble.NobleIdx < nobles.Length)
+                {
+                    Fly(nobles[noble.NobleIdx].bg?.Sprite, nobles[noble.NobleIdx].bg?.Color ?? Color.White, nobles[noble.NobleIdx].Rect.WorldRect, PanelOf(noble.PlayerId)?.Rect.WorldRect);
+                }
+                Play(nobleClip);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private FoodCardItem CardAt(int lv, int idx) => cards[((lv - 1) * PLACES_PER_LEVEL) + idx];
+
+    private PlayerPanel? PanelOf(int playerId) => panels.FirstOrDefault(p => p.playerId == playerId);
+
+    private RectF SupplyRect(int element) => supply[element - 1].Rect.WorldRect;
+
+    private RectF? HandRect(int playerId, int element) =>
+        PanelOf(playerId) is { } panel && element - 1 < panel.elements.Length ? panel.elements[element - 1].Rect.WorldRect : null;
+
+    private void FlyElement(int element, RectF? source, RectF? to)
+    {
+        if (art == null || element < 1 || element > art.elementSprites.Length || source is not { } from)
+        {
+            return;
+        }
+        var size = MathF.Min(from.Width, from.Height);
+        var start = new RectF(from.Center.X - (size / 2f), from.Center.Y - (size / 2f), size, size);
+        Fly(art.elementSprites[element - 1], art.ElementColor(element), start, to);
+    }
+
+    /// <summary>A card's look from <paramref name="from"/> (as it was before the redraw) to <paramref name="to"/>.</summary>
+    private void FlyCard(Component? from, Component? to)
+    {
+        if (from?.Rect is not { } start)
+        {
+            return;
+        }
+        Fly(art?.cardBack, new Color(0.9f, 0.85f, 0.75f), start.WorldRect, to?.Rect.WorldRect);
+    }
+
+    private void Fly(Sprite? sprite, Color color, RectF from, RectF? to)
+    {
+        if (flightLayer == null || to is not { } end)
+        {
+            return;
+        }
+        var piece = new GameObject("Flight", flightLayer);
+        var image = piece.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.BlocksPointer = false;
+        Place(piece.Rect, from);
+        var target = new System.Numerics.Vector2(end.Center.X - (from.Width / 2f), end.Center.Y - (from.Height / 2f));
+        var layer = flightLayer.Rect.WorldRect;
+        Tweens.Sequence(piece)
+            .Append(piece.Rect.TweenAnchoredPosition(target - layer.Position, FLIGHT_SECONDS).SetEase(Ease.OutQuad))
+            .AppendCallback(piece.Destroy);
+    }
+}

@@ -1,0 +1,249 @@
+using Gourmand.Board.Items;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Board;
+
+public sealed partial class BoardScreen
+{
+    private const int MAX_PICK = 3;
+
+    private PlayerOperate? _cardBuy;
+    private PlayerOperate? _cardReserve;
+
+    /// <summary>Connects every button of the template to what it does; done once per board object.</summary>
+    private void Wire()
+    {
+        foreach (var token in supply)
+        {
+            var element = token;
+            token.button?.Clicked.Add(() => PickFood(element.elementId));
+        }
+        for (var i = 0; i < picks.Length; i++)
+        {
+            var at = i;
+            picks[i].button?.Clicked.Add(() => Unpick(at));
+        }
+        takeBtn?.Clicked.Add(SendPick);
+        clearBtn?.Clicked.Add(() =>
+        {
+            _pick.Clear();
+            Refresh();
+        });
+        skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true }));
+        helpBtn?.Clicked.Add(ShowHelp);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var lv = (i / PLACES_PER_LEVEL) + 1;
+            var idx = i % PLACES_PER_LEVEL;
+            cards[i].button?.Clicked.Add(() => OfferBoardCard(lv, idx));
+        }
+        for (var i = 0; i < stacks.Length; i++)
+        {
+            var lv = i + 1;
+            stacks[i].button?.Clicked.Add(() => OfferStack(lv));
+        }
+        if (panels.Length > 0)
+        {
+            for (var slot = 0; slot < panels[0].reserves.Length; slot++)
+            {
+                var at = slot;
+                panels[0].reserves[slot].button?.Clicked.Add(() => OfferReserved(at));
+            }
+        }
+        WirePopups();
+    }
+
+    private void WirePopups()
+    {
+        if (cardPopup != null)
+        {
+            cardPopup.buyBtn?.Clicked.Add(() => SendCard(_cardBuy));
+            cardPopup.reserveBtn?.Clicked.Add(() => SendCard(_cardReserve));
+            cardPopup.cancelBtn?.Clicked.Add(() => Close(cardPopup));
+        }
+        if (returnPopup != null)
+        {
+            foreach (var choice in returnPopup.choices)
+            {
+                var token = choice;
+                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = token.elementId }));
+            }
+        }
+        if (noblePopup != null)
+        {
+            foreach (var choice in noblePopup.choices)
+            {
+                var noble = choice;
+                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = noble.nobleIdx }));
+            }
+        }
+        endPopup?.menuBtn?.Clicked.Add(() => BackToMenu?.Invoke());
+        helpPopup?.closeBtn?.Clicked.Add(() => Close(helpPopup));
+    }
+
+    private void PickFood(int element)
+    {
+        if (!CanAct || !GameContent.IsFood(element) || _pick.Count >= MAX_PICK)
+        {
+            return;
+        }
+        _pick.Add(element);
+        Play(takeClip);
+        Refresh();
+    }
+
+    private void Unpick(int at)
+    {
+        if (at < _pick.Count)
+        {
+            _pick.RemoveAt(at);
+            Refresh();
+        }
+    }
+
+    /// <summary>Sends the pick as it is: a pick the rules refuse goes to the game too, whose answer the board explains.</summary>
+    private void SendPick()
+    {
+        if (_pick.Count == 0)
+        {
+            return;
+        }
+        var take = Take(_pick);
+        _pick.Clear();
+        Send(take);
+    }
+
+    private void Send(PlayerOperate operate)
+    {
+        if (Session.Send(operate))
+        {
+            Refresh();
+        }
+    }
+
+    private void SendCard(PlayerOperate? operate)
+    {
+        Close(cardPopup);
+        if (operate != null)
+        {
+            Send(operate);
+        }
+    }
+
+    private void OfferBoardCard(int lv, int idx)
+    {
+        if (Model.BoardCard(lv, idx) is not { } card || !Model.Content.Cards.TryGetValue(card.CardId, out var food))
+        {
+            return;
+        }
+        var buy = Card(OperateTypes.BUY, CardStatus.BOARD, lv, idx);
+        var reserve = Card(OperateTypes.RESERVE, CardStatus.BOARD, lv, idx);
+        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, CardStatus.BOARD, lv, idx));
+    }
+
+    private void OfferStack(int lv)
+    {
+        if (Model.StackCount(lv) == 0)
+        {
+            return;
+        }
+        OfferCard(null, lv, null, Card(OperateTypes.RESERVE, CardStatus.STACK, lv, 0), null);
+    }
+
+    private void OfferReserved(int slot)
+    {
+        var reserved = Model.Player(Session.PlayerId).StoreCards;
+        if (!reserved.TryGetValue(slot, out var cardId) || !Model.Content.Cards.TryGetValue(cardId, out var food))
+        {
+            return;
+        }
+        OfferCard(food, food.Lv, Card(OperateTypes.BUY, CardStatus.RESERVED, 0, slot), null,
+            BoardRules.Price(Model, Session.PlayerId, CardStatus.RESERVED, 0, slot));
+    }
+
+    /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
+    private void OfferCard(FoodCard? food, int lv, PlayerOperate? buy, PlayerOperate? reserve, IReadOnlyDictionary<int, int>? price)
+    {
+        var popup = cardPopup;
+        if (popup == null || art == null)
+        {
+            return;
+        }
+        var canAct = CanAct;
+        _cardBuy = buy != null && canAct && BoardRules.Check(Model, Session.PlayerId, buy) == RefusalReason.None ? buy : null;
+        _cardReserve = reserve != null && canAct && BoardRules.Check(Model, Session.PlayerId, reserve) == RefusalReason.None ? reserve : null;
+        if (food != null)
+        {
+            popup.card?.ShowFace(art, food);
+        }
+        else
+        {
+            popup.card?.ShowBack(art, lv, "Level " + lv);
+        }
+        if (popup.titleTxt != null)
+        {
+            popup.titleTxt.Text = food?.Name ?? "Top card of level " + lv;
+        }
+        if (popup.priceTxt != null)
+        {
+            popup.priceTxt.Text = PriceLine(food, price, reserve != null);
+        }
+        popup.buyBtn?.GameObject.SetActive(buy != null);
+        popup.reserveBtn?.GameObject.SetActive(reserve != null);
+        if (popup.buyBtn != null)
+        {
+            popup.buyBtn.Interactable = _cardBuy != null;
+        }
+        if (popup.reserveBtn != null)
+        {
+            popup.reserveBtn.Interactable = _cardReserve != null;
+        }
+        Play(cardClip);
+        Open(popup);
+    }
+
+    /// <summary>What the card costs the player after discounts and wildcards, or why it cannot be had.</summary>
+    private string PriceLine(FoodCard? food, IReadOnlyDictionary<int, int>? price, bool canReserveHere)
+    {
+        var notes = new List<string>();
+        if (food != null)
+        {
+            notes.Add(price == null
+                ? "You cannot pay for it yet."
+                : price.Count == 0 ? "Yours for free: your cards cover it." : "You pay: " + string.Join(", ", price.OrderBy(p => p.Key).Select(p => $"{p.Value} {ElementName(p.Key)}")));
+        }
+        if (canReserveHere)
+        {
+            var slots = Model.Player(Session.PlayerId).StoreCards.Count;
+            notes.Add(slots >= 3 ? BoardTexts.Refusal(RefusalReason.ReserveFull)
+                : Model.Supply(GameContent.WILDCARD) > 0 ? "Reserving also gives you 1 " + ElementName(GameContent.WILDCARD) + "." : "Reserve it to buy later.");
+        }
+        if (!CanAct)
+        {
+            notes.Add(BoardTexts.Refusal(RefusalReason.NotYourTurn));
+        }
+        return string.Join("\n", notes);
+    }
+
+    private string ElementName(int element) => Model.Content.Elements.FirstOrDefault(e => e.Id == element)?.Name ?? "element " + element;
+
+    private void ShowHelp()
+    {
+        if (helpPopup == null)
+        {
+            return;
+        }
+        if (helpPopup.titleTxt != null)
+        {
+            helpPopup.titleTxt.Text = BoardTexts.HELP_TITLE;
+        }
+        if (helpPopup.linesTxt != null)
+        {
+            helpPopup.linesTxt.Text = string.Join("\n", BoardTexts.HELP_LINES);
+        }
+        Open(helpPopup);
+    }
+
+    private static PlayerOperate Card(int type, int status, int lv, int idx) => new() { OperateType = type, FoodStatus = status, Lv = lv, Idx = idx };
+}

@@ -1,0 +1,255 @@
+using System.Globalization;
+using BaseUI;
+using Engine;
+using Gourmand.Board.Items;
+using Rules;
+
+namespace Gourmand.Board;
+
+public sealed partial class BoardScreen
+{
+    private const int PLACES_PER_LEVEL = 4;
+
+    /// <summary>Redraws everything from the model and opens or closes the popups the state calls for.</summary>
+    public void Refresh()
+    {
+        if (art == null)
+        {
+            return;
+        }
+        var model = Model;
+        var mine = Session.PlayerId;
+        var canAct = CanAct;
+        for (var i = 0; i < supply.Length; i++)
+        {
+            supply[i].Show(art, i + 1, model.Supply(i + 1));
+            if (supply[i].button != null)
+            {
+                supply[i].button!.Interactable = canAct && GameContent.IsFood(i + 1);
+            }
+        }
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            for (var idx = 0; idx < PLACES_PER_LEVEL; idx++)
+            {
+                var item = cards[((lv - 1) * PLACES_PER_LEVEL) + idx];
+                if (model.BoardCard(lv, idx) is { } card && model.Content.Cards.TryGetValue(card.CardId, out var food))
+                {
+                    item.ShowFace(art, food);
+                }
+                else
+                {
+                    item.ShowEmpty();
+                }
+            }
+            var count = model.StackCount(lv);
+            if (count == 0)
+            {
+                stacks[lv - 1].ShowEmpty();
+            }
+            else
+            {
+                stacks[lv - 1].ShowBack(art, lv, count.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        var table = model.TableNobles;
+        for (var i = 0; i < nobles.Length; i++)
+        {
+            nobles[i].Show(art, table.TryGetValue(i, out var id) ? model.Content.Nobles[id] : null, i);
+        }
+        var seats = SeatsFromMine();
+        for (var i = 0; i < panels.Length; i++)
+        {
+            var player = i < seats.Count ? seats[i] : 0;
+            panels[i].Show(art, model, player, player != 0 && player == model.OperatingPlayerId && model.Phase != BoardPhase.Over, player == mine);
+        }
+        RefreshPick(canAct);
+        if (skipBtn != null)
+        {
+            skipBtn.Interactable = canAct;
+        }
+        if (turnTxt != null)
+        {
+            turnTxt.Text = model.Phase switch
+            {
+                BoardPhase.Over => BoardTexts.END_TITLE,
+                BoardPhase.Waiting => "",
+                _ when model.OperatingPlayerId == mine => BoardTexts.Turn(BoardTexts.YOUR_TURN, model.StepId),
+                _ => BoardTexts.Turn(NameOf(model.OperatingPlayerId), model.StepId),
+            };
+        }
+        RefreshPopups();
+    }
+
+    /// <summary>The player's seat first, then the others in seat order after it.</summary>
+    private List<int> SeatsFromMine()
+    {
+        var seats = Model.PlayerIds;
+        var at = Math.Max(0, seats.ToList().IndexOf(Session.PlayerId));
+        return [.. seats.Skip(at).Concat(seats.Take(at))];
+    }
+
+    private void RefreshPick(bool canAct)
+    {
+        if (!canAct)
+        {
+            _pick.Clear();
+        }
+        for (var i = 0; i < picks.Length; i++)
+        {
+            picks[i].Show(art!, i < _pick.Count ? _pick[i] : 0, 0, showCount: false);
+            if (picks[i].button != null)
+            {
+                picks[i].button!.Interactable = canAct;
+            }
+        }
+        if (takeBtn != null)
+        {
+            takeBtn.Interactable = canAct && _pick.Count > 0;
+        }
+        if (clearBtn != null)
+        {
+            clearBtn.Interactable = canAct && _pick.Count > 0;
+        }
+        if (hintTxt != null)
+        {
+            hintTxt.Text = !canAct ? "" : PickHint();
+        }
+    }
+
+    /// <summary>The rule a pick breaks, from the rules themselves; the general rule while the pick is still short.</summary>
+    private string PickHint()
+    {
+        if (_pick.Count == 0)
+        {
+            return BoardTexts.PICK_HINT;
+        }
+        var reason = BoardRules.Check(Model, Session.PlayerId, Take(_pick));
+        return reason switch
+        {
+            RefusalReason.None => "Press Take to take them.",
+            RefusalReason.BadElements when _pick.Count < 3 && _pick.Distinct().Count() == _pick.Count => BoardTexts.PICK_HINT,
+            _ => BoardTexts.Refusal(reason),
+        };
+    }
+
+    private void RefreshPopups()
+    {
+        var model = Model;
+        var mine = Session.PlayerId == model.OperatingPlayerId && !Session.AwaitingAnswer;
+        if (model.Phase == BoardPhase.Return && mine)
+        {
+            ShowReturn();
+        }
+        else
+        {
+            Close(returnPopup);
+        }
+        if (model.Phase == BoardPhase.PickNoble && mine)
+        {
+            ShowNobleChoice();
+        }
+        else
+        {
+            Close(noblePopup);
+        }
+        if (model.Phase == BoardPhase.Over)
+        {
+            ShowEnd();
+        }
+    }
+
+    private void ShowReturn()
+    {
+        var popup = returnPopup!;
+        var hand = Model.Player(Session.PlayerId).FoodElements;
+        if (popup.lineTxt != null)
+        {
+            popup.lineTxt.Text = BoardTexts.ReturnLine(hand.Values.Sum());
+        }
+        if (popup.titleTxt != null)
+        {
+            popup.titleTxt.Text = BoardTexts.RETURN_TITLE;
+        }
+        for (var i = 0; i < popup.choices.Length; i++)
+        {
+            var held = hand.TryGetValue(i + 1, out var n) ? n : 0;
+            popup.choices[i].Show(art!, i + 1, held);
+            popup.choices[i].button!.Interactable = held > 0;
+        }
+        Open(popup);
+    }
+
+    private void ShowNobleChoice()
+    {
+        var popup = noblePopup!;
+        if (popup.titleTxt != null)
+        {
+            popup.titleTxt.Text = BoardTexts.NOBLE_TITLE;
+        }
+        for (var i = 0; i < popup.choices.Length; i++)
+        {
+            var offered = i < Model.OfferedNobles.Count ? Model.OfferedNobles[i] : -1;
+            var noble = offered >= 0 && Model.TableNobles.TryGetValue(offered, out var id) ? Model.Content.Nobles[id] : null;
+            popup.choices[i].Show(art!, noble, offered);
+        }
+        Open(popup);
+    }
+
+    private void ShowEnd()
+    {
+        var popup = endPopup!;
+        var end = Model.End!;
+        var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
+        var ranked = finals
+            .OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx)
+            .Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p), p.Score, p.BuyFoods.Values.Sum()));
+        if (popup.titleTxt != null)
+        {
+            popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? "You win!" : end.WinPlayerId == 0 ? BoardTexts.END_TITLE : NameOf(end.WinPlayerId) + " wins";
+        }
+        if (popup.rankingTxt != null)
+        {
+            popup.rankingTxt.Text = string.Join("\n", ranked);
+        }
+        if (popup.tieTxt != null)
+        {
+            popup.tieTxt.Text = BoardTexts.TIE_BREAK;
+        }
+        if (TopPopup != popup)
+        {
+            Play(endClip);
+        }
+        Open(popup);
+    }
+
+    /// <summary>Shows a popup on top of the others; showing the top one again changes nothing.</summary>
+    public void Open(BasePopup? popup)
+    {
+        if (popup == null)
+        {
+            return;
+        }
+        if (_popups.Remove(popup))
+        {
+            _popups.Add(popup);
+        }
+        else
+        {
+            _popups.Add(popup);
+            popup.Show();
+            _focus = null;
+        }
+        popup.GameObject.SetAsLastSibling();
+        focusRing?.GameObject.SetAsLastSibling();
+    }
+
+    public void Close(BasePopup? popup)
+    {
+        if (popup != null && _popups.Remove(popup))
+        {
+            popup.Hide();
+            _focus = null;
+        }
+    }
+}

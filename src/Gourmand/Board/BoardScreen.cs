@@ -1,0 +1,204 @@
+using BaseUI;
+using Engine;
+using Gourmand.Board.Items;
+using Gourmand.Board.Popups;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Board;
+
+/// <summary>
+/// The board of one game, online or offline alike: it shows a <see cref="BoardSession"/>'s model and turns the
+/// player's pointer and keys into operations. Its parts come from its template; a loader instantiates the
+/// template and calls <see cref="Bind"/>. Everything shown is redrawn from the model after each change, and the
+/// change itself is animated on top with its sound.
+/// </summary>
+public sealed partial class BoardScreen : AbstractUI
+{
+    public const string UI_NAME = "BoardUI";
+
+    public BoardArt? art;
+
+    /// <summary>Elements 1 to 6 in the supply.</summary>
+    public SupplyToken[] supply = [];
+
+    /// <summary>Board places, level 1 first: index (lv - 1) * 4 + idx.</summary>
+    public FoodCardItem[] cards = [];
+
+    /// <summary>The face-down stacks of levels 1 to 3.</summary>
+    public FoodCardItem[] stacks = [];
+
+    public NobleItem[] nobles = [];
+
+    /// <summary>The player's own panel first, then the others in seat order after the player.</summary>
+    public PlayerPanel[] panels = [];
+
+    /// <summary>The foods picked so far for a take.</summary>
+    public SupplyToken[] picks = [];
+
+    public RichTextLabel? turnTxt;
+
+    public RichTextLabel? hintTxt;
+
+    public RichTextLabel? noticeTxt;
+
+    public Button? takeBtn;
+
+    public Button? clearBtn;
+
+    public Button? skipBtn;
+
+    public Button? helpBtn;
+
+    public CardPopup? cardPopup;
+
+    public ReturnPopup? returnPopup;
+
+    public NoblePopup? noblePopup;
+
+    public EndPopup? endPopup;
+
+    public HelpPopup? helpPopup;
+
+    /// <summary>Marks what the keys act on.</summary>
+    public Image? focusRing;
+
+    /// <summary>Where moving pieces are drawn, over the board and under the popups.</summary>
+    public GameObject? flightLayer;
+
+    public AudioSource? sfx;
+
+    public AudioClip? takeClip;
+
+    public AudioClip? cardClip;
+
+    public AudioClip? buyClip;
+
+    public AudioClip? nobleClip;
+
+    public AudioClip? turnClip;
+
+    public AudioClip? noticeClip;
+
+    public AudioClip? endClip;
+
+    private readonly List<int> _pick = [];
+    private readonly List<BasePopup> _popups = [];
+    private BoardSession? _session;
+    private double _turnStartedAt;
+    private bool _wired;
+
+    /// <summary>The player asked to leave the finished game; the loader takes the player back.</summary>
+    public event Action? BackToMenu;
+
+    public BoardSession Session => _session ?? throw new InvalidOperationException("the board is not bound to a game");
+
+    public BoardModel Model => Session.Model;
+
+    /// <summary>The foods picked for a take, in order.</summary>
+    public IReadOnlyList<int> Pick => _pick;
+
+    /// <summary>The popup on top, if any.</summary>
+    public BasePopup? TopPopup => _popups.Count == 0 ? null : _popups[^1];
+
+    /// <summary>Shows the game of <paramref name="session"/> from <paramref name="deal"/> and tells the game the board is up.</summary>
+    public void Bind(BoardSession session, GourmandGameInfo deal, int lastBroadcastId = 0)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(deal);
+        _session = session;
+        art?.UseColors(session.Model.Content);
+        if (!_wired)
+        {
+            Wire();
+            _wired = true;
+        }
+        session.Applied += OnApplied;
+        session.Reloaded += OnReloaded;
+        session.Refused += reason => Notify(BoardTexts.Refusal(reason));
+        session.Skipped += id => Notify(BoardTexts.Skipped(NameOf(id)));
+        _turnStartedAt = World.Clock.Time;
+        session.Begin(deal, lastBroadcastId);
+    }
+
+    protected override void Update()
+    {
+        if (_session == null)
+        {
+            return;
+        }
+        UpdateClock();
+        ReadKeys();
+        PlaceFocusRing();
+    }
+
+    private void OnApplied(GameLogicBroadcastInfo broadcast)
+    {
+        Animate(broadcast);
+        switch (broadcast.BroadInfoCase)
+        {
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
+                _turnStartedAt = World.Clock.Time;
+                _pick.Clear();
+                Close(cardPopup);
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
+                Notify(BoardTexts.LAST_ROUND);
+                break;
+            default:
+                break;
+        }
+        Refresh();
+    }
+
+    private void OnReloaded(string cause)
+    {
+        _pick.RemoveAll(_ => Model.Phase != BoardPhase.Action);
+        Close(cardPopup);
+        if (cause is not ("deal" or "state"))
+        {
+            Notify(BoardTexts.Resynced(cause));
+        }
+        Refresh();
+    }
+
+    /// <summary>Shows a notice (a refusal, a skip, the last round) until the next one.</summary>
+    public void Notify(string text)
+    {
+        if (noticeTxt != null)
+        {
+            noticeTxt.Text = text;
+        }
+        Play(noticeClip);
+    }
+
+    public string NoticeText => noticeTxt?.Text ?? "";
+
+    private string NameOf(int playerId) =>
+        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info) : "Player";
+
+    private bool CanAct => _session is { AwaitingAnswer: false } && Model.Phase == BoardPhase.Action && Model.OperatingPlayerId == Session.PlayerId;
+
+    private void UpdateClock()
+    {
+        var left = Model.OperateTime - (float)(World.Clock.Time - _turnStartedAt);
+        foreach (var panel in panels)
+        {
+            if (panel.clockTxt != null && panel.playerId == Model.OperatingPlayerId)
+            {
+                panel.clockTxt.Text = Model.Phase == BoardPhase.Over ? "" : BoardTexts.Clock(left);
+            }
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (sfx != null && clip != null)
+        {
+            sfx.Clip = clip;
+            sfx.Play();
+        }
+    }
+
+    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = OperateTypes.TAKE, FoodElementIds = { elements } };
+}

@@ -1,0 +1,54 @@
+using BaseUI;
+using Engine;
+using Rules;
+
+namespace Gourmand.Board.Items;
+
+/// <summary>A guest of honour: its name, its points and the cards of each food a player needs to attract it.</summary>
+public sealed class NobleItem : UIItem
+{
+    public Image? bg;
+
+    public RichTextLabel? nameTxt;
+
+    public RichTextLabel? scoreTxt;
+
+    public Image[] reqIcons = [];
+
+    public RichTextLabel[] reqTxts = [];
+
+    public Button? button;
+
+    /// <summary>The noble's place on the table (<c>nobleIdx</c>), -1 when empty.</summary>
+    public int nobleIdx = -1;
+
+    public void Show(BoardArt art, Noble? noble, int position)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        nobleIdx = noble == null ? -1 : position;
+        GameObject.SetActive(noble != null);
+        if (noble == null)
+        {
+            return;
+        }
+        if (nameTxt != null)
+        {
+            nameTxt.Text = noble.Name;
+        }
+        if (scoreTxt != null)
+        {
+            scoreTxt.Text = noble.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var needs = noble.Requirement.OrderBy(r => r.Key).ToList();
+        for (var i = 0; i < reqIcons.Length; i++)
+        {
+            var shown = i < needs.Count;
+            reqIcons[i].GameObject.SetActive(shown);
+            if (shown)
+            {
+                art.Paint(reqIcons[i], null, needs[i].Key);
+                reqTxts[i].Text = needs[i].Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Gourmand.Board;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Tests;
+
+/// <summary>Plays an operation the way a person does: by pressing the board's supply, cards, stacks, buttons and popups.</summary>
+internal sealed class BoardClicker(BoardStage stage)
+{
+    private BoardScreen Board => stage.Board;
+
+    public void Play(PlayerOperate operate)
+    {
+        switch (operate.OperateType)
+        {
+            case OperateTypes.TAKE:
+                foreach (var e in operate.FoodElementIds)
+                {
+                    stage.Click(Board.supply[e - 1]);
+                }
+                stage.Click(Board.takeBtn!);
+                break;
+            case OperateTypes.RESERVE:
+                stage.Click(operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+                stage.Click(Board.cardPopup!.reserveBtn!);
+                break;
+            case OperateTypes.BUY:
+                stage.Click(operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+                stage.Click(Board.cardPopup!.buyBtn!);
+                break;
+            case OperateTypes.RETURN:
+                Assert.Same(Board.returnPopup, Board.TopPopup);
+                stage.Click(Board.returnPopup!.choices[operate.FoodElementId - 1]);
+                break;
+            case OperateTypes.PICK_NOBLE:
+                Assert.Same(Board.noblePopup, Board.TopPopup);
+                stage.Click(Board.noblePopup!.choices.Single(c => c.nobleIdx == operate.NobleIdx));
+                break;
+            default:
+                stage.Click(Board.skipBtn!);
+                break;
+        }
+    }
+
+    /// <summary>What the board shows agrees with its model: supply counts, scores and the stacks' counts.</summary>
+    public void AssertShowsModel()
+    {
+        var model = Board.Model;
+        for (var e = 1; e <= 6; e++)
+        {
+            Assert.Equal(model.Supply(e).ToString(System.Globalization.CultureInfo.InvariantCulture), Board.supply[e - 1].countTxt!.Text);
+        }
+        foreach (var panel in Board.panels.Where(p => p.playerId != 0))
+        {
+            Assert.Equal(model.Player(panel.playerId).Score.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.scoreTxt!.Text);
+        }
+        for (var lv = 1; lv <= 3; lv++)
+        {
+            Assert.Equal(model.StackCount(lv) > 0, Board.stacks[lv - 1].GameObject.ActiveSelf);
+            for (var idx = 0; idx < 4; idx++)
+            {
+                Assert.Equal(model.BoardCard(lv, idx)?.CardId ?? 0, Board.cards[((lv - 1) * 4) + idx].cardId);
+            }
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Gourmand.Board;
+using Gourmand.Offline;
+using Rules;
+
+namespace Gourmand.Tests;
+
+public class OfflineBoardTests
+{
+    /// <summary>
+    /// An offline game against a robot played to its end by pressing the board alone: after every turn the board
+    /// equals the rules' view of the game, and what it shows equals the board's model.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 7)]
+    [InlineData(3, 11)]
+    public void An_offline_game_is_played_to_its_end_by_clicks(int stageId, int seed)
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(stageId, seed);
+        stage.Board.GameObject.AddComponent<LocalGameClock>().Host = table.Host;
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        var clicker = new BoardClicker(stage);
+        for (var turn = 0; !table.Game.IsOver; turn++)
+        {
+            Assert.True(turn < 2000, "the game did not end");
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
+            table.AssertInStep("turn " + turn);
+            clicker.AssertShowsModel();
+            clicker.Play(table.RobotMove());
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && !table.Session.AwaitingAnswer, 600));
+        }
+        table.AssertInStep("end");
+        Assert.Same(stage.Board.endPopup, stage.Board.TopPopup);
+        Assert.Contains("1. ", stage.Board.endPopup!.rankingTxt!.Text, StringComparison.Ordinal);
+        Assert.Equal(0, table.Session.Resyncs);
+    }
+}
