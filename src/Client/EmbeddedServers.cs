@@ -62,6 +62,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             DataDirectory = serverData,
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, TablesFolderName),
             LogToConsole = false,
+            SignInPlatform = new Uri(GameConfig.TAP_SVR_URL),
         });
         host.Log.LineWritten += _gameLog.WriteLine;
         try

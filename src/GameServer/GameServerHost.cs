@@ -23,6 +23,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly ServerLoop _loop;
     private TcpListener? _listener;
     private ServerDatabase? _database;
+    private PlatformTokenCheck? _platform;
     private ServerCore? _core;
     private Task _acceptLoop = Task.CompletedTask;
     private Task _tickLoop = Task.CompletedTask;
@@ -46,7 +47,10 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         var content = GameContent.Load(_settings.ContentDirectory);
         _database = new ServerDatabase(_settings.DataDirectory);
-        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content));
+        _platform = _settings.SignInPlatform is { } platform
+            ? new PlatformTokenCheck(platform, TimeSpan.FromMilliseconds(_settings.PlatformCheckTimeoutMs))
+            : null;
+        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform });
         _loop.Start();
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(backlog: 512);
@@ -89,6 +93,7 @@ public sealed class GameServerHost : IAsyncDisposable
         await _loop.StopAsync().ConfigureAwait(false);
         await _core.DebugLog.StopAsync().ConfigureAwait(false);
         _database?.Dispose();
+        _platform?.Dispose();
         _stopping.Dispose();
         Log.Info("GameServer", "stopped");
     }

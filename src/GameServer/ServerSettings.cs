@@ -26,6 +26,11 @@ public sealed record ServerSettings
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The sign-in platform that checks platform access tokens; without one, platform sign-in is refused.</summary>
+    public Uri? SignInPlatform { get; init; }
+
+    public int PlatformCheckTimeoutMs { get; init; } = 10_000;
+
     public int MaxConnections { get; init; } = 2000;
 
     public int MaxConnectionsPerAddress { get; init; } = 32;

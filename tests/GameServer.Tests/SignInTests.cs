@@ -73,10 +73,13 @@ public sealed class SignInTests
     [Fact]
     public async Task ReconnectNeedsTheTokenOfAPlatformPlayer()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var accounts = await PlatformAccounts.StartAsync();
+        var (openId, accessToken) = await accounts.CreateAsync("pat");
+        await using var server = await TestServer.StartAsync(s => s with { SignInPlatform = accounts.Address });
         await using var guest = await ProtocolClient.SignInAsync(server.Port);
         await using var platform = await ProtocolClient.ConnectAsync(server.Port);
-        var tap = await platform.RequestAsync(MessageIds.TapLogin, new TapLoginReq { OpenId = "open-1", Name = "Pat" }, TapLoginResp.Parser);
+        var tap = await platform.RequestAsync(MessageIds.TapLogin,
+            new TapLoginReq { OpenId = openId, Name = "Pat", AccessToken = accessToken }, TapLoginResp.Parser);
         Assert.NotEmpty(tap.Token);
 
         async Task<bool> Reconnect(int playerId, string token)

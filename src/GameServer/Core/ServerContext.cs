@@ -29,6 +29,11 @@ public sealed class ServerContext
 
     public SessionRegistry Sessions { get; } = new();
 
+    /// <summary>Queues work on the server loop; for what finishes off it, such as a platform token check.</summary>
+    public Action<Action> Post { get; init; } = _ => throw new InvalidOperationException("No server loop to post to.");
+
+    public PlatformTokenCheck? Platform { get; init; }
+
     /// <summary>How robots choose their moves; a host may give them another strategy.</summary>
     public Func<Game, int, PlayerOperate> ChooseRobotOperation { get; set; } = RobotPlayer.ChooseOperation;
 

@@ -9,6 +9,7 @@ namespace GameServer.Sessions;
 
 /// <summary>
 /// Guest sign-in, platform sign-in and reconnection: the only places where a connection gets a player.
+/// A player's stored secret, if any, is its guest key or its latest platform session token.
 /// </summary>
 public sealed class SignInService
 {
@@ -31,44 +32,106 @@ public sealed class SignInService
         _newPlayersPerAddress = new AddressBudgets(context.Clock, settings.NewPlayersPerAddressPerSecond, settings.NewPlayersPerAddressBurst);
     }
 
+    public const int MaxAccessTokenChars = 512;
+
     /// <summary>
     /// The stored guest id signs in again; 0, an unknown id or a platform account gets a new guest,
     /// or 0 when the new-player budget of the address or of the server is spent.
+    /// A peer that sends a guest key gets one with a new guest, and that guest then signs in (and
+    /// reconnects) only with it; a peer that never sends one keeps signing in by id alone.
     /// </summary>
     public void GuestLogin(Session session, int seq, GuestLoginReq request)
     {
         if (!session.IsSignedIn)
         {
             var known = request.GuestId > 0 ? _context.Database.FindPlayer(request.GuestId) : null;
-            if ((known is { OpenId: null } ? known : CreatePlayer(session, null, null)) is { } player)
+            if (known is { OpenId: null })
             {
-                Bind(session, player);
+                if (!Presents(known, request.HasGuestKey ? request.GuestKey : ""))
+                {
+                    _context.Log.Warn("SignIn", "connection " + session.Connection.Id + " refused as guest " + known.PlayerId + ": wrong key");
+                    session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp());
+                    return;
+                }
+
+                Bind(session, known);
+            }
+            else
+            {
+                var key = request.HasGuestKey ? NewSecret() : null;
+                if (CreatePlayer(session, null, null, key is null ? null : Hash(key)) is { } player)
+                {
+                    Bind(session, player);
+                }
+
+                session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId, GuestKey = session.IsSignedIn ? key ?? "" : "" });
+                return;
             }
         }
 
         session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId });
     }
 
-    /// <summary>A platform account gets its player and a fresh session token, stored only as a hash.</summary>
+    /// <summary>
+    /// A platform account signs in once the sign-in platform confirms that the access token is
+    /// that account's; it then gets its player and a fresh session token, stored only as a hash.
+    /// </summary>
     public void TapLogin(Session session, int seq, TapLoginReq request)
     {
-        if (session.IsSignedIn || request.OpenId.Length is 0 or > MaxOpenIdChars)
+        if (session.IsSignedIn || request.OpenId.Length is 0 or > MaxOpenIdChars
+            || request.AccessToken.Length is 0 or > MaxAccessTokenChars || _context.Platform is not { } platform)
         {
-            session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
+            RefuseTapLogin(session, seq, "no usable open id or access token");
             return;
         }
 
-        var name = ProfileRules.ValidName(request.Name, _context.Content.Robots.Select(r => r.Name)) ? request.Name : null;
-        if ((_context.Database.FindPlayerByOpenId(request.OpenId) ?? CreatePlayer(session, request.OpenId, name)) is not { } player)
+        _ = CheckThenSignInAsync(platform, session, seq, request);
+    }
+
+    private async Task CheckThenSignInAsync(PlatformTokenCheck platform, Session session, int seq, TapLoginReq request)
+    {
+        var owner = await platform.OwnerOfAsync(request.AccessToken).ConfigureAwait(false);
+        _context.Post(() =>
         {
-            session.Send(MessageIds.TapLogin, seq, new TapLoginResp());
-            return;
+            if (_context.Sessions.ByConnection(session.Connection.Id) != session || session.IsReplaced)
+            {
+                return;
+            }
+
+            if (owner != request.OpenId)
+            {
+                RefuseTapLogin(session, seq, "the platform does not vouch for the token");
+                return;
+            }
+
+            if (session.IsSignedIn)
+            {
+                session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
+                return;
+            }
+
+            var name = ProfileRules.ValidName(request.Name, _context.Content.Robots.Select(r => r.Name)) ? request.Name : null;
+            if ((_context.Database.FindPlayerByOpenId(request.OpenId) ?? CreatePlayer(session, request.OpenId, name, null)) is not { } player)
+            {
+                session.Send(MessageIds.TapLogin, seq, new TapLoginResp());
+                return;
+            }
+
+            var token = NewSecret();
+            _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
+            Bind(session, player with { TokenHash = Hash(token) });
+            session.Send(MessageIds.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
+        });
+    }
+
+    private void RefuseTapLogin(Session session, int seq, string why)
+    {
+        if (!session.IsSignedIn)
+        {
+            _context.Log.Warn("SignIn", "connection " + session.Connection.Id + " refused platform sign-in: " + why);
         }
 
-        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-        _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
-        Bind(session, player with { TokenHash = Hash(token) });
-        session.Send(MessageIds.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
+        session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
     }
 
     /// <summary>Re-identifies a new connection; a player with a token must present it.</summary>
@@ -77,7 +140,7 @@ public sealed class SignInService
         var player = request.PlayerId > 0 ? _context.Database.FindPlayer(request.PlayerId) : null;
         var accepted = player is not null
             && (session.PlayerId == 0 || session.PlayerId == player.PlayerId)
-            && (player.TokenHash is null || CryptographicOperations.FixedTimeEquals(player.TokenHash, Hash(request.Token)));
+            && Presents(player, request.Token);
         if (accepted && !session.IsSignedIn)
         {
             Bind(session, player!);
@@ -87,6 +150,12 @@ public sealed class SignInService
     }
 
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+
+    private static string NewSecret() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+
+    /// <summary>A player without a stored secret needs none; one with it must present it.</summary>
+    private static bool Presents(PlayerRecord player, string secret) =>
+        player.TokenHash is null || CryptographicOperations.FixedTimeEquals(player.TokenHash, Hash(secret));
 
     private void Bind(Session session, PlayerRecord player)
     {
@@ -101,7 +170,7 @@ public sealed class SignInService
         _onSignedIn(session);
     }
 
-    private PlayerRecord? CreatePlayer(Session session, string? openId, string? name)
+    private PlayerRecord? CreatePlayer(Session session, string? openId, string? name, byte[]? secretHash)
     {
         var address = session.Connection.RemoteAddress;
         var fromAddress = _newPlayersPerAddress.For(address);
@@ -117,7 +186,7 @@ public sealed class SignInService
         {
             var id = RandomNumberGenerator.GetInt32(MinPlayerId, int.MaxValue);
             var player = new PlayerRecord(id, name ?? "Guest" + (id % 10000).ToString("D4", System.Globalization.CultureInfo.InvariantCulture),
-                ProfileRules.DefaultAvatar, openId, null);
+                ProfileRules.DefaultAvatar, openId, secretHash);
             if (_context.Database.TryInsertPlayer(player))
             {
                 return player;

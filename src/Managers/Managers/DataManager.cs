@@ -19,6 +19,12 @@ public partial class DataManager : IManager
     public const string GUIDE_FINISH = "guideFinish";
     public const string GUEST_PLAYER_ID = "guestPlayerId";
 
+    /// <summary>Local: the key the server issued with the guest id; the guest signs in only with it.</summary>
+    public const string GUEST_KEY = "guestKey";
+
+    /// <summary>Cache: what a reconnection presents for the signed-in player (a guest's key or a platform session token).</summary>
+    public const string CACHE_PLAYER_TOKEN = "playerToken";
+
     /// <summary>Prefix of a type's id counter in the preference store, followed by the type's qualified name.</summary>
     public const string ID_GEN_PREFIX = "IdGen_";
 

@@ -196,14 +196,19 @@ public partial class GameManager : Component
         GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
     }
 
-    /// <summary>Tells the server who is back after each reconnection; nothing before a player has signed in.</summary>
+    /// <summary>
+    /// Tells the server who is back after each reconnection, with the player's token when it has
+    /// one (a guest's key, a platform session token); nothing before a player has signed in.
+    /// </summary>
     private void OnReconnectSucc(PayloadMap param)
     {
-        int playerId = GetDataManager().FindCacheData(DataManager.CACHE_PLAYER_ID) is int id ? id : 0;
+        DataManager data = GetDataManager();
+        int playerId = data.FindCacheData(DataManager.CACHE_PLAYER_ID) is int id ? id : 0;
         LogUtil.Log("OnReconnectSucc()...", Tag);
         if (playerId > 0)
         {
-            NetManager.WriteProto((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = playerId }, null, null);
+            string token = data.FindCacheData(DataManager.CACHE_PLAYER_TOKEN) as string ?? "";
+            NetManager.WriteProto((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = playerId, Token = token }, null, null);
         }
     }
 

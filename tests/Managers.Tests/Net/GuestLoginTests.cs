@@ -35,6 +35,40 @@ public sealed class GuestLoginTests
     }
 
     [Fact]
+    public void TheKeyIssuedWithANewIdIsKeptSentWithThatIdAndPresentedAtAReconnection()
+    {
+        using var peer = new FramePeer();
+        using var net = new NetBoot(peer);
+        net.Connect();
+        DataManager data = DataManager.GetInst();
+        var sent = new List<GuestLoginReq>();
+        foreach (var answer in new[]
+        {
+            new GuestLoginResp { GuestId = 77, GuestKey = "key-77" },
+            new GuestLoginResp { GuestId = 77 },
+            new GuestLoginResp { GuestId = 78, GuestKey = "key-78" },
+        })
+        {
+            int? answered = null;
+            data.LoginGuest(id => answered = id);
+            var (_, _, seq, body) = peer.ReadFrame();
+            sent.Add(GuestLoginReq.Parser.ParseFrom(body));
+            peer.Send(FramePeer.Frame(GuestLogin, seq, answer.ToByteArray()));
+            Assert.True(net.Boot.StepUntil(() => answered.HasValue), "the answer never reached the callback");
+        }
+
+        Assert.Equal([new() { GuestKey = "" }, new() { GuestId = 77, GuestKey = "key-77" }, new() { GuestId = 77, GuestKey = "key-77" }], sent);
+        Assert.Equal("key-78", PreferenceStore.Shared.GetString(DataManager.GUEST_KEY, ""));
+
+        peer.Drop();
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        net.Step();
+        var (_, msgId, _, reconnect) = peer.ReadFrame();
+        Assert.Equal(((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = 78, Token = "key-78" }), (msgId, ReconnectReq.Parser.ParseFrom(reconnect)));
+    }
+
+    [Fact]
     public void ASignInThatCannotBeSentHandsOverZeroAndRaisesOffline()
     {
         using var peer = new FramePeer(listening: false);
