@@ -11,9 +11,9 @@ public sealed class BotView
 {
     private readonly GameContent _content;
     private readonly int _me;
-    private readonly int[] _supply = new int[GameContent.ELEMENT_KINDS + 1];
-    private readonly int[] _held = new int[GameContent.ELEMENT_KINDS + 1];
-    private readonly int[] _discounts = new int[GameContent.ELEMENT_KINDS + 1];
+    private readonly int[] _supply = new int[GameContent.ElementKinds + 1];
+    private readonly int[] _held = new int[GameContent.ElementKinds + 1];
+    private readonly int[] _discounts = new int[GameContent.ElementKinds + 1];
     private readonly Dictionary<(int Lv, int Idx), int> _board = [];
     private int _stepId;
 
@@ -91,7 +91,7 @@ public sealed class BotView
             case GameLogicBroadcastInfo.BroadInfoOneofCase.StartPickNoble:
                 var offer = broadcast.StartPickNoble;
                 return offer.PlayerId == _me
-                    ? new PlayerOperate { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = offer.Nobles[0], StepId = _stepId }
+                    ? new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = offer.Nobles[0], StepId = _stepId }
                     : null;
             default:
                 return null;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Google.Protobuf;
 using GameServer.Matching;
 using GameServer.Net;
+using Google.Protobuf;
 using Opal.Proto;
 using Rules;
 
@@ -63,7 +63,7 @@ public sealed class LoadBot : IDisposable
 
     public async Task PlayAsync(CancellationToken stop)
     {
-        await SendAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = TwoPlayers }, stop);
+        await SendAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = TwoPlayers }, stop);
         while (!Finished && Operations < MaxOperations)
         {
             var (msgId, seq, body) = await ReadAsync(stop);
@@ -71,7 +71,7 @@ public sealed class LoadBot : IDisposable
             {
                 case MessageIds.Matched:
                     var offer = MatchedNotify.Parser.ParseFrom(body);
-                    await SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = offer.MatcherGourpId }, stop);
+                    await SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, stop);
                     break;
                 case MessageIds.StartGameNotify:
                     _view = new BotView(_content, _playerId, StartGameNotify.Parser.ParseFrom(body).GameInfo);

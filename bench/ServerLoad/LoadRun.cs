@@ -8,7 +8,7 @@ namespace ServerLoad;
 public static class LoadRun
 {
     /// <summary>The whole run stops by itself after this long, finished or not.</summary>
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+    private static readonly TimeSpan s_limit = TimeSpan.FromMinutes(4);
 
     public static async Task<int> RunAsync(int games)
     {
@@ -23,9 +23,9 @@ public static class LoadRun
         var bots = new List<LoadBot>();
         try
         {
-            using var stop = new CancellationTokenSource(Limit);
+            using var stop = new CancellationTokenSource(s_limit);
             var portLine = await server.StandardOutput.ReadLineAsync(stop.Token) ?? "";
-            var port = int.Parse(portLine[(ServerProcess.PORT_LINE.Length + 1)..], CultureInfo.InvariantCulture);
+            var port = int.Parse(portLine[(ServerProcess.PortLine.Length + 1)..], CultureInfo.InvariantCulture);
             var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
             bots.AddRange(Enumerable.Range(0, games * 2).Select(_ => new LoadBot(content)));
 
@@ -75,7 +75,7 @@ public static class LoadRun
     {
         while (await server.StandardOutput.ReadLineAsync() is { } line)
         {
-            if (line.StartsWith(ServerProcess.MEMORY_LINE + " ", StringComparison.Ordinal))
+            if (line.StartsWith(ServerProcess.MemoryLine + " ", StringComparison.Ordinal))
             {
                 return [.. line.Split(' ').Skip(1).Select(v => long.Parse(v, CultureInfo.InvariantCulture))];
             }
@@ -90,14 +90,14 @@ public static class LoadRun
         var operations = bots.Sum(b => b.Operations);
         var finishedGames = bots.Count(b => b.Finished) / 2.0;
         var inv = CultureInfo.InvariantCulture;
-        const double MiB = 1024 * 1024;
+        const double bytesPerMiB = 1024 * 1024;
         Console.WriteLine(string.Create(inv, $"""
             Server load: {bots.Count} connections, {games} two-player games, loopback, server in its own process ({Environment.ProcessorCount} cores)
               sign-in of every bot       {signedIn.TotalSeconds:F2} s
               matching and play          {playing.TotalSeconds:F2} s, games finished {finishedGames:F0} of {games}, connections broken {broken}
               operations                 {operations} ({bots.Sum(b => b.Refused)} refused), {operations / playing.TotalSeconds:F0} per second
               send to answering broadcast median {Percentile(latencies, 0.50):F2} ms, p99 {Percentile(latencies, 0.99):F2} ms, max {latencies.LastOrDefault():F2} ms
-              server peak memory         working set {memory[0] / MiB:F0} MiB, managed heap {memory[1] / MiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
+              server peak memory         working set {memory[0] / bytesPerMiB:F0} MiB, managed heap {memory[1] / bytesPerMiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
               server warnings logged     {memory[5]}
             """));
     }

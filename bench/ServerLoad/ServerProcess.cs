@@ -11,9 +11,9 @@ namespace ServerLoad;
 public static class ServerProcess
 {
     /// <summary>Prefix of the closing line: peak working set, peak managed heap, GC counts, warnings logged.</summary>
-    public const string MEMORY_LINE = "memory";
+    public const string MemoryLine = "memory";
 
-    public const string PORT_LINE = "port";
+    public const string PortLine = "port";
 
     public static async Task<int> RunAsync(string dataDirectory)
     {
@@ -43,14 +43,14 @@ public static class ServerProcess
         await host.StartAsync();
         using var sampling = new CancellationTokenSource();
         var peakHeap = SamplePeakHeapAsync(sampling.Token);
-        Console.WriteLine(PORT_LINE + " " + host.Port.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine(PortLine + " " + host.Port.ToString(CultureInfo.InvariantCulture));
         await Console.In.ReadLineAsync();
 
         await host.StopAsync();
         await sampling.CancelAsync();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        Console.WriteLine(string.Join(' ', MEMORY_LINE, self.PeakWorkingSet64, await peakHeap,
+        Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), warnings));
         return 0;
     }

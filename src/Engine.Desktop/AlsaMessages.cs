@@ -20,7 +20,7 @@ internal static unsafe partial class AlsaMessages
         }
         try
         {
-            SetHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Ignore);
+            _ = SetHandler((nint)(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>)&Ignore);
             return new Scope(active: true);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
@@ -45,7 +45,7 @@ internal static unsafe partial class AlsaMessages
         {
             if (active)
             {
-                SetHandler(0);
+                _ = SetHandler(0);
             }
         }
     }

@@ -1,5 +1,5 @@
-using Engine.Platform;
 using System.Numerics;
+using Engine.Platform;
 
 namespace Engine.Desktop;
 
@@ -23,7 +23,7 @@ internal sealed class FontSet : IDisposable
     public static FontSet Load()
     {
         string? regularPath = FontLocator.Find("sans");
-        FontFace regular = FontFace.Load(regularPath);
+        var regular = FontFace.Load(regularPath);
         if (!regular.FromFile)
         {
             PlatformLog.Warning("[Desktop] no TTF font found through fontconfig; using the built-in font");

@@ -34,18 +34,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return null;
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool looping)
     {
         ArgumentNullException.ThrowIfNull(clip);
         Sound alias = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(alias);
         int voice = _nextVoice++;
-        _voices[voice] = new Voice(clip, alias, loop);
+        _voices[voice] = new Voice(clip, alias, looping);
         return voice;
     }
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
         if (_voices.Remove(voice, out Voice? stopped))
         {
@@ -61,11 +61,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public void SetLoop(int voice, bool loop)
+    public void SetLoop(int voice, bool looping)
     {
         if (_voices.TryGetValue(voice, out Voice? playing))
         {
-            playing.Loop = loop;
+            playing.Loop = looping;
         }
     }
 
@@ -90,7 +90,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         foreach (int id in finished ?? [])
         {
-            Stop(id);
+            StopVoice(id);
         }
     }
 
@@ -126,7 +126,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         foreach (int id in _voices.Where(pair => ReferenceEquals(pair.Value.Clip, clip)).Select(static pair => pair.Key).ToArray())
         {
-            Stop(id);
+            StopVoice(id);
         }
         _loaded.Remove(clip);
         Raylib.UnloadSound(loaded.Sound);
@@ -159,13 +159,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
     }
 
-    private sealed class Voice(AudioClip clip, Sound alias, bool loop)
+    private sealed class Voice(AudioClip clip, Sound alias, bool looping)
     {
         public AudioClip Clip { get; } = clip;
 
         public Sound Alias { get; } = alias;
 
-        public bool Loop { get; set; } = loop;
+        public bool Loop { get; set; } = looping;
     }
 
     private sealed record ClipSound(Sound Sound);

@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (gameObject.GetComponent<TextInput>() is { Enabled: true, IsFocused: true } input)
         {
-            _text.DrawCaret(input);
+            TextRenderer.DrawCaret(input);
         }
         bool clips = gameObject.GetComponent<ClipRect>() is { Enabled: true };
         if (clips)

@@ -9,7 +9,7 @@ internal sealed class TextRenderer(FontSet fonts)
     public void DrawLabel(RichTextLabel label)
     {
         RectF area = label.Rect.WorldRect;
-        Vector2 scale = Vector2.Abs(label.Rect.WorldScale);
+        var scale = Vector2.Abs(label.Rect.WorldScale);
         if (scale.X == 0f || scale.Y == 0f || label.Text.Length == 0)
         {
             return;
@@ -36,7 +36,7 @@ internal sealed class TextRenderer(FontSet fonts)
         }
     }
 
-    public void DrawCaret(TextInput input)
+    public static void DrawCaret(TextInput input)
     {
         if (input.CaretRect is not { } caret || input.Label is not { } label)
         {

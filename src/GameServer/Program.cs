@@ -3,7 +3,7 @@ using GameServer;
 
 var port = int.TryParse(Environment.GetEnvironmentVariable("SERVER_PORT"), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnv)
     ? fromEnv
-    : ServerSettings.SERVER_PORT;
+    : ServerSettings.DefaultPort;
 var data = Path.Combine(Environment.CurrentDirectory, "data");
 var content = Path.Combine(AppContext.BaseDirectory, "Tables");
 for (var i = 0; i + 1 < args.Length; i += 2)

@@ -8,12 +8,12 @@ namespace GameServer;
 /// </summary>
 public sealed record ServerSettings
 {
-    public const int SERVER_PORT = 8000;
+    public const int DefaultPort = 8000;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
 
     /// <summary>0 binds an ephemeral port; the host exposes the one bound.</summary>
-    public int Port { get; init; } = SERVER_PORT;
+    public int Port { get; init; } = DefaultPort;
 
     /// <summary>Folder of the SQLite database and the debug log.</summary>
     public required string DataDirectory { get; init; }

@@ -36,7 +36,7 @@ public sealed partial class Game
                 }
             }
         });
-        Record(GameReplayStepTypes.TIME_OUT, new PlayerOperate { StepId = stepId, IsSkip = true });
+        Record(GameReplayStepTypes.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
         return result;
     }
 
@@ -83,7 +83,7 @@ public sealed partial class Game
 
     private void AfterAction()
     {
-        if (Current.Held > PlayerState.HAND_LIMIT)
+        if (Current.Held > PlayerState.HandLimit)
         {
             Phase = TurnPhase.Return;
             Emit(GameNotifyMessage.SvrPlayerReturnElement, b => b.ReturnElementNotify = new ReturnElementNotifyBroadcast { PlayerId = CurrentPlayerId });
@@ -158,7 +158,7 @@ public sealed partial class Game
             Emit(GameNotifyMessage.SvrGameEndRoung, b => b.GameEndRound = new GameEndRoundBroadcast());
         }
         var next = (_seat + 1) % _players.Count;
-        if ((_lastRound && next == 0) || _skipsInRow >= IDLE_ROUNDS_TO_END * _players.Count)
+        if ((_lastRound && next == 0) || _skipsInRow >= IdleRoundsToEnd * _players.Count)
         {
             Finish();
             return;
@@ -168,7 +168,7 @@ public sealed partial class Game
     }
 
     private bool ReachedTarget(PlayerState p) =>
-        (Stage.WinType == Stage.WIN_BY_CARDS ? p.CardCount : p.Score) >= Stage.WinTarget;
+        (Stage.WinType == Stage.WinByCards ? p.CardCount : p.Score) >= Stage.WinTarget;
 
     private void StartTurn()
     {
@@ -190,7 +190,7 @@ public sealed partial class Game
         Emit(GameNotifyMessage.SvrGameEnd, b => b.GameEnd = new GameEndBroadcast
         {
             WinPlayerId = Ranking[0],
-            GamePlayerInfos = { _players.Select(p => PlayerInfoOf(p, FULL_VIEW)) },
+            GamePlayerInfos = { _players.Select(p => PlayerInfoOf(p, FullView)) },
         });
     }
 }

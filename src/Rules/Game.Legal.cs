@@ -28,7 +28,7 @@ public sealed partial class Game
                 }
                 break;
             case TurnPhase.PickNoble:
-                ops.AddRange(_offeredNobles.Select(i => new PlayerOperate { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = i, StepId = StepId }));
+                ops.AddRange(_offeredNobles.Select(i => new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = i, StepId = StepId }));
                 break;
             default:
                 break;
@@ -39,12 +39,12 @@ public sealed partial class Game
     private void AddTakes(List<PlayerOperate> ops)
     {
         var left = Enumerable.Range(1, GameContent.WILDCARD - 1).Where(e => _supply[e] > 0).ToList();
-        var size = Math.Min(TAKE_DIFFERENT, left.Count);
+        var size = Math.Min(TakeDifferent, left.Count);
         foreach (var combination in Combinations(left, size))
         {
             ops.Add(TakeOperation(combination));
         }
-        foreach (var e in left.Where(e => _supply[e] >= TAKE_TWO_MINIMUM))
+        foreach (var e in left.Where(e => _supply[e] >= TakeTwoMinimum))
         {
             ops.Add(TakeOperation([e, e]));
         }
@@ -53,7 +53,7 @@ public sealed partial class Game
     private void AddCardOperations(List<PlayerOperate> ops)
     {
         var p = Current;
-        var canReserve = p.ReservedCount < PlayerState.RESERVE_SLOTS;
+        var canReserve = p.ReservedCount < PlayerState.ReserveSlots;
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             for (var idx = 0; idx < _board[lv].Length; idx++)

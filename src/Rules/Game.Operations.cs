@@ -24,7 +24,7 @@ public sealed partial class Game
         {
             OperateTypes.TAKE or OperateTypes.RESERVE or OperateTypes.BUY or OperateTypes.SKIP => TurnPhase.Action,
             OperateTypes.RETURN => TurnPhase.Return,
-            OperateTypes.PICK_NOBLE => TurnPhase.PickNoble,
+            OperateTypes.PickNoble => TurnPhase.PickNoble,
             _ => TurnPhase.NotStarted,
         };
         if (phase == TurnPhase.NotStarted || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
@@ -41,7 +41,7 @@ public sealed partial class Game
             OperateTypes.RESERVE => Reserve(operate),
             OperateTypes.BUY => Buy(operate),
             OperateTypes.RETURN => Return(operate.FoodElementId),
-            OperateTypes.PICK_NOBLE => PickNoble(operate.NobleIdx),
+            OperateTypes.PickNoble => PickNoble(operate.NobleIdx),
             _ => Commit(SkipAction),
         };
         if (result.Accepted)
@@ -92,7 +92,7 @@ public sealed partial class Game
         }
         if (ids.Count == 2 && ids[0] == ids[1])
         {
-            return _supply[ids[0]] >= TAKE_TWO_MINIMUM ? RefusalReason.None : RefusalReason.NotEnoughInSupply;
+            return _supply[ids[0]] >= TakeTwoMinimum ? RefusalReason.None : RefusalReason.NotEnoughInSupply;
         }
         if (ids.Distinct().Count() != ids.Count)
         {
@@ -103,13 +103,13 @@ public sealed partial class Game
             return RefusalReason.NotEnoughInSupply;
         }
         var kindsLeft = Enumerable.Range(1, GameContent.WILDCARD - 1).Count(e => _supply[e] > 0);
-        return ids.Count == Math.Min(TAKE_DIFFERENT, kindsLeft) ? RefusalReason.None : RefusalReason.BadElements;
+        return ids.Count == Math.Min(TakeDifferent, kindsLeft) ? RefusalReason.None : RefusalReason.BadElements;
     }
 
     private OperateResult Reserve(PlayerOperate operate)
     {
         var p = Current;
-        if (p.ReservedCount >= PlayerState.RESERVE_SLOTS)
+        if (p.ReservedCount >= PlayerState.ReserveSlots)
         {
             return OperateResult.Refused(RefusalReason.ReserveFull);
         }
@@ -168,7 +168,7 @@ public sealed partial class Game
         var p = Current;
         var fromReserve = operate.FoodStatus == CardStatus.RESERVED;
         var card = fromReserve
-            ? (operate.Idx is >= 0 and < PlayerState.RESERVE_SLOTS ? p.Reserved[operate.Idx] : null)
+            ? (operate.Idx is >= 0 and < PlayerState.ReserveSlots ? p.Reserved[operate.Idx] : null)
             : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
         if (card == null)
         {
@@ -243,7 +243,7 @@ public sealed partial class Game
     /// </summary>
     internal static int[]? Payment(PlayerState p, FoodCard card)
     {
-        var pay = new int[GameContent.ELEMENT_KINDS + 1];
+        var pay = new int[GameContent.ElementKinds + 1];
         var shortfall = 0;
         foreach (var (e, price) in card.Price)
         {
@@ -264,6 +264,6 @@ public sealed partial class Game
 
     private static bool ValidLevel(int lv) => lv is >= 1 and <= GameContent.LEVELS;
 
-    private const int TAKE_DIFFERENT = 3;
-    private const int TAKE_TWO_MINIMUM = 4;
+    private const int TakeDifferent = 3;
+    private const int TakeTwoMinimum = 4;
 }

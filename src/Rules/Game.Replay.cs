@@ -70,7 +70,7 @@ public sealed partial class Game
         }
         foreach (var step in replay.Operates.OrderBy(s => s.Idx))
         {
-            var result = step.StepType == GameReplayStepTypes.TIME_OUT
+            var result = step.StepType == GameReplayStepTypes.TimeOut
                 ? game.TimeOut(game.CurrentPlayerId)
                 : game.Apply(game.CurrentPlayerId, step.Operate ?? new PlayerOperate());
             if (!result.Accepted)

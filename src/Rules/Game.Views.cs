@@ -4,7 +4,7 @@ namespace Rules;
 
 public sealed partial class Game
 {
-    private const int FULL_VIEW = int.MinValue;
+    private const int FullView = int.MinValue;
 
     /// <summary>
     /// The state as <paramref name="viewerId"/> may see it: stack cards with <c>cardId</c> 0, and the other
@@ -13,7 +13,7 @@ public sealed partial class Game
     public GourmandGameInfo Snapshot(int viewerId) => BuildSnapshot(viewerId);
 
     /// <summary>The whole state with nothing hidden, for replays and for restoring a game.</summary>
-    public GourmandGameInfo FullSnapshot() => BuildSnapshot(FULL_VIEW);
+    public GourmandGameInfo FullSnapshot() => BuildSnapshot(FullView);
 
     /// <summary>
     /// A <c>gameInfo</c> broadcast (<c>SvrGameStatusChange</c>) of the state as a viewer may see it. It is not
@@ -79,7 +79,7 @@ public sealed partial class Game
             for (var i = 0; i < _stacks[lv].Count; i++)
             {
                 var card = CardInfo(_stacks[lv][i], lv, i, CardStatus.STACK);
-                if (viewerId != FULL_VIEW)
+                if (viewerId != FullView)
                 {
                     card.CardId = 0;
                 }
@@ -116,7 +116,7 @@ public sealed partial class Game
         {
             if (p.Reserved[slot] is { } card)
             {
-                var hidden = card.Blind && viewerId != FULL_VIEW && viewerId != p.PlayerId;
+                var hidden = card.Blind && viewerId != FullView && viewerId != p.PlayerId;
                 info.StoreCards[slot] = hidden ? 0 : card.Card.Id;
             }
         }
@@ -128,7 +128,7 @@ public sealed partial class Game
 
     /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
     private static Dictionary<int, int> ElementMap(int[] counts) =>
-        Enumerable.Range(1, GameContent.ELEMENT_KINDS).ToDictionary(e => e, e => counts[e]);
+        Enumerable.Range(1, GameContent.ElementKinds).ToDictionary(e => e, e => counts[e]);
 
     private static Dictionary<int, int> DiscountMap(int[] discounts) =>
         Enumerable.Range(1, GameContent.WILDCARD - 1).ToDictionary(e => e, e => discounts[e]);

@@ -11,11 +11,11 @@ namespace Rules;
 public sealed partial class Game
 {
     /// <summary>Consecutive skipped turns, in rounds, after which a game that nobody plays ends.</summary>
-    public const int IDLE_ROUNDS_TO_END = 2;
+    public const int IdleRoundsToEnd = 2;
 
     private readonly GameContent _content;
     private readonly List<PlayerState> _players;
-    private readonly int[] _supply = new int[GameContent.ELEMENT_KINDS + 1];
+    private readonly int[] _supply = new int[GameContent.ElementKinds + 1];
     private readonly List<CardInstance>[] _stacks = new List<CardInstance>[GameContent.LEVELS + 1];
     private readonly CardInstance?[][] _board = new CardInstance?[GameContent.LEVELS + 1][];
     private readonly Noble?[] _nobles;

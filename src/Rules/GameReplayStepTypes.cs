@@ -7,5 +7,5 @@ public static class GameReplayStepTypes
     public const int OPERATE = 1;
 
     /// <summary>A turn skipped by time-out.</summary>
-    public const int TIME_OUT = 2;
+    public const int TimeOut = 2;
 }

@@ -7,6 +7,6 @@ public static class OperateTypes
     public const int RESERVE = 2;
     public const int BUY = 3;
     public const int RETURN = 4;
-    public const int PICK_NOBLE = 5;
+    public const int PickNoble = 5;
     public const int SKIP = 6;
 }

@@ -3,8 +3,8 @@ namespace Rules;
 /// <summary>A seat's state. Element and discount arrays are indexed by element id.</summary>
 internal sealed class PlayerState(int playerId, int seat, bool robot)
 {
-    public const int RESERVE_SLOTS = 3;
-    public const int HAND_LIMIT = 10;
+    public const int ReserveSlots = 3;
+    public const int HandLimit = 10;
 
     public int PlayerId { get; } = playerId;
 
@@ -12,11 +12,11 @@ internal sealed class PlayerState(int playerId, int seat, bool robot)
 
     public bool Robot { get; } = robot;
 
-    public int[] Elements { get; } = new int[GameContent.ELEMENT_KINDS + 1];
+    public int[] Elements { get; } = new int[GameContent.ElementKinds + 1];
 
     public int[] Discounts { get; } = new int[GameContent.WILDCARD];
 
-    public CardInstance?[] Reserved { get; } = new CardInstance?[RESERVE_SLOTS];
+    public CardInstance?[] Reserved { get; } = new CardInstance?[ReserveSlots];
 
     public List<FoodCard> Bought { get; } = [];
 

@@ -29,7 +29,7 @@ public static class RobotPlayer
             },
             TurnPhase.PickNoble => new PlayerOperate
             {
-                OperateType = OperateTypes.PICK_NOBLE,
+                OperateType = OperateTypes.PickNoble,
                 NobleIdx = game.OfferedNobles[0],
                 StepId = game.StepId,
             },
@@ -47,9 +47,9 @@ public static class RobotPlayer
         }
         var target = options.OrderBy(o => Distance(p, o.Card)).ThenByDescending(o => o.Card.Score).FirstOrDefault();
         var need = target == null ? new int[GameContent.WILDCARD] : Missing(p, target.Card);
-        var canReserve = p.ReservedCount < PlayerState.RESERVE_SLOTS;
+        var canReserve = p.ReservedCount < PlayerState.ReserveSlots;
         var boardTarget = target is { FromReserve: false };
-        if (canReserve && boardTarget && p.Held >= PlayerState.HAND_LIMIT - 2 && game.Supply(GameContent.WILDCARD) > 0)
+        if (canReserve && boardTarget && p.Held >= PlayerState.HandLimit - 2 && game.Supply(GameContent.WILDCARD) > 0)
         {
             return target!.Operation(OperateTypes.RESERVE);
         }

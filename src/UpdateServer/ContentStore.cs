@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace UpdateServer;
 
 /// <summary>
@@ -99,7 +101,7 @@ public sealed class ContentStore
 
         using var held = PublishLock.Acquire(Path.Combine(Root, LockFile));
         var previous = CurrentFolder;
-        var name = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff") + "-" + Guid.NewGuid().ToString("N")[..8];
+        var name = DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         var target = Path.Combine(Root, BuildsFolder, name);
         try
         {

@@ -17,7 +17,7 @@ public static class UpdatePathResolver
 
         foreach (var segment in segments)
         {
-            if (segment is "." or ".." || segment.IndexOfAny(ForbiddenChars) >= 0)
+            if (segment is "." or ".." || segment.IndexOfAny(s_forbiddenChars) >= 0)
             {
                 return null;
             }
@@ -57,5 +57,5 @@ public static class UpdatePathResolver
         }
     }
 
-    private static readonly char[] ForbiddenChars = ['\\', '\0', ':'];
+    private static readonly char[] s_forbiddenChars = ['\\', '\0', ':'];
 }

@@ -27,7 +27,7 @@ public static class FileUtil
             callback(text);
             yield break;
         }
-        using UrlRequest request = UrlRequest.Get(RequestUrl(location.b));
+        using var request = UrlRequest.Get(RequestUrl(location.b));
         yield return request;
         LogIfFailed(request, location.b);
         string received = request.Text;
@@ -46,7 +46,7 @@ public static class FileUtil
             callback(File.ReadAllBytes(location.b), payloads);
             yield break;
         }
-        using UrlRequest request = UrlRequest.Get(RequestUrl(location.b));
+        using var request = UrlRequest.Get(RequestUrl(location.b));
         yield return request;
         LogIfFailed(request, location.b);
         callback(request.Bytes, payloads);

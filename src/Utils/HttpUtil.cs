@@ -20,7 +20,7 @@ public static class HttpUtil
     public static IEnumerator GetWebContent(string url, Action<bool, string, PayloadMap?> callback, PayloadMap? payloads)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        using UrlRequest request = UrlRequest.Get(url);
+        using var request = UrlRequest.Get(url);
         yield return request;
         bool ok = request.Result == UrlRequestResult.Success;
         try
@@ -41,7 +41,7 @@ public static class HttpUtil
     public static IEnumerator DownloadFile(string downloadUrl, string savePath, Action<float>? progressNotify, Action<bool>? finishCallback)
     {
         ArgumentNullException.ThrowIfNull(savePath);
-        using UrlRequest request = UrlRequest.Get(downloadUrl);
+        using var request = UrlRequest.Get(downloadUrl);
         while (!request.IsDone)
         {
             progressNotify?.Invoke(request.Progress);
@@ -99,7 +99,7 @@ public static class HttpUtil
     public static IEnumerator ConnectToWeb(string url, Action<bool> finishCallback)
     {
         ArgumentNullException.ThrowIfNull(finishCallback);
-        using UrlRequest request = UrlRequest.Get(url);
+        using var request = UrlRequest.Get(url);
         while (!request.IsDone)
         {
             yield return null;

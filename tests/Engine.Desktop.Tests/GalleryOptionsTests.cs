@@ -7,7 +7,7 @@ public class GalleryOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        GalleryOptions options = GalleryOptions.Parse(
+        var options = GalleryOptions.Parse(
             ["--gallery", "--frames", "30", "--screenshot", "out/shot.png", "--click", "450,812.5", "--at-frame", "10", "--size", "720x1280"]);
 
         Assert.True(options.Gallery);
@@ -21,7 +21,7 @@ public class GalleryOptionsTests
     [Fact]
     public void DefaultsAreAnOpenEndedRunInThePortraitWindow()
     {
-        GalleryOptions options = GalleryOptions.Parse(["--gallery"]);
+        var options = GalleryOptions.Parse(["--gallery"]);
 
         Assert.Null(options.Frames);
         Assert.Null(options.Click);

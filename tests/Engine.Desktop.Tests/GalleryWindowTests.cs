@@ -29,7 +29,7 @@ public class GalleryWindowTests
         Assert.Equal((untouched.Width, untouched.Height), (clicked.Width, clicked.Height));
         Assert.True(Pixels.DistinctColors(untouched, new RectF(0f, 0f, untouched.Width, untouched.Height)) > 500, "the gallery looks blank");
 
-        Letterbox letterbox = Letterbox.Fit(untouched.Width, untouched.Height);
+        var letterbox = Letterbox.Fit(untouched.Width, untouched.Height);
         RectF button = letterbox.ToWindow(GalleryLayout.PressMe);
         RectF heading = letterbox.ToWindow(new RectF(0f, 0f, DesignSpace.Width, GalleryLayout.FirstRow));
         Assert.True(Pixels.ChangedShare(untouched, clicked, button) > 0.5, "the button looks the same after the click");

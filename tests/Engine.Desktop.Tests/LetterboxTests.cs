@@ -27,7 +27,7 @@ public class LetterboxTests
     [InlineData(333, 1017)]
     public void WindowAndDesignPointsMapBackAndForth(int width, int height)
     {
-        Letterbox letterbox = Letterbox.Fit(width, height);
+        var letterbox = Letterbox.Fit(width, height);
         Vector2[] designPoints = [Vector2.Zero, new(DesignSpace.Width, DesignSpace.Height), new(450f, 800f), new(12.5f, 1500f)];
 
         foreach (Vector2 point in designPoints)
@@ -41,7 +41,7 @@ public class LetterboxTests
     [Fact]
     public void PointsInTheBarsLieOutsideTheCanvas()
     {
-        Letterbox letterbox = Letterbox.Fit(1280, 960);
+        var letterbox = Letterbox.Fit(1280, 960);
 
         Assert.True(letterbox.ToDesign(new Vector2(10f, 480f)).X < 0f);
         Assert.True(letterbox.ToDesign(new Vector2(1270f, 480f)).X > DesignSpace.Width);
@@ -50,7 +50,7 @@ public class LetterboxTests
     [Fact]
     public void AMinimisedWindowHasNoCanvasAndMapsEverythingToTheOrigin()
     {
-        Letterbox letterbox = Letterbox.Fit(0, 0);
+        var letterbox = Letterbox.Fit(0, 0);
 
         Assert.Equal(0f, letterbox.Scale);
         Assert.Equal(Vector2.Zero, letterbox.ToDesign(new Vector2(5f, 5f)));

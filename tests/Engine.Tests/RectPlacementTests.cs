@@ -22,16 +22,16 @@ public sealed class RectPlacementTests : IDisposable
         }
     }
 
-    private static readonly Vector2 Half = new(0.5f);
+    private static readonly Vector2 s_half = new(0.5f);
 
     public static TheoryData<string, Placement?, Placement, RectF> Cases => new()
     {
-        { "centred default", null, new(Half, Half, Half, Vector2.Zero, new(100, 100)), new(400, 750, 100, 100) },
+        { "centred default", null, new(s_half, s_half, s_half, Vector2.Zero, new(100, 100)), new(400, 750, 100, 100) },
         { "top-left", null, new(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(10, 20), new(200, 50)), new(10, 20, 200, 50) },
         { "bottom-right pivot", null, new(Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 40)), new(790, 1550, 100, 40) },
-        { "stretched with margins", null, new(Vector2.Zero, Vector2.One, Half, Vector2.Zero, new(-100, -200)), new(50, 100, 800, 1400) },
+        { "stretched with margins", null, new(Vector2.Zero, Vector2.One, s_half, Vector2.Zero, new(-100, -200)), new(50, 100, 800, 1400) },
         { "stretched across only", null, new(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -30), new(0, 120)), new(0, 1450, 900, 120) },
-        { "scaled about the pivot", null, new(Half, Half, Half, Vector2.Zero, new(100, 100), 2f), new(350, 700, 200, 200) },
+        { "scaled about the pivot", null, new(s_half, s_half, s_half, Vector2.Zero, new(100, 100), 2f), new(350, 700, 200, 200) },
         {
             "nested in a scaled parent",
             new(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 200), new(400, 300), 2f),
@@ -40,8 +40,8 @@ public sealed class RectPlacementTests : IDisposable
         },
         {
             "stretched in a centred parent",
-            new(Half, Half, Half, Vector2.Zero, new(100, 100)),
-            new(Vector2.Zero, Vector2.One, Half, Vector2.Zero, new(-20, -20)),
+            new(s_half, s_half, s_half, Vector2.Zero, new(100, 100)),
+            new(Vector2.Zero, Vector2.One, s_half, Vector2.Zero, new(-20, -20)),
             new(410, 760, 80, 80)
         },
     };

@@ -123,7 +123,7 @@ public sealed class RoutineTests : IDisposable
     public void FaultEndsOnlyThatRoutine()
     {
         Routine faulty = _hostComponent.StartRoutine(Faulty());
-        Routine healthy = _hostComponent.StartRoutine(Steps("ok", 2));
+        _hostComponent.StartRoutine(Steps("ok", 2));
         _host.Step(3);
 
         Assert.False(faulty.IsRunning);

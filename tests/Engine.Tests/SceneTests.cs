@@ -14,8 +14,8 @@ public sealed class SceneTests : IDisposable
         SceneManager scenes = _host.World.Scenes;
         var loaded = new List<string>();
         scenes.SceneLoaded += name => loaded.Add($"{name}@{_host.Clock.FrameCount}");
-        scenes.Register("menu", _ => new GameObject("menuRoot"));
-        scenes.Register("game", _ => new GameObject("board"));
+        scenes.Register("menu", world => _ = new GameObject("menuRoot"));
+        scenes.Register("game", world => _ = new GameObject("board"));
         var boot = new GameObject("boot") { SurviveSceneChange = true };
         var keptChild = new GameObject("child", boot);
 

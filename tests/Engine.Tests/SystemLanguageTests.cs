@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public sealed class SystemLanguageTests
 {
-    private static readonly string[] Variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+    private static readonly string[] s_variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     [Theory]
     [InlineData("en_US.UTF-8", "English")]
@@ -36,23 +36,23 @@ public sealed class SystemLanguageTests
     [InlineData("English", "fr_FR", "ja_JP", "zh_TW.UTF-8", "English")]
     public void ReadsTheLocaleVariablesInOrderUnlessPinned(string? pinned, string? all, string? messages, string? lang, string expected)
     {
-        string?[] saved = [.. Variables.Select(Environment.GetEnvironmentVariable)];
+        string?[] saved = [.. s_variables.Select(Environment.GetEnvironmentVariable)];
         try
         {
             SystemLanguage.Override = pinned;
             string?[] values = [all, messages, lang];
-            for (int i = 0; i < Variables.Length; i++)
+            for (int i = 0; i < s_variables.Length; i++)
             {
-                Environment.SetEnvironmentVariable(Variables[i], values[i]);
+                Environment.SetEnvironmentVariable(s_variables[i], values[i]);
             }
             Assert.Equal(expected, SystemLanguage.Name);
         }
         finally
         {
             SystemLanguage.Override = null;
-            for (int i = 0; i < Variables.Length; i++)
+            for (int i = 0; i < s_variables.Length; i++)
             {
-                Environment.SetEnvironmentVariable(Variables[i], saved[i]);
+                Environment.SetEnvironmentVariable(s_variables[i], saved[i]);
             }
         }
     }

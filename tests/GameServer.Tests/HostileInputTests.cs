@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net;
-using Google.Protobuf;
 using GameServer.Net;
+using Google.Protobuf;
 using Opal.Proto;
 using Rules;
 
@@ -399,7 +399,7 @@ public sealed class HostileInputTests
             "extreme values" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.RESERVE, FoodStatus = int.MinValue, Lv = int.MinValue, Idx = int.MaxValue, StepId = stepId }),
             "thousands of ids" => Operation(Sender.Master, Take(stepId, [.. Enumerable.Range(0, 4000).Select(i => i % 7)])),
             "a return not due" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = 1, StepId = stepId }),
-            "a noble not offered" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = 0, StepId = stepId }),
+            "a noble not offered" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = 0, StepId = stepId }),
             "an unknown operation" => Operation(Sender.Master, new PlayerOperate { OperateType = 99, StepId = stepId }),
             "a skip without its flag" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.SKIP, StepId = stepId }),
             "an operation before sign-in" => Operation(Sender.Stranger, Take(stepId, 1, 2, 3)),

@@ -17,7 +17,7 @@ public sealed class MatchTests
         {
             foreach (var client in clients)
             {
-                await client.RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+                await client.RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
             }
 
             var first = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
@@ -26,23 +26,23 @@ public sealed class MatchTests
 
             foreach (var client in clients[..3])
             {
-                await client.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+                await client.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
             }
 
-            var decline = await clients[3].RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_DECLINE, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
-            Assert.Equal(MatchService.CONFIRM_DECLINE, decline.Status);
+            var decline = await clients[3].RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmDecline, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+            Assert.Equal(MatchService.ConfirmDecline, decline.Status);
             foreach (var client in clients[..3])
             {
-                await client.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == clients[3].PlayerId && n.Status == MatchService.CONFIRM_DECLINE);
+                await client.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == clients[3].PlayerId && n.Status == MatchService.ConfirmDecline);
             }
 
-            await clients[3].RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+            await clients[3].RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
             var second = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
             var secondGroup = Assert.Single(second.Select(m => m.MatcherGourpId).Distinct());
             Assert.NotEqual(groupId, secondGroup);
             foreach (var client in clients)
             {
-                await client.SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = secondGroup });
+                await client.SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = secondGroup });
             }
 
             var boards = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser)));
@@ -64,16 +64,16 @@ public sealed class MatchTests
         await using var patient = await ProtocolClient.SignInAsync(server.Port);
         await using var absent = await ProtocolClient.SignInAsync(server.Port);
         await using var late = await ProtocolClient.SignInAsync(server.Port);
-        var twoPlayers = new StartMatchReq { Operate = MatchService.OPERATE_QUEUE, PlayerNumMask = 1 << 2 };
+        var twoPlayers = new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = 1 << 2 };
         await patient.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
         await absent.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
         var offer = await patient.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
-        await patient.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.CONFIRM_ACCEPT, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
+        await patient.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
 
         await server.AdvanceAsync(14_999);
         await late.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
         await server.AdvanceAsync(1);
-        await patient.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == absent.PlayerId && n.Status == MatchService.CONFIRM_DECLINE);
+        await patient.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == absent.PlayerId && n.Status == MatchService.ConfirmDecline);
 
         var again = await late.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
         Assert.Equal(new[] { patient.PlayerId, late.PlayerId }.Order(), again.PlayerInfos.Select(p => p.PlayerId).Order());

@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
-using Google.Protobuf;
 using GameServer.Net;
+using Google.Protobuf;
 using Opal.Proto;
 
 namespace GameServer.Tests;

@@ -28,7 +28,7 @@ public sealed class ServerProgramTests
                 replayId = Assert.Single(records.ReplayInfos).ReplayId;
             }
 
-            Assert.True(File.Exists(Path.Combine(data, ServerDatabase.FILE_NAME)));
+            Assert.True(File.Exists(Path.Combine(data, ServerDatabase.FileName)));
             await using (var again = await ServerProgram.StartAsync(0, data))
             {
                 await using var client = await ProtocolClient.SignInAsync(again.Port, playerId);

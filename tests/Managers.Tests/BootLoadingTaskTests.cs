@@ -7,7 +7,7 @@ namespace Managers.Tests;
 public sealed class BootLoadingTaskTests
 {
     private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
-    private static readonly string[] UpdateManagers = ["ResourceUpdateManager", "JsonHotupdateManager"];
+    private static readonly string[] s_updateManagers = ["ResourceUpdateManager", "JsonHotupdateManager"];
 
     /// <summary>One dispatch after the task was made, as a listener that runs after every other one sees it.</summary>
     private readonly record struct Counted(int EventType, int Rest, bool Entered);
@@ -67,11 +67,11 @@ public sealed class BootLoadingTaskTests
         (IReadOnlyDictionary<int, int> on, string[] onManagers) = BootCounts(hotUpdate: true);
         (IReadOnlyDictionary<int, int> off, string[] offManagers) = BootCounts(hotUpdate: false);
 
-        Assert.DoesNotContain(offManagers, UpdateManagers.Contains);
-        int updateManagers = onManagers.Count(UpdateManagers.Contains);
+        Assert.DoesNotContain(offManagers, s_updateManagers.Contains);
+        int updateManagers = onManagers.Count(s_updateManagers.Contains);
         Assert.Equal(on[GameEventType.ManagerPerLoadFinish], off[GameEventType.ManagerPerLoadFinish]);
         Assert.Equal(on[GameEventType.ManagerLoadFinish] - updateManagers, off[GameEventType.ManagerLoadFinish]);
-        Assert.Equal(onManagers.Except(UpdateManagers), offManagers);
+        Assert.Equal(onManagers.Except(s_updateManagers), offManagers);
     }
 
     private static (IReadOnlyDictionary<int, int> Counts, string[] Managers) BootCounts(bool hotUpdate)
@@ -85,7 +85,7 @@ public sealed class BootLoadingTaskTests
     /// <summary>With the network on the environment fetch is refused at once and the setting decides.</summary>
     private static BootHost Boot(bool net, bool hotUpdate, bool taptap)
     {
-        BootHost host = BootHost.Booting(boot =>
+        var host = BootHost.Booting(boot =>
         {
             GameConfig.REMOTE_CONFIG_PATH = "http://127.0.0.1:1/gourmand/us";
             GameConfig.TAP_SVR_URL = "http://127.0.0.1:1/";

@@ -19,7 +19,7 @@ public sealed class BootTests
         using var root = new TempFolder();
         await using UpdateServerHost server = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
         using var log = new LogCapture();
-        using BootHost host = BootHost.Booting(boot =>
+        using var host = BootHost.Booting(boot =>
         {
             GameConfig.REMOTE_CONFIG_PATH = server.BaseUrl.TrimEnd('/');
             boot.net = true;
@@ -65,7 +65,7 @@ public sealed class BootTests
     [Fact]
     public void LookingUpAManagerThatWasNotCreatedInThatMapFails()
     {
-        using BootHost host = BootHost.Booting(_ => { });
+        using var host = BootHost.Booting(_ => { });
         host.Host.Step();
 
         Assert.Throws<KeyNotFoundException>(() => host.Boot.GetManager<EventManager>());
@@ -76,7 +76,7 @@ public sealed class BootTests
     [Fact]
     public void SignInPlatformBuildWaitsForInitGame()
     {
-        using BootHost host = BootHost.Booting(boot => boot.taptap = true);
+        using var host = BootHost.Booting(boot => boot.taptap = true);
         host.Host.Step(5);
         Assert.Equal(0, host.BootObject.ChildCount);
 
@@ -91,7 +91,7 @@ public sealed class BootTests
     public void EveryReconnectionAfterEnteringIsAnswered()
     {
         using var log = new LogCapture();
-        using BootHost host = BootHost.Booting(_ => { });
+        using var host = BootHost.Booting(_ => { });
         Assert.True(host.StepUntil(() => Entered(log)));
 
         BootHost.Bus.DispatchEvent(GameEventType.ReconnectSucc);
@@ -128,7 +128,7 @@ public sealed class BootTests
         await using UpdateServerHost server = await UpdateServerHost.StartAsync(root.Path, IPAddress.Loopback, 0);
         using var log = new LogCapture();
         GameObject? debug = null;
-        using BootHost host = BootHost.Booting(boot =>
+        using var host = BootHost.Booting(boot =>
         {
             GameConfig.PROD_GAME_SERVER = ProdGameServer;
             GameConfig.PROD_RES_SERVER = server.BaseUrl;

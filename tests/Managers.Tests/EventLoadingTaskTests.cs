@@ -20,7 +20,7 @@ public sealed class EventLoadingTaskTests
     [MemberData(nameof(Progressions))]
     public void ProgressIsTheShareOfAwaitedEventsSeen(int perLoad, int load, int[] dispatched, float[] expected)
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         var task = new EventLoadingTask(new Dictionary<int, int> { [PerLoad] = perLoad, [Load] = load });
         List<float> reported = [];
         task.progressNotify += reported.Add;
@@ -38,7 +38,7 @@ public sealed class EventLoadingTaskTests
     [Fact]
     public void CountsOnlyAfterItStartsLogsEachEventAndFinishesOnceWhenEveryCountIsZero()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         using var log = new LogCapture();
         var task = new EventLoadingTask(new Dictionary<int, int> { [PerLoad] = 1, [Load] = 2 });
         List<string> journal = [];
@@ -75,7 +75,7 @@ public sealed class EventLoadingTaskTests
     [Fact]
     public void AnEventRaisedAgainInsideItsOwnDispatchCountsOnce()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         using var log = new LogCapture();
         bool raised = false;
         BootHost.Bus.ListenEvent(new GameObject("Echo"), Load, _ =>
@@ -109,7 +109,7 @@ public sealed class EventLoadingTaskTests
     [MemberData(nameof(NothingToWaitFor))]
     public void ATaskWithNothingToWaitForFinishesWhenItStarts(int[] idsAndCounts)
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         var counts = idsAndCounts.Chunk(2).ToDictionary(pair => pair[0], pair => pair[1]);
         var task = new EventLoadingTask(counts);
         bool? result = null;

@@ -12,7 +12,7 @@ public sealed class EventManagerTests
     [Fact]
     public void SmallerPriorityRunsFirstWhateverTheRegistrationOrder()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         List<int> calls = [];
         BootHost.Bus.ListenEvent(new GameObject("late"), Event, _ => calls.Add(100), priority: 100);
         BootHost.Bus.ListenEvent(new GameObject("early"), Event, _ => calls.Add(50), priority: 50);
@@ -30,7 +30,7 @@ public sealed class EventManagerTests
     [InlineData(-4, "11111")]
     public void WaitCountDelaysOnlyTheFirstCalls(int waitCount, string expected)
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         List<int> fired = [];
         int dispatch = 0;
         BootHost.Bus.ListenEvent(new GameObject("owner"), Event, _ => fired.Add(dispatch), waitCount);
@@ -55,7 +55,7 @@ public sealed class EventManagerTests
     [MemberData(nameof(NonMatchingPayloads))]
     public void FilterSkipsPayloadsThatDifferAndLeavesTheWaitCount(string why, PayloadMap payload)
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         int calls = 0;
         BootHost.Bus.ListenEvent(new GameObject("owner"), Event, _ => calls++, 2, new PayloadMap { ["level"] = 2 });
 
@@ -70,7 +70,7 @@ public sealed class EventManagerTests
     [Fact]
     public void DispatchAddsTheEventIdAndUiDispatchReachesOnlyItsKind()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         List<PayloadMap> got = [];
         GameObject owner = new("owner");
         BootHost.Bus.ListenUiEvent(owner, 7, got.Add);
@@ -88,7 +88,7 @@ public sealed class EventManagerTests
     [Fact]
     public void DispatchWithNoListenerLeavesThePayloadAlone()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         var payload = new PayloadMap();
 
         BootHost.Bus.DispatchEvent(Event, payload);
@@ -99,7 +99,7 @@ public sealed class EventManagerTests
     [Fact]
     public void RegistrationMadeDuringADispatchIsFirstCalledByTheNext()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject owner = new("owner");
         int added = 0;
         BootHost.Bus.ListenEvent(owner, Event, _ => BootHost.Bus.ListenEvent(owner, Event, _ => added++));
@@ -114,7 +114,7 @@ public sealed class EventManagerTests
     [Fact]
     public void RegistrationRemovedDuringADispatchIsStillCalledByIt()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject later = new("later");
         int laterCalls = 0;
         BootHost.Bus.ListenEvent(new GameObject("first"), Event, _ => BootHost.Bus.UnlistenEvent(later, Event), priority: 1);
@@ -129,7 +129,7 @@ public sealed class EventManagerTests
     [Fact]
     public void FailingListenerLeavesTheDispatchAndSkipsTheRest()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         int laterCalls = 0;
         BootHost.Bus.ListenEvent(new GameObject("bad"), Event, _ => throw new InvalidOperationException("boom"), priority: 1);
         BootHost.Bus.ListenEvent(new GameObject("later"), Event, _ => laterCalls++, priority: 2);
@@ -141,7 +141,7 @@ public sealed class EventManagerTests
     [Fact]
     public void UnlistenEventRemovesBothRegistrationsButOneEntryOfTheEventList()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject owner = new("owner");
         int calls = 0;
         BootHost.Bus.ListenEvent(owner, Event, _ => calls++);
@@ -162,7 +162,7 @@ public sealed class EventManagerTests
     [Fact]
     public void OwnerRegisteringAgainAfterUnlistenAllGetsTheNextId()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject first = new("first");
         GameObject second = new("second");
         BootHost.Bus.ListenEvent(first, Event, _ => { });
@@ -181,7 +181,7 @@ public sealed class EventManagerTests
     [Fact]
     public void UnlistenTakesTheObjectsChildrenWithIt()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject parent = new("parent");
         GameObject child = new("child", parent);
         BootHost.Bus.ListenEvent(parent, Event, _ => { });
@@ -195,7 +195,7 @@ public sealed class EventManagerTests
     [Fact]
     public void ChangeSceneClearRemovesTheMarkedOwnersOnly()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject marked = new("marked");
         GameObject kept = new("kept");
         BootHost.Bus.ListenEvent(marked, Event, _ => { });
@@ -212,7 +212,7 @@ public sealed class EventManagerTests
     [Fact]
     public void NetListenerGetsOnlyItsMessageIdParsed()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject owner = new("owner");
         List<IMessage> got = [];
         BootHost.Bus.ListenNetEvent(owner, 1002, ReconnectReq.Parser, got.Add);
@@ -228,7 +228,7 @@ public sealed class EventManagerTests
     [Fact]
     public void UnlistenNetEventDropsOneIdAndKeepsTheOwnersEventList()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject owner = new("owner");
         List<int> got = [];
         BootHost.Bus.ListenNetEvent(owner, 1001, ReconnectReq.Parser, _ => got.Add(1001));
@@ -245,7 +245,7 @@ public sealed class EventManagerTests
     [Fact]
     public void NetListenerFailsWithoutAServerMessageAndPayloadListenerWithoutAnObject()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GameObject owner = new("owner");
         BootHost.Bus.ListenNetEvent(owner, 1002, ReconnectReq.Parser, _ => { });
         BootHost.Bus.ListenPayloadEvent(owner, Event, _ => { });
@@ -257,7 +257,7 @@ public sealed class EventManagerTests
     [Fact]
     public void PayloadListenerGetsTheObject()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         var thing = new object();
         object? got = null;
         BootHost.Bus.ListenPayloadEvent(new GameObject("owner"), Event, obj => got = obj);

@@ -14,7 +14,7 @@ public sealed class GlobalEventManagerTests
     [Fact]
     public void PollingWithNothingQueuedGivesNone()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GlobalEventManager boxes = Boxes(host);
         boxes.ListenNetEvent(1002, ReconnectReq.Parser);
 
@@ -25,7 +25,7 @@ public sealed class GlobalEventManagerTests
     [Fact]
     public void LocalEventsComeOutInPushOrderOnce()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GlobalEventManager boxes = Boxes(host);
         PayloadMap first = new() { ["exp"] = 10 };
         PayloadMap second = new() { ["exp"] = 20 };
@@ -44,7 +44,7 @@ public sealed class GlobalEventManagerTests
     [Fact]
     public void MessagesQueueAcrossPollsAndStopQueueingWhenUnlistened()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GlobalEventManager boxes = Boxes(host);
         boxes.ListenNetEvent(1002, ReconnectReq.Parser);
 
@@ -64,7 +64,7 @@ public sealed class GlobalEventManagerTests
     [Fact]
     public void SecondListenQueuesEachMessageTwice()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         GlobalEventManager boxes = Boxes(host);
         boxes.ListenNetEvent(1002, ReconnectReq.Parser);
         boxes.ListenNetEvent(1002, ReconnectReq.Parser);

@@ -5,27 +5,27 @@ namespace Managers.Tests;
 
 public sealed class TaskListTests
 {
-    private static readonly List<string> Journal = [];
+    private static readonly List<string> s_journal = [];
 
     [Fact]
     public void ManagerListRunsFromTheEndEachAfterThePreviousOnesEvent()
     {
-        using BootHost host = BootHost.BusOnly();
-        Journal.Clear();
+        using var host = BootHost.BusOnly();
+        s_journal.Clear();
         GameObject holder = new("Managers");
         List<IManager> managers = [holder.AddComponent<ManagerA>(), holder.AddComponent<ManagerB>(), holder.AddComponent<ManagerC>()];
         bool finished = false;
         var list = new ManagerPerInitTaskList(managers, GameEventType.ManagerPerLoadFinish, () => finished = true);
 
         list.StartExecute();
-        Assert.Equal(["C start"], Journal);
+        Assert.Equal(["C start"], s_journal);
 
         host.Host.Step();
-        Assert.Equal(["C start", "C end", "B start"], Journal);
+        Assert.Equal(["C start", "C end", "B start"], s_journal);
         Assert.Single(managers);
 
         host.Host.Step();
-        Assert.Equal(["C start", "C end", "B start", "B end", "A start"], Journal);
+        Assert.Equal(["C start", "C end", "B start", "B end", "A start"], s_journal);
         Assert.Empty(managers);
         Assert.False(finished);
 
@@ -38,22 +38,22 @@ public sealed class TaskListTests
     [Fact]
     public void ExtraDispatchOfTheCountedEventEndsTheRunningTaskEarly()
     {
-        using BootHost host = BootHost.BusOnly();
-        Journal.Clear();
+        using var host = BootHost.BusOnly();
+        s_journal.Clear();
         GameObject holder = new("Managers");
         List<IManager> managers = [holder.AddComponent<ManagerA>(), holder.AddComponent<ManagerB>()];
-        var list = new ManagerInitTaskList(managers, GameEventType.ManagerLoadFinish, () => Journal.Add("done"));
+        var list = new ManagerInitTaskList(managers, GameEventType.ManagerLoadFinish, () => s_journal.Add("done"));
 
         list.StartExecute();
         BootHost.Bus.DispatchEvent(GameEventType.ManagerLoadFinish);
 
-        Assert.Equal(["B init", "A init"], Journal);
+        Assert.Equal(["B init", "A init"], s_journal);
     }
 
     [Fact]
     public void FrameSteppedListRunsTwoAtATimeAndFinishesAfterTheLastRunningTask()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         List<string> tasks = ["1", "2", "3", "4", "5"];
         bool finished = false;
         var list = new HeldTaskList(tasks, () => finished = true);
@@ -80,7 +80,7 @@ public sealed class TaskListTests
     [Fact]
     public void TasksThatFinishWithoutWaitingFinishTheListInsideStartExecute()
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         List<string> tasks = ["a", "b", "c", "d"];
         List<string> ran = [];
         int finishes = 0;
@@ -100,7 +100,7 @@ public sealed class TaskListTests
     [MemberData(nameof(ListKinds))]
     public void EmptyListFinishesAtOnce(string kind)
     {
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         int finishes = 0;
         GameTaskList<string> list = kind switch
         {
@@ -147,15 +147,15 @@ public sealed class TaskListTests
 
         protected override IEnumerator PreInitialize0()
         {
-            Journal.Add(Letter + " start");
+            s_journal.Add(Letter + " start");
             yield return null;
-            Journal.Add(Letter + " end");
+            s_journal.Add(Letter + " end");
             PreInitializeFinish();
         }
 
         protected override IEnumerator Initialize0()
         {
-            Journal.Add(Letter + " init");
+            s_journal.Add(Letter + " init");
             yield return null;
             InitializeFinish();
         }

@@ -6,7 +6,7 @@ namespace Protos.Tests;
 public class EncodingTests
 {
     // Exact bytes pin field order, packing and which defaults stay off the wire.
-    private static readonly Dictionary<string, (IMessage Message, string Hex)> Cases = new()
+    private static readonly Dictionary<string, (IMessage Message, string Hex)> s_cases = new()
     {
         ["guest login with no id is empty"] = (new GuestLoginReq { GuestId = 0 }, ""),
         ["reconnect without token writes only playerId"] = (new ReconnectReq { PlayerId = 7 }, "1007"),
@@ -23,13 +23,13 @@ public class EncodingTests
             }, "10b89c011805ea0600"),
     };
 
-    public static TheoryData<string> CaseNames => new(Cases.Keys);
+    public static TheoryData<string> CaseNames => new(s_cases.Keys);
 
     [Theory]
     [MemberData(nameof(CaseNames))]
     public void Serializes_to_exact_bytes_and_reads_back_equal(string name)
     {
-        var (message, hex) = Cases[name];
+        var (message, hex) = s_cases[name];
 
         var bytes = message.ToByteArray();
         var parsed = message.Descriptor.Parser.ParseFrom(bytes);

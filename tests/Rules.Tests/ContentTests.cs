@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Rules.Tests;
@@ -24,14 +25,14 @@ public class ContentTests
         {
             var where = table + "[" + record.Name + "]";
             Assert.Equal(expected.Select(f => f[0]), record.Value.EnumerateObject().Select(m => m.Name));
-            Assert.Equal(record.Name, record.Value.GetProperty("id").GetInt32().ToString());
+            Assert.Equal(record.Name, record.Value.GetProperty("id").GetInt32().ToString(CultureInfo.InvariantCulture));
             foreach (var f in expected)
             {
                 var value = record.Value.GetProperty(f[0]);
                 switch (f[1])
                 {
                     case "int":
-                        Assert.InRange(value.GetInt32(), int.Parse(f[2]), int.Parse(f[3]));
+                        Assert.InRange(value.GetInt32(), int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture));
                         break;
                     case "text":
                         Assert.True(value.ValueKind == JsonValueKind.String, where + "." + f[0]);
@@ -52,7 +53,7 @@ public class ContentTests
         Assert.All(Enumerable.Range(1, 5), e => Assert.Equal(18, content.Cards.Values.Count(c => c.Element == e)));
         Assert.All(content.Cards.Values, c => Assert.True(c.Price.Values.Sum() > 0, c.Name));
         Assert.Equal([true, true, true, true, true, false], content.Elements.OrderBy(e => e.Id).Select(e => e.CanOperate));
-        Assert.All(content.Robots, r => Assert.Contains(int.Parse(r.Avatar), content.AvatarIds));
+        Assert.All(content.Robots, r => Assert.Contains(int.Parse(r.Avatar, CultureInfo.InvariantCulture), content.AvatarIds));
         Assert.All(content.Stages.Values, s => Assert.True(s.PlayerNum + 1 <= content.Nobles.Count && s.Supply.Count == 6, s.Name));
         foreach (var (players, each) in new[] { (2, 4), (3, 5), (4, 7) })
         {

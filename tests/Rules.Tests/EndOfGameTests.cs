@@ -54,7 +54,7 @@ public class EndOfGameTests
     [Fact]
     public void The_target_can_be_a_number_of_cards()
     {
-        var stage = Tables.Content.Stages.Values.First(s => s.WinType == Stage.WIN_BY_CARDS);
+        var stage = Tables.Content.Stages.Values.First(s => s.WinType == Stage.WinByCards);
         var fixture = new Fixture(stage.Id).Operating(P2).Discounts(P2, "1," + (stage.WinTarget - 1)).Hand(P2, "2,2;4,2");
         var game = fixture.Build();
         Assert.Equal("20013,20024,20025", Ids(game.Apply(P2, Ops.BuyBoard(1, 0))));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Opal.Proto;
 
 namespace Rules.Tests;
@@ -106,7 +107,7 @@ public sealed class Fixture
     public static Dictionary<int, int> Counts(string text) =>
         text.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(entry => entry.Split(','))
-            .ToDictionary(kv => int.Parse(kv[0]), kv => int.Parse(kv[1]));
+            .ToDictionary(kv => int.Parse(kv[0], CultureInfo.InvariantCulture), kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
 
     private void Take(int cardId)
     {

@@ -123,7 +123,7 @@ public class OperationTests
         Assert.Equal([20023, 20002], buyer.TimeOut(P1).Broadcasts.Select(b => b.MsgId));
         Assert.Equal(3, buyer.ScoreOf(P1));
         Assert.Equal(RefusalReason.NotYourTurn, buyer.TimeOut(P1).Reason);
-        Assert.Equal([GameReplayStepTypes.OPERATE, GameReplayStepTypes.TIME_OUT], buyer.Steps.Select(s => s.StepType));
+        Assert.Equal([GameReplayStepTypes.OPERATE, GameReplayStepTypes.TimeOut], buyer.Steps.Select(s => s.StepType));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class Ops
 
     public static PlayerOperate Return(int element, int step = 1) => new() { OperateType = OperateTypes.RETURN, FoodElementId = element, StepId = step };
 
-    public static PlayerOperate Noble(int idx, int step = 1) => new() { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = idx, StepId = step };
+    public static PlayerOperate Noble(int idx, int step = 1) => new() { OperateType = OperateTypes.PickNoble, NobleIdx = idx, StepId = step };
 
     public static PlayerOperate Skip(int step = 1) => new() { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = step };
 

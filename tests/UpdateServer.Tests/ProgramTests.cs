@@ -18,7 +18,7 @@ public sealed class ProgramTests
             string? first = await server.StandardOutput.ReadLineAsync(limit.Token);
             Assert.StartsWith("update server at http://127.0.0.1:", first, StringComparison.Ordinal);
 
-            using Process signal = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            using var signal = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             await signal.WaitForExitAsync(limit.Token);
             // Without a stop, the wait runs out and the test fails.
             await server.WaitForExitAsync(limit.Token);

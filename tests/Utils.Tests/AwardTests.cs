@@ -10,7 +10,7 @@ public sealed class AwardTests
     [InlineData("7,8,9,extra,10", 7, 8, 9)]
     public void ParseReadsTypeIdAndValue(string text, int type, int id, int value)
     {
-        Award award = Award.Parse(text);
+        var award = Award.Parse(text);
 
         Assert.Equal((type, id, value), (award.AwardType, award.AwardId, award.AwardVal));
     }

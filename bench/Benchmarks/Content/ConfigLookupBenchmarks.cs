@@ -15,21 +15,21 @@ namespace Benchmarks.Content;
 [MemoryDiagnoser]
 public class ConfigLookupBenchmarks
 {
-    private readonly PayloadMap oneLanguage = new() { [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 2 };
-    private readonly PayloadMap termInLanguage = new()
+    private readonly PayloadMap _oneLanguage = new() { [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 2 };
+    private readonly PayloadMap _termInLanguage = new()
     {
         [LocalizationTermConfig.TERM] = "txt_privacy_policy",
         [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 1,
     };
 
-    private string? persistentFolder;
+    private string? _persistentFolder;
 
     [GlobalSetup]
     public void Boot()
     {
-        persistentFolder = Directory.CreateTempSubdirectory("gourmand-bench-").FullName;
-        DataFolders.PersistentDataPath = persistentFolder;
-        PreferenceStore.Shared = new PreferenceStore(Path.Combine(persistentFolder, PreferenceStore.FileName));
+        _persistentFolder = Directory.CreateTempSubdirectory("gourmand-bench-").FullName;
+        DataFolders.PersistentDataPath = _persistentFolder;
+        PreferenceStore.Shared = new PreferenceStore(Path.Combine(_persistentFolder, PreferenceStore.FileName));
         SystemLanguage.Override = "English";
         var world = new World();
         World.Current = world;
@@ -41,7 +41,7 @@ public class ConfigLookupBenchmarks
         boot.CreateManager(typeof(LocalizationManager), true);
         boot.GetManager<ConfigManager>(true).PreInitialize();
         StepUntil(world, () => LocalizationTermConfig.DataMap is not null);
-        LocalizationManager localization = LocalizationManager.GetInst();
+        var localization = LocalizationManager.GetInst();
         localization.Initialize();
         StepUntil(world, () => localization.CurrentLanguage().Length > 0);
         if (LocalizationTermConfig.DataMap!.Count != 134 || LocalizationManager.GetString("txt_load_scene") != "Loading")
@@ -53,17 +53,17 @@ public class ConfigLookupBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (persistentFolder is not null)
+        if (_persistentFolder is not null)
         {
-            Directory.Delete(persistentFolder, recursive: true);
+            Directory.Delete(_persistentFolder, recursive: true);
         }
     }
 
     [Benchmark]
-    public int FindAllOfOneLanguage() => LocalizationTermConfig.findAll(oneLanguage).Count;
+    public int FindAllOfOneLanguage() => LocalizationTermConfig.findAll(_oneLanguage).Count;
 
     [Benchmark]
-    public int FindAllOfTermAndLanguage() => LocalizationTermConfig.findAll(termInLanguage).Count;
+    public int FindAllOfTermAndLanguage() => LocalizationTermConfig.findAll(_termInLanguage).Count;
 
     [Benchmark]
     public string CachedGetString() => LocalizationManager.GetString("txt_privacy_policy");

@@ -13,34 +13,34 @@ internal sealed class FramePump : IDisposable
 {
     private const int BatchBytes = 64 * 1024;
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly List<Socket> connections = [];
-    private readonly SemaphoreSlim requests = new(0);
-    private readonly Thread writer;
-    private readonly byte[] batch;
-    private readonly int frameBytes;
-    private readonly int framesPerBatch;
-    private int requestedConnection;
-    private int framesWanted;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly List<Socket> _connections = [];
+    private readonly SemaphoreSlim _requests = new(0);
+    private readonly Thread _writer;
+    private readonly byte[] _batch;
+    private readonly int _frameBytes;
+    private readonly int _framesPerBatch;
+    private int _requestedConnection;
+    private int _framesWanted;
 
     public FramePump(int bodyBytes)
     {
-        frameBytes = FrameBytes(bodyBytes);
-        framesPerBatch = Math.Max(1, BatchBytes / frameBytes);
-        batch = new byte[framesPerBatch * frameBytes];
-        for (int i = 0; i < framesPerBatch; i++)
+        _frameBytes = FrameBytes(bodyBytes);
+        _framesPerBatch = Math.Max(1, BatchBytes / _frameBytes);
+        _batch = new byte[_framesPerBatch * _frameBytes];
+        for (int i = 0; i < _framesPerBatch; i++)
         {
-            Span<byte> frame = batch.AsSpan(i * frameBytes);
+            Span<byte> frame = _batch.AsSpan(i * _frameBytes);
             BinaryPrimitives.WriteInt32BigEndian(frame, 8 + bodyBytes);
             BinaryPrimitives.WriteInt32BigEndian(frame[4..], 3000);
             BinaryPrimitives.WriteInt32BigEndian(frame[8..], 0);
         }
-        listener.Start();
-        writer = new Thread(WriteRequested) { IsBackground = true, Name = "FramePump" };
-        writer.Start();
+        _listener.Start();
+        _writer = new Thread(WriteRequested) { IsBackground = true, Name = "FramePump" };
+        _writer.Start();
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>Bytes of one frame with the given body size.</summary>
     public static int FrameBytes(int bodyBytes) => 12 + bodyBytes;
@@ -48,31 +48,31 @@ internal sealed class FramePump : IDisposable
     /// <summary>Takes the next client connection; the number to pump it by.</summary>
     public int Accept()
     {
-        Socket connection = listener.AcceptSocket();
+        Socket connection = _listener.AcceptSocket();
         connection.NoDelay = true;
-        lock (connections)
+        lock (_connections)
         {
-            connections.Add(connection);
-            return connections.Count - 1;
+            _connections.Add(connection);
+            return _connections.Count - 1;
         }
     }
 
     /// <summary>Asks for <paramref name="frames"/> frames on the connection numbered <paramref name="connection"/>.</summary>
     public void Pump(int connection, int frames)
     {
-        Volatile.Write(ref requestedConnection, connection);
-        Volatile.Write(ref framesWanted, frames);
-        requests.Release();
+        Volatile.Write(ref _requestedConnection, connection);
+        Volatile.Write(ref _framesWanted, frames);
+        _requests.Release();
     }
 
     public void Dispose()
     {
-        listener.Stop();
-        lock (connections)
+        _listener.Stop();
+        lock (_connections)
         {
-            connections.ForEach(connection => connection.Dispose());
+            _connections.ForEach(connection => connection.Dispose());
         }
-        requests.Dispose();
+        _requests.Dispose();
     }
 
     private void WriteRequested()
@@ -81,15 +81,15 @@ internal sealed class FramePump : IDisposable
         {
             while (true)
             {
-                requests.Wait();
+                _requests.Wait();
                 Socket connection;
-                lock (connections)
+                lock (_connections)
                 {
-                    connection = connections[Volatile.Read(ref requestedConnection)];
+                    connection = _connections[Volatile.Read(ref _requestedConnection)];
                 }
-                for (int left = Volatile.Read(ref framesWanted); left > 0; left -= framesPerBatch)
+                for (int left = Volatile.Read(ref _framesWanted); left > 0; left -= _framesPerBatch)
                 {
-                    connection.Send(batch.AsSpan(0, Math.Min(left, framesPerBatch) * frameBytes));
+                    connection.Send(_batch.AsSpan(0, Math.Min(left, _framesPerBatch) * _frameBytes));
                 }
             }
         }

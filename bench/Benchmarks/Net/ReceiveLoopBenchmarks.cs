@@ -15,13 +15,13 @@ public class ReceiveLoopBenchmarks
 {
     private const int Frames = 1 << 16;
 
-    private readonly byte[] plainBuffer = new byte[NetUtil.READ_BUFFER_SIZE];
-    private FramePump? pump;
-    private Socket? plain;
-    private Thread? receiver;
-    private int netConnection;
-    private int plainConnection;
-    private Queue<ServerMessage> taken = [];
+    private readonly byte[] _plainBuffer = new byte[NetUtil.READ_BUFFER_SIZE];
+    private FramePump? _pump;
+    private Socket? _plain;
+    private Thread? _receiver;
+    private int _netConnection;
+    private int _plainConnection;
+    private Queue<ServerMessage> _taken = [];
 
     [Params(16, 128, 4096)]
     public int BodyBytes { get; set; }
@@ -29,37 +29,37 @@ public class ReceiveLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        pump = new FramePump(BodyBytes);
+        _pump = new FramePump(BodyBytes);
         GameConfig.SERVER_IP = "127.0.0.1";
-        GameConfig.SERVER_PORT = pump.Port;
+        GameConfig.SERVER_PORT = _pump.Port;
         NetUtil.Prepare();
-        receiver = NetUtil.CreateReceiveThread();
-        receiver.Start();
-        netConnection = pump.Accept();
+        _receiver = NetUtil.CreateReceiveThread();
+        _receiver.Start();
+        _netConnection = _pump.Accept();
 
-        plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        plain.Connect(IPAddress.Loopback, pump.Port);
-        plainConnection = pump.Accept();
+        _plain = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _plain.Connect(IPAddress.Loopback, _pump.Port);
+        _plainConnection = _pump.Accept();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         NetUtil.Stop();
-        receiver?.Join();
-        plain?.Dispose();
-        pump?.Dispose();
+        _receiver?.Join();
+        _plain?.Dispose();
+        _pump?.Dispose();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public long PlainSocketLoop()
     {
-        pump!.Pump(plainConnection, Frames);
+        _pump!.Pump(_plainConnection, Frames);
         long wanted = (long)Frames * FramePump.FrameBytes(BodyBytes);
         long read = 0;
         while (read < wanted)
         {
-            read += plain!.Receive(plainBuffer);
+            read += _plain!.Receive(_plainBuffer);
         }
         return read;
     }
@@ -67,20 +67,20 @@ public class ReceiveLoopBenchmarks
     [Benchmark(OperationsPerInvoke = Frames)]
     public int ReceiveLoop()
     {
-        pump!.Pump(netConnection, Frames);
+        _pump!.Pump(_netConnection, Frames);
         int count = 0;
         while (count < Frames)
         {
             // Everything queued in one swap under the lock: a taker that went one message at a
             // time would hold the lock against the receive thread and measure itself instead.
-            taken = NetUtil.TakeQueued(taken);
-            if (taken.Count == 0)
+            _taken = NetUtil.TakeQueued(_taken);
+            if (_taken.Count == 0)
             {
                 Thread.SpinWait(30);
                 continue;
             }
-            count += taken.Count;
-            taken.Clear();
+            count += _taken.Count;
+            _taken.Clear();
         }
         return count;
     }

@@ -12,25 +12,25 @@ namespace Benchmarks.Net;
 [MemoryDiagnoser]
 public class WriteProtoBenchmarks
 {
-    private static readonly PlayerOperate Operate = new() { OperateType = 1, FoodElementIds = { 1, 2, 3 }, StepId = 17 };
+    private static readonly PlayerOperate s_operate = new() { OperateType = 1, FoodElementIds = { 1, 2, 3 }, StepId = 17 };
 
-    private readonly byte[] body = Operate.ToByteArray();
-    private TcpListener? listener;
-    private Thread? receiver;
-    private Thread? drain;
+    private readonly byte[] _body = s_operate.ToByteArray();
+    private TcpListener? _listener;
+    private Thread? _receiver;
+    private Thread? _drain;
 
     [GlobalSetup]
     public void Setup()
     {
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
+        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener.Start();
         GameConfig.SERVER_IP = "127.0.0.1";
-        GameConfig.SERVER_PORT = ((IPEndPoint)listener.LocalEndpoint).Port;
+        GameConfig.SERVER_PORT = ((IPEndPoint)_listener.LocalEndpoint).Port;
         NetUtil.Prepare();
-        receiver = NetUtil.CreateReceiveThread();
-        receiver.Start();
-        Socket server = listener.AcceptSocket();
-        drain = new Thread(() =>
+        _receiver = NetUtil.CreateReceiveThread();
+        _receiver.Start();
+        Socket server = _listener.AcceptSocket();
+        _drain = new Thread(() =>
         {
             byte[] sink = new byte[64 * 1024];
             try
@@ -45,7 +45,7 @@ public class WriteProtoBenchmarks
             }
         })
         { IsBackground = true };
-        drain.Start();
+        _drain.Start();
         SpinWait.SpinUntil(() => NetUtil.connented, TimeSpan.FromSeconds(10));
     }
 
@@ -53,13 +53,13 @@ public class WriteProtoBenchmarks
     public void Cleanup()
     {
         NetUtil.Stop();
-        receiver?.Join();
-        listener?.Stop();
+        _receiver?.Join();
+        _listener?.Stop();
     }
 
     [Benchmark(Baseline = true)]
-    public int WriteProto() => NetUtil.WriteProto((int)GourmandMessageId.MsgPlayerOperateReq, body);
+    public int WriteProto() => NetUtil.WriteProto((int)GourmandMessageId.MsgPlayerOperateReq, _body);
 
     [Benchmark]
-    public int SerializeAndWriteProto() => NetUtil.WriteProto((int)GourmandMessageId.MsgPlayerOperateReq, Operate.ToByteArray());
+    public int SerializeAndWriteProto() => NetUtil.WriteProto((int)GourmandMessageId.MsgPlayerOperateReq, s_operate.ToByteArray());
 }

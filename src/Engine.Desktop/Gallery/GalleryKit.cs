@@ -39,7 +39,7 @@ internal sealed class GalleryKit
         return image;
     }
 
-    public Image Panel(GameObject node, Sprite sprite, Color color)
+    public static Image Panel(GameObject node, Sprite sprite, Color color)
     {
         Image image = Fill(node, color);
         image.Sprite = sprite;

@@ -68,7 +68,7 @@ internal static class GalleryRun
             host.RunFrame();
             drawMilliseconds.Add(host.LastDrawTime.TotalMilliseconds);
         }
-        FrameStatistics statistics = FrameStatistics.From(drawMilliseconds);
+        var statistics = FrameStatistics.From(drawMilliseconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gallery draw CPU time per frame over {statistics}"));
     }
 }

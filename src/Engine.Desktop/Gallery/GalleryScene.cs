@@ -53,9 +53,9 @@ internal static class GalleryScene
     private static void NineSliceCard(GalleryKit kit, GameObject root, float y)
     {
         GameObject card = kit.CardNode("Nine-slice", root, GalleryLayout.RightColumn, y, GalleryLayout.ColumnWidth, GalleryLayout.RowHeight);
-        kit.Panel(GalleryKit.Node("Small", card, 28f, 80f, 80f, 60f), kit.Card, GalleryKit.Saffron);
-        kit.Panel(GalleryKit.Node("Tall", card, 28f, 156f, 80f, 70f), kit.Card, GalleryKit.Basil);
-        kit.Panel(GalleryKit.Node("Wide", card, 128f, 80f, 242f, 146f), kit.Card, GalleryKit.Tomato);
+        GalleryKit.Panel(GalleryKit.Node("Small", card, 28f, 80f, 80f, 60f), kit.Card, GalleryKit.Saffron);
+        GalleryKit.Panel(GalleryKit.Node("Tall", card, 28f, 156f, 80f, 70f), kit.Card, GalleryKit.Basil);
+        GalleryKit.Panel(GalleryKit.Node("Wide", card, 128f, 80f, 242f, 146f), kit.Card, GalleryKit.Tomato);
         GameObject caption = GalleryKit.Node("Caption", card, 128f, 80f, 242f, 146f);
         GalleryKit.Label(caption, "corners keep\ntheir size", 28f, Color.White, TextAlign.Center);
     }
@@ -94,10 +94,10 @@ internal static class GalleryScene
         GameObject caption = GalleryKit.Node($"{name} caption", card, 28f, y, 342f, 34f);
         RichTextLabel label = GalleryKit.Label(caption, name, 26f, GalleryKit.Muted);
         GameObject track = GalleryKit.Node(name, card, 28f, y + 38f, 342f, 26f);
-        kit.Panel(track, kit.Pill, GalleryKit.Track);
+        GalleryKit.Panel(track, kit.Pill, GalleryKit.Track);
         ProgressBar bar = track.AddComponent<ProgressBar>();
         GameObject fill = new("Fill", track);
-        bar.Fill = kit.Panel(fill, kit.Pill, color);
+        bar.Fill = GalleryKit.Panel(fill, kit.Pill, color);
         bar.ValueChanged.Add(v => label.Text = string.Create(CultureInfo.InvariantCulture, $"{name}: <b>{v * 100f:0} %</b>"));
         bar.Value = value;
         return bar;
@@ -116,7 +116,7 @@ internal static class GalleryScene
     private static TextInput Field(GalleryKit kit, GameObject card, float y, string placeholder)
     {
         GameObject box = GalleryKit.Node("Field", card, 28f, y, GalleryLayout.ColumnWidth - 56f, 64f);
-        kit.Panel(box, kit.Card, GalleryKit.Track);
+        GalleryKit.Panel(box, kit.Card, GalleryKit.Track);
         TextInput input = box.AddComponent<TextInput>();
         GameObject hint = GalleryKit.Node("Placeholder", box, 20f, 0f, GalleryLayout.ColumnWidth - 96f, 64f);
         GalleryKit.Label(hint, placeholder, 28f, GalleryKit.Muted);
@@ -186,7 +186,7 @@ internal static class GalleryScene
         {
             GameObject line = GalleryKit.Node(dishes[i], content, 0f, i * rowHeight, GalleryLayout.FullWidth - 56f, rowHeight);
             GalleryKit.Fill(line, i % 2 == 0 ? Color.White : new Color(0.98f, 0.97f, 0.95f));
-            kit.Panel(GalleryKit.Node("Mark", line, 16f, 14f, 28f, 28f), kit.Pill, marks[i % marks.Length]);
+            GalleryKit.Panel(GalleryKit.Node("Mark", line, 16f, 14f, 28f, 28f), kit.Pill, marks[i % marks.Length]);
             GalleryKit.Label(GalleryKit.Node("Name", line, 60f, 0f, 600f, rowHeight), $"{i + 1}. {dishes[i]}", 28f, GalleryKit.Ink);
         }
         scroll.Content = content.Rect;

@@ -89,7 +89,7 @@ public sealed class AudioSource : Component
             return;
         }
         _started = false;
-        AudioOutput.Device.Stop(_voice);
+        AudioOutput.Device.StopVoice(_voice);
     }
 
     // The device may run ahead of or behind the frame clock; the clock has the last word.

@@ -8,11 +8,11 @@ namespace Engine;
 public interface IAudioDevice
 {
     /// <summary>Starts <paramref name="clip"/> from its beginning; the returned voice names it in the other calls.</summary>
-    int Play(AudioClip clip, float volume, bool loop);
+    int Play(AudioClip clip, float volume, bool looping);
 
-    void Stop(int voice);
+    void StopVoice(int voice);
 
     void SetVolume(int voice, float volume);
 
-    void SetLoop(int voice, bool loop);
+    void SetLoop(int voice, bool looping);
 }

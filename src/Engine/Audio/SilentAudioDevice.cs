@@ -3,9 +3,9 @@ namespace Engine;
 /// <summary>The device of a machine without sound: every call is accepted and nothing is heard.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public int Play(AudioClip clip, float volume, bool loop) => 0;
+    public int Play(AudioClip clip, float volume, bool looping) => 0;
 
-    public void Stop(int voice)
+    public void StopVoice(int voice)
     {
     }
 
@@ -13,7 +13,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
     }
 
-    public void SetLoop(int voice, bool loop)
+    public void SetLoop(int voice, bool looping)
     {
     }
 }

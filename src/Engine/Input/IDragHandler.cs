@@ -6,9 +6,9 @@ namespace Engine;
 /// </summary>
 public interface IDragHandler
 {
-    void OnBeginDrag(PointerEvent pointer);
+    void OnBeginDrag(PointerEvent pointerEvent);
 
-    void OnDrag(PointerEvent pointer);
+    void OnDrag(PointerEvent pointerEvent);
 
-    void OnEndDrag(PointerEvent pointer);
+    void OnEndDrag(PointerEvent pointerEvent);
 }

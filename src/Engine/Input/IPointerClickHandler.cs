@@ -6,5 +6,5 @@ namespace Engine;
 /// </summary>
 public interface IPointerClickHandler
 {
-    void OnPointerClick(PointerEvent pointer);
+    void OnPointerClick(PointerEvent pointerEvent);
 }

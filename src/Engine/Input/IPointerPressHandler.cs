@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public interface IPointerPressHandler
 {
-    void OnPointerDown(PointerEvent pointer);
+    void OnPointerDown(PointerEvent pointerEvent);
 
-    void OnPointerUp(PointerEvent pointer);
+    void OnPointerUp(PointerEvent pointerEvent);
 }

@@ -47,7 +47,7 @@ public sealed class Button : Component, IPointerPressHandler, IPointerClickHandl
 
     public Color CurrentTint => !_interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
 
-    void IPointerPressHandler.OnPointerDown(PointerEvent pointer)
+    void IPointerPressHandler.OnPointerDown(PointerEvent pointerEvent)
     {
         if (_interactable)
         {
@@ -56,13 +56,13 @@ public sealed class Button : Component, IPointerPressHandler, IPointerClickHandl
         }
     }
 
-    void IPointerPressHandler.OnPointerUp(PointerEvent pointer)
+    void IPointerPressHandler.OnPointerUp(PointerEvent pointerEvent)
     {
         IsPressed = false;
         RefreshLook();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent pointer)
+    void IPointerClickHandler.OnPointerClick(PointerEvent pointerEvent)
     {
         if (_interactable)
         {

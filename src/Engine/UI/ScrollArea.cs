@@ -17,11 +17,11 @@ public sealed class ScrollArea : Component, IDragHandler
 
     public bool IsDragging { get; private set; }
 
-    void IDragHandler.OnBeginDrag(PointerEvent pointer) => IsDragging = true;
+    void IDragHandler.OnBeginDrag(PointerEvent pointerEvent) => IsDragging = true;
 
-    void IDragHandler.OnDrag(PointerEvent pointer) => ScrollBy(pointer.Delta);
+    void IDragHandler.OnDrag(PointerEvent pointerEvent) => ScrollBy(pointerEvent.Delta);
 
-    void IDragHandler.OnEndDrag(PointerEvent pointer) => IsDragging = false;
+    void IDragHandler.OnEndDrag(PointerEvent pointerEvent) => IsDragging = false;
 
     protected internal override void OnDisable() => IsDragging = false;
 

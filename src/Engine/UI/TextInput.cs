@@ -80,7 +80,7 @@ public sealed class TextInput : Component, IPointerPressHandler
 
     public void Focus() => World.Input.Focus(this);
 
-    void IPointerPressHandler.OnPointerDown(PointerEvent pointer)
+    void IPointerPressHandler.OnPointerDown(PointerEvent pointerEvent)
     {
         if (Interactable)
         {
@@ -89,7 +89,7 @@ public sealed class TextInput : Component, IPointerPressHandler
         }
     }
 
-    void IPointerPressHandler.OnPointerUp(PointerEvent pointer)
+    void IPointerPressHandler.OnPointerUp(PointerEvent pointerEvent)
     {
     }
 

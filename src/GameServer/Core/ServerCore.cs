@@ -1,10 +1,10 @@
-using Google.Protobuf;
 using GameServer.Diagnostics;
 using GameServer.Games;
 using GameServer.Matching;
 using GameServer.Net;
 using GameServer.Rooms;
 using GameServer.Sessions;
+using Google.Protobuf;
 using Opal.Proto;
 
 namespace GameServer.Core;

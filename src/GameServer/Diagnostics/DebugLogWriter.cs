@@ -11,7 +11,7 @@ namespace GameServer.Diagnostics;
 /// </summary>
 public sealed class DebugLogWriter
 {
-    public const string FILE_NAME = "debug.log";
+    public const string FileName = "debug.log";
 
     private readonly string _path;
     private readonly long _maxBytes;
@@ -19,7 +19,7 @@ public sealed class DebugLogWriter
 
     public DebugLogWriter(string dataDirectory, long maxBytes, int maxChars)
     {
-        _path = Path.Combine(dataDirectory, FILE_NAME);
+        _path = Path.Combine(dataDirectory, FileName);
         _maxBytes = maxBytes;
         _maxChars = maxChars;
     }

@@ -12,10 +12,10 @@ namespace GameServer.Matching;
 /// </summary>
 public sealed class MatchService
 {
-    public const int OPERATE_QUEUE = 1;
-    public const int OPERATE_LEAVE = 2;
-    public const int CONFIRM_ACCEPT = 1;
-    public const int CONFIRM_DECLINE = 2;
+    public const int OperateQueue = 1;
+    public const int OperateLeave = 2;
+    public const int ConfirmAccept = 1;
+    public const int ConfirmDecline = 2;
 
     /// <summary>Bits 2 to 4: the game sizes there are.</summary>
     private const int ValidMask = (1 << 2) | (1 << 3) | (1 << 4);
@@ -37,12 +37,12 @@ public sealed class MatchService
     public void StartMatch(Session session, int seq, StartMatchReq request, bool mayQueue)
     {
         var playerId = session.PlayerId;
-        if (request.Operate == OPERATE_QUEUE && mayQueue && GroupOf(playerId) is null && (request.PlayerNumMask & ValidMask) != 0)
+        if (request.Operate == OperateQueue && mayQueue && GroupOf(playerId) is null && (request.PlayerNumMask & ValidMask) != 0)
         {
             _queue.RemoveAll(e => e.Player.PlayerId == playerId);
             _queue.Add(new MatchEntry(session.Player!.ToPlayerInfo(), request.PlayerNumMask & ValidMask, _context.Clock.NowMs));
         }
-        else if (request.Operate == OPERATE_LEAVE)
+        else if (request.Operate == OperateLeave)
         {
             _queue.RemoveAll(e => e.Player.PlayerId == playerId);
         }
@@ -55,14 +55,14 @@ public sealed class MatchService
     {
         var playerId = session.PlayerId;
         if (!_groups.TryGetValue(request.MatcherGourpId, out var group) || !group.Has(playerId)
-            || request.Operate is not (CONFIRM_ACCEPT or CONFIRM_DECLINE))
+            || request.Operate is not (ConfirmAccept or ConfirmDecline))
         {
             session.Send(MessageIds.MatchConfirmNotify, seq, new MatchedConfirmNotify { PlayerId = playerId });
             return;
         }
 
         Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = request.Operate, Operate = request.Operate }, playerId, seq);
-        if (request.Operate == CONFIRM_DECLINE)
+        if (request.Operate == ConfirmDecline)
         {
             Dissolve(group);
             return;
@@ -83,7 +83,7 @@ public sealed class MatchService
         if (GroupOf(playerId) is { } group)
         {
             group.Accepted.Remove(playerId);
-            Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = CONFIRM_DECLINE }, 0, 0);
+            Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = ConfirmDecline }, 0, 0);
             Dissolve(group);
         }
     }
@@ -94,7 +94,7 @@ public sealed class MatchService
         {
             foreach (var member in group.Members.Where(m => !group.Accepted.Contains(m.Player.PlayerId)))
             {
-                Tell(group, new MatchedConfirmNotify { PlayerId = member.Player.PlayerId, Status = CONFIRM_DECLINE }, 0, 0);
+                Tell(group, new MatchedConfirmNotify { PlayerId = member.Player.PlayerId, Status = ConfirmDecline }, 0, 0);
             }
 
             Dissolve(group);

@@ -1,6 +1,6 @@
-using Google.Protobuf;
 using GameServer.Net;
 using GameServer.Storage;
+using Google.Protobuf;
 
 namespace GameServer.Sessions;
 

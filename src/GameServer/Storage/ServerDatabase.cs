@@ -10,14 +10,14 @@ namespace GameServer.Storage;
 /// </summary>
 public sealed class ServerDatabase : IDisposable
 {
-    public const string FILE_NAME = "gameserver.db";
+    public const string FileName = "gameserver.db";
 
     private readonly SqliteConnection _connection;
 
     public ServerDatabase(string dataDirectory)
     {
         Directory.CreateDirectory(dataDirectory);
-        var path = Path.Combine(dataDirectory, FILE_NAME);
+        var path = Path.Combine(dataDirectory, FileName);
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");

@@ -53,7 +53,7 @@ public sealed class TemplateTests : IDisposable
         scroll.AddComponent<ScrollArea>().Content = new GameObject("Content", scroll).Rect;
         FeedbackPlayer player = root.AddComponent<FeedbackPlayer>();
         player.Steps = [new FeedbackStep { Kind = FeedbackStepKind.Scale, Duration = 0.2f, Target = button, To = new System.Numerics.Vector3(1.2f) }];
-        ObjectTemplate template = ObjectTemplate.Capture("Screen", root);
+        var template = ObjectTemplate.Capture("Screen", root);
 
         GameObject copy = template.Instantiate();
 

@@ -22,7 +22,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
 
     private UrlRequest Fetch(string url)
     {
-        UrlRequest request = UrlRequest.Get(url);
+        var request = UrlRequest.Get(url);
         Assert.True(_host.StepUntil(() => request.IsDone, FrameCap), $"{url} never finished");
         return request;
     }
@@ -73,7 +73,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
     public void ProgressFollowsTheBodyAndAWaitingRoutineResumesTheFrameAfterItIsDone()
     {
         TaskCompletionSource gate = server.Gate("progress");
-        UrlRequest request = UrlRequest.Get(server.BaseUrl + "/gated?id=progress");
+        var request = UrlRequest.Get(server.BaseUrl + "/gated?id=progress");
         long resumedAt = -1;
         new GameObject("loader").AddComponent<Probe>().StartRoutine(Wait());
 
@@ -101,7 +101,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
     [Fact]
     public void DisposingAbandonsTheTransferAsAConnectionError()
     {
-        UrlRequest request = UrlRequest.Get(server.BaseUrl + "/gated?id=abandoned");
+        var request = UrlRequest.Get(server.BaseUrl + "/gated?id=abandoned");
         Assert.True(_host.StepUntil(() => request.Progress >= 0.5f, FrameCap));
 
         request.Dispose();
@@ -135,7 +135,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
     [InlineData("file://otherhost/share/file.txt")]
     public void OtherUrlsFailAtOnce(string url)
     {
-        UrlRequest request = UrlRequest.Get(url);
+        var request = UrlRequest.Get(url);
 
         Assert.True(request.IsDone);
         Assert.Equal(UrlRequestResult.ConnectionError, request.Result);

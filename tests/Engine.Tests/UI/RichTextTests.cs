@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TestSupport;
 
@@ -157,7 +158,7 @@ public sealed class RichTextTests : IDisposable
         return text;
     }
 
-    private static string Byte(float channel) => ((int)MathF.Round(channel * 255)).ToString("X2");
+    private static string Byte(float channel) => ((int)MathF.Round(channel * 255)).ToString("X2", CultureInfo.InvariantCulture);
 
     private sealed class DoubleWidth(ITextMeasurer inner) : ITextMeasurer
     {

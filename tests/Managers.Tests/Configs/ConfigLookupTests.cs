@@ -89,7 +89,7 @@ public sealed class ConfigLookupTests : IDisposable
     [Fact]
     public void LocalizationTermsAreFoundByTermAndLanguage()
     {
-        LocalizationTermConfig? chinese = LocalizationTermConfig.findOne(new PayloadMap
+        var chinese = LocalizationTermConfig.findOne(new PayloadMap
         {
             [LocalizationTermConfig.TERM] = "txt_load_scene",
             [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 2,

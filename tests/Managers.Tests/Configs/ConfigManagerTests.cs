@@ -9,7 +9,7 @@ public sealed class ConfigManagerTests : IDisposable
     private const string LoadFinish = "10003";
     private const string ReloadFinish = "10000";
 
-    private static readonly string[] MainOrder =
+    private static readonly string[] s_mainOrder =
     [
         "StageFoodSeqConfig.json", "StageConfig.json", "SceneInfoConfig.json", "RobotConfig.json", "PlayerLvConfig.json",
         "NobleConfig.json", "LangConfig.json", "GuideRobotOperateConfig.json", "GuideEffectConfig.json", "GuideConfig.json",
@@ -39,7 +39,7 @@ public sealed class ConfigManagerTests : IDisposable
         _host.LoadAll();
         _host.Boot.Host.Step(10);
 
-        Assert.Equal(["LocalizationTypeConfig.json", "LocalizationTermConfig.json", PerLoadFinish, .. MainOrder, LoadFinish], _host.Journal);
+        Assert.Equal(["LocalizationTypeConfig.json", "LocalizationTermConfig.json", PerLoadFinish, .. s_mainOrder, LoadFinish], _host.Journal);
         Assert.Equal(134, LocalizationTermConfig.DataMap!.Count);
         Assert.Equal(2, LocalizationTypeConfig.DataMap!.Count);
         Assert.All(MainMaps(), map => Assert.NotEmpty((System.Collections.ICollection)map.Value!));
@@ -66,7 +66,7 @@ public sealed class ConfigManagerTests : IDisposable
         _host.StepUntilJournal(GameEventType.ConfigLoadFinish);
         _host.Boot.Host.Step(10);
 
-        Assert.Equal([.. MainOrder, ReloadFinish], _host.Journal);
+        Assert.Equal([.. s_mainOrder, ReloadFinish], _host.Journal);
         Assert.All(MainMaps(), map => Assert.NotSame(before[map.Key], map.Value));
         Assert.Same(localization.Item1, LocalizationTermConfig.DataMap);
         Assert.Same(localization.Item2, LocalizationTypeConfig.DataMap);
@@ -87,7 +87,7 @@ public sealed class ConfigManagerTests : IDisposable
         _host.StepUntilJournal(GameEventType.ConfigLoadFinish);
         _host.Boot.Host.Step(10);
 
-        Assert.Equal(["StageFoodSeqConfig.json", .. MainOrder, ReloadFinish], _host.Journal);
+        Assert.Equal(["StageFoodSeqConfig.json", .. s_mainOrder, ReloadFinish], _host.Journal);
     }
 
     [Theory]

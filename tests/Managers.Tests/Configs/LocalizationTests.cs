@@ -26,7 +26,7 @@ public sealed class LocalizationTests : IDisposable
     {
         SystemLanguage.Override = systemLanguage;
         _host.Boot.Boot.CreateManager(typeof(LocalizationManager), true);
-        LocalizationManager manager = LocalizationManager.GetInst();
+        var manager = LocalizationManager.GetInst();
         manager.Initialize();
         _host.StepUntilJournal(GameEventType.ManagerLoadFinish);
         return manager;

@@ -13,10 +13,10 @@ internal sealed class FramePeer : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly BlockingCollection<Socket> accepted = [];
-    private readonly List<Socket> all = [];
-    private TcpListener? listener;
-    private Socket? current;
+    private readonly BlockingCollection<Socket> _accepted = [];
+    private readonly List<Socket> _all = [];
+    private TcpListener? _listener;
+    private Socket? _current;
 
     /// <summary>Takes a free port; with <paramref name="listening"/> false nothing answers on it until <see cref="Listen"/>.</summary>
     public FramePeer(bool listening = true)
@@ -37,7 +37,7 @@ internal sealed class FramePeer : IDisposable
     public int Port { get; }
 
     /// <summary>The connection that <see cref="Accept"/> took last.</summary>
-    public Socket Current => current ?? throw new InvalidOperationException("No connection accepted yet.");
+    public Socket Current => _current ?? throw new InvalidOperationException("No connection accepted yet.");
 
     public void Listen()
     {
@@ -49,13 +49,13 @@ internal sealed class FramePeer : IDisposable
     /// <summary>Waits for the client's next connection and makes it current.</summary>
     public Socket Accept()
     {
-        Assert.True(accepted.TryTake(out Socket? socket, Patience), "the client did not connect");
-        current = socket;
+        Assert.True(_accepted.TryTake(out Socket? socket, Patience), "the client did not connect");
+        _current = socket;
         return socket;
     }
 
     /// <summary>True when the client connects again within <paramref name="wait"/>.</summary>
-    public bool ConnectsWithin(TimeSpan wait) => accepted.TryTake(out current, wait);
+    public bool ConnectsWithin(TimeSpan wait) => _accepted.TryTake(out _current, wait);
 
     /// <summary>Writes each piece with a send of its own.</summary>
     public void Send(params byte[][] pieces)
@@ -125,20 +125,20 @@ internal sealed class FramePeer : IDisposable
 
     public void Dispose()
     {
-        listener?.Stop();
-        lock (all)
+        _listener?.Stop();
+        lock (_all)
         {
-            foreach (Socket socket in all)
+            foreach (Socket socket in _all)
             {
                 socket.Dispose();
             }
         }
-        accepted.Dispose();
+        _accepted.Dispose();
     }
 
     private void StartAccepting(TcpListener socket)
     {
-        listener = socket;
+        _listener = socket;
         _ = Task.Run(async () =>
         {
             try
@@ -146,11 +146,11 @@ internal sealed class FramePeer : IDisposable
                 while (true)
                 {
                     Socket connection = await socket.AcceptSocketAsync();
-                    lock (all)
+                    lock (_all)
                     {
-                        all.Add(connection);
+                        _all.Add(connection);
                     }
-                    accepted.Add(connection);
+                    _accepted.Add(connection);
                 }
             }
             catch (Exception exception) when (exception is SocketException or ObjectDisposedException or InvalidOperationException)

@@ -15,7 +15,7 @@ public sealed class GuestLoginTests
         using var net = new NetBoot(peer);
         net.Connect();
         var answered = new List<int>();
-        DataManager data = DataManager.GetInst();
+        var data = DataManager.GetInst();
 
         int[] sent = new int[2];
         for (int i = 0; i < 2; i++)

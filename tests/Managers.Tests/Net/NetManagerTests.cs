@@ -135,7 +135,7 @@ public class NetManagerTests
     [Fact]
     public void With_the_network_off_there_is_no_manager_and_every_send_raises_Offline()
     {
-        using BootHost host = BootHost.Booting(_ => { });
+        using var host = BootHost.Booting(_ => { });
         host.Host.Step(10);
         int offline = 0;
         BootHost.Bus.ListenEvent(host.BootObject, GameEventType.Offline, _ => offline++);

@@ -8,13 +8,13 @@ namespace Managers.Tests.Net;
 /// </summary>
 internal sealed class NetSession : IDisposable
 {
-    private readonly Thread thread;
+    private readonly Thread _thread;
 
     public NetSession(FramePeer peer)
     {
         PointAt(peer);
-        thread = NetUtil.CreateReceiveThread();
-        thread.Start();
+        _thread = NetUtil.CreateReceiveThread();
+        _thread.Start();
     }
 
     public static void PointAt(FramePeer peer)
@@ -31,13 +31,13 @@ internal sealed class NetSession : IDisposable
     public bool StopsWithin(TimeSpan wait)
     {
         NetUtil.Stop();
-        return thread.Join(wait);
+        return _thread.Join(wait);
     }
 
     public void Dispose()
     {
         NetUtil.Stop();
-        thread.Join();
+        _thread.Join();
         GameConfig.Reset();
     }
 }

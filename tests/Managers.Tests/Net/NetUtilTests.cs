@@ -9,16 +9,16 @@ namespace Managers.Tests.Net;
 
 public class NetUtilTests
 {
-    private static readonly byte[] FourBytes = [1, 2, 3, 4];
+    private static readonly byte[] s_fourBytes = [1, 2, 3, 4];
 
     // Pieces the server writes, each with a send of its own, and the messages they must give.
-    private static readonly Dictionary<string, (byte[][] Pieces, (int MsgId, int Seq, byte[] Body)[] Messages)> Streams = new()
+    private static readonly Dictionary<string, (byte[][] Pieces, (int MsgId, int Seq, byte[] Body)[] Messages)> s_streams = new()
     {
         ["an empty body"] = ([FramePeer.Frame(1005, 0, [])], [(1005, 0, [])]),
         ["a frame split into two writes of 8 bytes"] =
-            ([.. FramePeer.Frame(3000, 9, FourBytes).Chunk(8)], [(3000, 9, FourBytes)]),
+            ([.. FramePeer.Frame(3000, 9, s_fourBytes).Chunk(8)], [(3000, 9, s_fourBytes)]),
         ["two frames in one write"] =
-            ([[.. FramePeer.Frame(3103, 0, [7]), .. FramePeer.Frame(3000, 4, FourBytes)]], [(3103, 0, [7]), (3000, 4, FourBytes)]),
+            ([[.. FramePeer.Frame(3103, 0, [7]), .. FramePeer.Frame(3000, 4, s_fourBytes)]], [(3103, 0, [7]), (3000, 4, s_fourBytes)]),
         ["a body larger than the read buffer"] = ([FramePeer.Frame(3000, 2, Pattern(1 << 20))], [(3000, 2, Pattern(1 << 20))]),
         ["more small frames in one write than the read buffer holds"] = ManySmallFrames(30_000),
     };
@@ -33,13 +33,13 @@ public class NetUtilTests
         return ([[.. messages.SelectMany(m => FramePeer.Frame(m.MsgId, m.Seq, m.Body))]], messages);
     }
 
-    public static TheoryData<string> StreamNames => new(Streams.Keys);
+    public static TheoryData<string> StreamNames => new(s_streams.Keys);
 
     [Theory]
     [MemberData(nameof(StreamNames))]
     public void Frames_are_cut_from_the_stream_whatever_the_writes(string name)
     {
-        var (pieces, expected) = Streams[name];
+        var (pieces, expected) = s_streams[name];
         using var peer = new FramePeer();
         using var session = new NetSession(peer);
         peer.Accept();
@@ -61,7 +61,7 @@ public class NetUtilTests
     }
 
     // Ways the main thread may take what the receive thread queues, while it is still cutting.
-    private static readonly Dictionary<string, Func<List<ServerMessage>, int>> Takers = new()
+    private static readonly Dictionary<string, Func<List<ServerMessage>, int>> s_takers = new()
     {
         ["one at a time"] = into =>
         {
@@ -80,7 +80,7 @@ public class NetUtilTests
         },
     };
 
-    public static TheoryData<string> TakerNames => new(Takers.Keys);
+    public static TheoryData<string> TakerNames => new(s_takers.Keys);
 
     [Theory]
     [MemberData(nameof(TakerNames))]
@@ -94,11 +94,11 @@ public class NetUtilTests
         peer.Accept();
         var received = new List<ServerMessage>(count);
 
-        Task writing = Task.Run(() => peer.Send(stream));
+        var writing = Task.Run(() => peer.Send(stream));
         long deadline = Environment.TickCount64 + (long)FramePeer.Patience.TotalMilliseconds;
         while (received.Count < count && Environment.TickCount64 < deadline)
         {
-            if (Takers[taker](received) == 0)
+            if (s_takers[taker](received) == 0)
             {
                 Thread.SpinWait(100);
             }
@@ -134,14 +134,14 @@ public class NetUtilTests
         Assert.True(NetSession.Eventually(() => NetUtil.connented));
         int first = NetUtil.msgSeq;
 
-        int[] used = [NetUtil.WriteProto(1005, []), NetUtil.WriteProto(3005, FourBytes)];
+        int[] used = [NetUtil.WriteProto(1005, []), NetUtil.WriteProto(3005, s_fourBytes)];
 
         Assert.Equal([first, first + 1], used);
         var (length, msgId, seq, body) = peer.ReadFrame();
         Assert.Equal((8, 1005, first, 0), (length, msgId, seq, body.Length));
         (length, msgId, seq, body) = peer.ReadFrame();
         Assert.Equal((12, 3005, first + 1), (length, msgId, seq));
-        Assert.Equal(FourBytes, body);
+        Assert.Equal(s_fourBytes, body);
 
         NetUtil.DebugConnect(false);
         Assert.Equal(-1, NetUtil.WriteProto(1005, []));
@@ -166,7 +166,7 @@ public class NetUtilTests
         peer.Accept();
 
         // A good frame in the same write still arrives.
-        peer.Send([.. FramePeer.Frame(3000, 0, [9]), .. FramePeer.Frame(length, 3000, 0, FourBytes)]);
+        peer.Send([.. FramePeer.Frame(3000, 0, [9]), .. FramePeer.Frame(length, 3000, 0, s_fourBytes)]);
 
         Assert.True(peer.ClosedByClient());
         Assert.Contains(log.Warnings, line => line.StartsWith("ReadProto failed: ", StringComparison.Ordinal));
@@ -280,7 +280,7 @@ public class NetUtilTests
             for (int tries = 0; tries < 100 && result != -1; tries++)
             {
                 seqBefore = NetUtil.msgSeq;
-                result = NetUtil.WriteProto(1005, FourBytes);
+                result = NetUtil.WriteProto(1005, s_fourBytes);
             }
 
             Assert.Equal(-1, result);
@@ -377,25 +377,25 @@ public class NetUtilTests
     /// <summary>A listener whose accept queue is full, so that a further connect hangs unanswered.</summary>
     private sealed class FullAcceptQueue : IDisposable
     {
-        private readonly TcpListener listener;
-        private readonly List<Socket> fillers = [];
+        private readonly TcpListener _listener;
+        private readonly List<Socket> _fillers = [];
 
         public FullAcceptQueue(int port)
         {
-            listener = new TcpListener(IPAddress.Loopback, port);
-            listener.Start(1);
+            _listener = new TcpListener(IPAddress.Loopback, port);
+            _listener.Start(1);
             for (int i = 0; i < 4; i++)
             {
                 var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 _ = filler.ConnectAsync(IPAddress.Loopback, port);
-                fillers.Add(filler);
+                _fillers.Add(filler);
             }
         }
 
         public void Dispose()
         {
-            listener.Stop();
-            fillers.ForEach(filler => filler.Dispose());
+            _listener.Stop();
+            _fillers.ForEach(filler => filler.Dispose());
         }
     }
 }

@@ -58,7 +58,7 @@ public sealed class AssetBundleWriter
     /// <summary>Describes the tree under <paramref name="root"/> as the template <paramref name="name"/>.</summary>
     public ObjectTemplate AddTemplate(string name, GameObject root)
     {
-        ObjectTemplate template = ObjectTemplate.Capture(name, root, AddressOf);
+        var template = ObjectTemplate.Capture(name, root, AddressOf);
         AddTemplate(template);
         return template;
     }

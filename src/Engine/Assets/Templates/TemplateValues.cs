@@ -18,7 +18,7 @@ internal static class TemplateValues
 
     private static readonly ConcurrentDictionary<Type, bool> s_storable = new();
     [ThreadStatic]
-    private static HashSet<Type>? t_checking;
+    private static HashSet<Type>? s_checking;
 
     private static readonly Type[] s_numbers =
         [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint), typeof(long), typeof(ulong), typeof(float), typeof(double)];
@@ -30,9 +30,9 @@ internal static class TemplateValues
         {
             return known;
         }
-        t_checking ??= [];
+        s_checking ??= [];
         // A type that refers to itself is storable if the rest of it is; depth is limited when writing.
-        if (!t_checking.Add(type))
+        if (!s_checking.Add(type))
         {
             return true;
         }
@@ -42,7 +42,7 @@ internal static class TemplateValues
         }
         finally
         {
-            t_checking.Remove(type);
+            s_checking.Remove(type);
         }
     }
 

@@ -188,7 +188,7 @@ public sealed class PreferenceStore
         {
             throw new JsonException("the file is not UTF-8 text");
         }
-        using JsonDocument document = JsonDocument.Parse(content);
+        using var document = JsonDocument.Parse(content);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException($"expected an object, found {document.RootElement.ValueKind}");

@@ -126,7 +126,7 @@ public sealed class RichTextLabel : Graphic
     public string? FindLinkAt(Vector2 point)
     {
         RectF area = Rect.WorldRect;
-        Vector2 scale = Vector2.Abs(Rect.WorldScale);
+        var scale = Vector2.Abs(Rect.WorldScale);
         if (scale.X == 0f || scale.Y == 0f)
         {
             return null;

@@ -5,13 +5,13 @@ namespace Rules.Tables;
 /// <summary>Reads one table file: a JSON object whose members are the records, in file order.</summary>
 internal static class TableFile
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    private static readonly JsonSerializerOptions s_options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static List<T> Read<T>(string dir, string table)
     {
         var path = Path.Combine(dir, table + ".json");
         var text = File.ReadAllText(path);
-        var rows = JsonSerializer.Deserialize<Dictionary<string, T>>(text, Options)
+        var rows = JsonSerializer.Deserialize<Dictionary<string, T>>(text, s_options)
             ?? throw new InvalidDataException(path + " holds no records");
         // Dictionary keeps insertion order while nothing is removed, which is the file order.
         return [.. rows.Values];

@@ -3,9 +3,9 @@ namespace Rules.Tables;
 /// <summary>Turns a stage row's text fields into counts, filling the defaults for its player count.</summary>
 internal static class StageReader
 {
-    private const int DEFAULT_BOARD = 4;
-    private const int DEFAULT_WILDCARDS = 5;
-    private const int DEFAULT_TARGET = 15;
+    private const int DefaultBoard = 4;
+    private const int DefaultWildcards = 5;
+    private const int DefaultTarget = 15;
 
     public static Stage Read(StageRow r, IReadOnlyList<int> openingCards)
     {
@@ -18,19 +18,19 @@ internal static class StageReader
             {
                 supply[e] = each;
             }
-            supply[GameContent.WILDCARD] = DEFAULT_WILDCARDS;
+            supply[GameContent.WILDCARD] = DefaultWildcards;
         }
         var board = TableFile.ReadCounts(r.FoodBoardNum, what);
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
-            board.TryAdd(lv, DEFAULT_BOARD);
+            board.TryAdd(lv, DefaultBoard);
         }
-        var winType = r.WinType == 0 ? Stage.WIN_BY_SCORE : r.WinType;
-        var target = string.IsNullOrWhiteSpace(r.WinParam) ? DEFAULT_TARGET
+        var winType = r.WinType == 0 ? Stage.WinByScore : r.WinType;
+        var target = string.IsNullOrWhiteSpace(r.WinParam) ? DefaultTarget
             : int.TryParse(r.WinParam, out var t) && t > 0 ? t
             : throw new InvalidDataException(what + ": bad winParam \"" + r.WinParam + "\"");
         if (supply.Keys.Any(e => e is < 1 or > GameContent.WILDCARD) || board.Keys.Any(lv => lv is < 1 or > GameContent.LEVELS)
-            || winType is not (Stage.WIN_BY_SCORE or Stage.WIN_BY_CARDS) || r.PlayerNum is < 1 or > 4)
+            || winType is not (Stage.WinByScore or Stage.WinByCards) || r.PlayerNum is < 1 or > 4)
         {
             throw new InvalidDataException(what + ": element, level, win type or player count out of range");
         }

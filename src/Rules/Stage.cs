@@ -22,10 +22,10 @@ public sealed record Stage(
     IReadOnlyList<int> OpeningCards)
 {
     /// <summary>Win by points: the game's last round starts when a player ends a turn at or above the target.</summary>
-    public const int WIN_BY_SCORE = 1;
+    public const int WinByScore = 1;
 
     /// <summary>Win by cards: the last round starts when a player ends a turn owning the target number of cards.</summary>
-    public const int WIN_BY_CARDS = 2;
+    public const int WinByCards = 2;
 
     /// <summary>Board size of a level (0 for a level the stage does not use).</summary>
     public int BoardSize(int lv) => BoardSizes.TryGetValue(lv, out var n) ? n : 0;

@@ -13,7 +13,7 @@ public sealed class GameContent
     public const int WILDCARD = 6;
 
     /// <summary>Highest element id; element ids run from 1.</summary>
-    public const int ELEMENT_KINDS = 6;
+    public const int ElementKinds = 6;
 
     /// <summary>Card levels run from 1 to this.</summary>
     public const int LEVELS = 3;
