@@ -90,14 +90,14 @@ public static class LoadRun
         var operations = bots.Sum(b => b.Operations);
         var finishedGames = bots.Count(b => b.Finished) / 2.0;
         var inv = CultureInfo.InvariantCulture;
-        const double bytesPerMiB = 1024 * 1024;
+        const double MiB = 1024 * 1024;
         Console.WriteLine(string.Create(inv, $"""
             Server load: {bots.Count} connections, {games} two-player games, loopback, server in its own process ({Environment.ProcessorCount} cores)
               sign-in of every bot       {signedIn.TotalSeconds:F2} s
               matching and play          {playing.TotalSeconds:F2} s, games finished {finishedGames:F0} of {games}, connections broken {broken}
               operations                 {operations} ({bots.Sum(b => b.Refused)} refused), {operations / playing.TotalSeconds:F0} per second
               send to answering broadcast median {Percentile(latencies, 0.50):F2} ms, p99 {Percentile(latencies, 0.99):F2} ms, max {latencies.LastOrDefault():F2} ms
-              server peak memory         working set {memory[0] / bytesPerMiB:F0} MiB, managed heap {memory[1] / bytesPerMiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
+              server peak memory         working set {memory[0] / MiB:F0} MiB, managed heap {memory[1] / MiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
               server warnings logged     {memory[5]}
             """));
     }

@@ -10,7 +10,7 @@ namespace SignInPlatform;
 /// </summary>
 public sealed class AccountStore : IDisposable
 {
-    public const string FILE_NAME = "signin.db";
+    public const string FileName = "signin.db";
 
     private readonly SqliteConnection _connection;
     private readonly Lock _lock = new();
@@ -18,7 +18,7 @@ public sealed class AccountStore : IDisposable
     public AccountStore(string dataDirectory)
     {
         Directory.CreateDirectory(dataDirectory);
-        var path = Path.Combine(dataDirectory, FILE_NAME);
+        var path = Path.Combine(dataDirectory, FileName);
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
         _connection.Open();
         Execute("""

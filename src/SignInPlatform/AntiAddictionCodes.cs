@@ -7,8 +7,8 @@ public static class AntiAddictionCodes
     public const int ALLOWED = 500;
 
     /// <summary>The check did not settle; the caller checks again.</summary>
-    public const int CHECK_AGAIN = 9002;
+    public const int CheckAgain = 9002;
 
     /// <summary>No account has the user identifier.</summary>
-    public const int UNKNOWN_USER = 1001;
+    public const int UnknownUser = 1001;
 }

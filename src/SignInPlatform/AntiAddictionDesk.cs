@@ -21,14 +21,14 @@ internal sealed class AntiAddictionDesk
         _checked.Enqueue(userIdentifier);
         if (account is null)
         {
-            return new CheckResult(AntiAddictionCodes.UNKNOWN_USER, "unknown user");
+            return new CheckResult(AntiAddictionCodes.UnknownUser, "unknown user");
         }
 
         while (_retriesLeft.TryGetValue(account.Name, out var left) && left > 0)
         {
             if (_retriesLeft.TryUpdate(account.Name, left - 1, left))
             {
-                return new CheckResult(AntiAddictionCodes.CHECK_AGAIN, "check again");
+                return new CheckResult(AntiAddictionCodes.CheckAgain, "check again");
             }
         }
 

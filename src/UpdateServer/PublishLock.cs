@@ -6,7 +6,7 @@ namespace UpdateServer;
 /// </summary>
 internal static class PublishLock
 {
-    private static readonly TimeSpan RetryEvery = TimeSpan.FromMilliseconds(20);
+    private static readonly TimeSpan s_retryEvery = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Waits until no other publish of this root, in any process, holds the lock.</summary>
     public static FileStream Acquire(string path)
@@ -19,7 +19,7 @@ internal static class PublishLock
             }
             catch (IOException) when (File.Exists(path))
             {
-                Thread.Sleep(RetryEvery);
+                Thread.Sleep(s_retryEvery);
             }
         }
     }

@@ -164,7 +164,7 @@ public sealed class BootTests
             await server.DisposeAsync();
         }
         using var log = new LogCapture();
-        using BootHost host = BootHost.Booting(boot =>
+        using var host = BootHost.Booting(boot =>
         {
             GameConfig.REMOTE_CONFIG_PATH = url;
             boot.net = true;

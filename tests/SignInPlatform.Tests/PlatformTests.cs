@@ -68,7 +68,7 @@ public sealed class PlatformTests : IDisposable
             await CreateAsync("bob", "same-password");
         }
 
-        byte[] stored = File.ReadAllBytes(Path.Combine(_data.Path, AccountStore.FILE_NAME));
+        byte[] stored = File.ReadAllBytes(Path.Combine(_data.Path, AccountStore.FileName));
         Assert.DoesNotContain("same-password", Encoding.UTF8.GetString(stored), StringComparison.Ordinal);
         Assert.DoesNotContain(token, Encoding.Latin1.GetString(stored), StringComparison.Ordinal);
         using var store = new AccountStore(_data.Path);

@@ -27,7 +27,7 @@ public sealed partial class ProgramTests
             using var http = new HttpClient { BaseAddress = new Uri(match.Groups[1].Value) };
             await use(http);
 
-            using Process signal = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
+            using var signal = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)]);
             await signal.WaitForExitAsync(limit.Token);
             await server.WaitForExitAsync(limit.Token);
             return first;

@@ -179,18 +179,18 @@ internal static class GalleryScene
         viewport.AddComponent<ClipRect>();
         ScrollArea scroll = viewport.AddComponent<ScrollArea>();
         string[] dishes = ["Tomato tart", "Basil pesto", "Saffron rice", "Onion soup", "Garlic bread", "Lemon sorbet", "Pepper steak", "Mint tea"];
-        const float rowHeight = 56f;
-        GameObject content = GalleryKit.Node("Content", viewport, 0f, 0f, GalleryLayout.FullWidth - 56f, dishes.Length * rowHeight);
+        const float RowHeight = 56f;
+        GameObject content = GalleryKit.Node("Content", viewport, 0f, 0f, GalleryLayout.FullWidth - 56f, dishes.Length * RowHeight);
         Color[] marks = [GalleryKit.Tomato, GalleryKit.Basil, GalleryKit.Saffron];
         for (int i = 0; i < dishes.Length; i++)
         {
-            GameObject line = GalleryKit.Node(dishes[i], content, 0f, i * rowHeight, GalleryLayout.FullWidth - 56f, rowHeight);
+            GameObject line = GalleryKit.Node(dishes[i], content, 0f, i * RowHeight, GalleryLayout.FullWidth - 56f, RowHeight);
             GalleryKit.Fill(line, i % 2 == 0 ? Color.White : new Color(0.98f, 0.97f, 0.95f));
             GalleryKit.Panel(GalleryKit.Node("Mark", line, 16f, 14f, 28f, 28f), kit.Pill, marks[i % marks.Length]);
-            GalleryKit.Label(GalleryKit.Node("Name", line, 60f, 0f, 600f, rowHeight), $"{i + 1}. {dishes[i]}", 28f, GalleryKit.Ink);
+            GalleryKit.Label(GalleryKit.Node("Name", line, 60f, 0f, 600f, RowHeight), $"{i + 1}. {dishes[i]}", 28f, GalleryKit.Ink);
         }
         scroll.Content = content.Rect;
         // Start part-way down, so rows are cut at both edges of the viewport.
-        scroll.ScrollBy(new Vector2(0f, -rowHeight * 1.5f));
+        scroll.ScrollBy(new Vector2(0f, -RowHeight * 1.5f));
     }
 }

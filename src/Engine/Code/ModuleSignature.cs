@@ -38,7 +38,7 @@ public static class ModuleSignature
         {
             return false;
         }
-        using ECDsa key = ECDsa.Create();
+        using var key = ECDsa.Create();
         try
         {
             key.ImportFromPem(publicKeyPem);

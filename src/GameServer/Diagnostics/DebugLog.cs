@@ -1,9 +1,9 @@
 using System.Net;
 using System.Threading.Channels;
-using Google.Protobuf;
 using GameServer.Core;
 using GameServer.Net;
 using GameServer.Sessions;
+using Google.Protobuf;
 using Opal.Proto;
 
 namespace GameServer.Diagnostics;

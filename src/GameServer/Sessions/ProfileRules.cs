@@ -13,7 +13,7 @@ public static class ProfileRules
 
     public const string DefaultAvatar = "1";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// 1 to 16 characters as a reader counts them and at most 64 bytes; no control character, line
@@ -48,7 +48,7 @@ public static class ProfileRules
     {
         try
         {
-            return StrictUtf8.GetByteCount(name) <= MaxNameBytes;
+            return s_strictUtf8.GetByteCount(name) <= MaxNameBytes;
         }
         catch (EncoderFallbackException)
         {

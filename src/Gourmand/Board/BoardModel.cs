@@ -87,7 +87,7 @@ public sealed partial class BoardModel
         LastBroadcastId = lastBroadcastId;
         if (ElementTotals.Count == 0)
         {
-            ElementTotals = [.. Enumerable.Range(1, GameContent.ELEMENT_KINDS).Select(e => Supply(e) + _state.Players.Values.Sum(p => Count(p.FoodElements, e)))];
+            ElementTotals = [.. Enumerable.Range(1, GameContent.ElementKinds).Select(e => Supply(e) + _state.Players.Values.Sum(p => Count(p.FoodElements, e)))];
             DeckSize = CardsInPlay();
         }
         // The state does not say what the turn waits for; a return or choice under way goes on.

@@ -27,7 +27,7 @@ public static class DriftCheck
     {
         ArgumentNullException.ThrowIfNull(model);
         var state = model.State;
-        for (var e = 1; e <= GameContent.ELEMENT_KINDS; e++)
+        for (var e = 1; e <= GameContent.ElementKinds; e++)
         {
             var held = state.Players.Values.Select(p => p.FoodElements.TryGetValue(e, out var n) ? n : 0).ToList();
             var total = model.Supply(e) + held.Sum();

@@ -9,7 +9,7 @@ public class DownLoadAssetsTaskList(List<string> taskList, Action callback) : Co
 {
     protected override IEnumerator CoroutineExecute(string task)
     {
-        using UrlRequest request = UrlRequest.Get(FileUtil.GetWebRequestPath(task));
+        using var request = UrlRequest.Get(FileUtil.GetWebRequestPath(task));
         yield return request;
         if (request.Result == UrlRequestResult.Success)
         {

@@ -58,7 +58,7 @@ public class LoadCodeTaskList(string platformPrefix, List<string> taskList, Acti
 
     private IEnumerator ReadPackaged(string fileName, Action<byte[]> received)
     {
-        using UrlRequest request = UrlRequest.Get(FileUtil.GetWebRequestPath(Folder + "/" + fileName));
+        using var request = UrlRequest.Get(FileUtil.GetWebRequestPath(Folder + "/" + fileName));
         yield return request;
         received(request.Result == UrlRequestResult.Success ? request.Bytes : []);
     }

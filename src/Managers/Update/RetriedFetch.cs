@@ -21,7 +21,7 @@ public static class RetriedFetch
         float wait = FirstWait;
         for (int attempt = 1; ; attempt++)
         {
-            using UrlRequest request = UrlRequest.Get(url);
+            using var request = UrlRequest.Get(url);
             yield return request;
             if (request.Result == UrlRequestResult.Success)
             {

@@ -59,10 +59,10 @@ public sealed class PngTests
     public void DecoderUndoesEveryRowFilter()
     {
         Sprite image = Sample("rgba");
-        const int rows = 5;
+        const int Rows = 5;
         int stride = image.Width * 4;
         var filtered = new List<byte>();
-        for (int y = 0; y < rows; y++)
+        for (int y = 0; y < Rows; y++)
         {
             // Row y uses filter y: none, sub, up, average, Paeth.
             filtered.Add((byte)y);
@@ -82,12 +82,12 @@ public sealed class PngTests
         }
         byte[] header = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)image.Width);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), rows);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), Rows);
         header[8] = 8;
         header[9] = 6;
         byte[] png = [.. PngEncoder.Encode(image)[..8], .. Chunk("IHDR", header), .. Chunk("IDAT", compressed.ToArray()), .. Chunk("IEND", [])];
 
-        Assert.Equal(image.Pixels[..(rows * stride)], PngDecoder.Decode("filtered", png).Pixels);
+        Assert.Equal(image.Pixels[..(Rows * stride)], PngDecoder.Decode("filtered", png).Pixels);
     }
 
     private static int ReferencePaeth(int a, int b, int c)

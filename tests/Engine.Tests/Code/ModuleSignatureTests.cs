@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public sealed class ModuleSignatureTests
 {
-    private static readonly byte[] Module = TestModule.Bytes;
+    private static readonly byte[] s_module = TestModule.Bytes;
 
     [Theory]
     [InlineData("signed", true)]
@@ -19,10 +19,10 @@ public sealed class ModuleSignatureTests
     [InlineData("key on another curve", false)]
     public void OnlyTheModuleSignedByThePrivateHalfOfThePublicKeyVerifies(string change, bool valid)
     {
-        using ECDsa key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        using ECDsa other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        using ECDsa p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
-        byte[] module = [.. Module];
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
+        byte[] module = [.. s_module];
         byte[] signature = ModuleSignature.Sign(module, key);
         string? publicKey = key.ExportSubjectPublicKeyInfoPem();
         switch (change)
@@ -44,10 +44,10 @@ public sealed class ModuleSignatureTests
     [Fact]
     public void SignaturesAreFixedSizeAndOnlyP256KeysSign()
     {
-        using ECDsa key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        using ECDsa p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
 
-        Assert.Equal(64, ModuleSignature.Sign(Module, key).Length);
-        Assert.Throws<ArgumentException>(() => ModuleSignature.Sign(Module, p384));
+        Assert.Equal(64, ModuleSignature.Sign(s_module, key).Length);
+        Assert.Throws<ArgumentException>(() => ModuleSignature.Sign(s_module, p384));
     }
 }

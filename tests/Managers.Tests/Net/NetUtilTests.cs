@@ -87,16 +87,16 @@ public class NetUtilTests
     public async Task A_flood_of_frames_taken_while_they_arrive_comes_out_whole_and_in_order(string taker)
     {
         // Frames of uneven sizes, many times the read buffer, so they straddle its refills.
-        const int count = 40_000;
-        byte[] stream = [.. Enumerable.Range(1, count).SelectMany(seq => FramePeer.Frame(3000, seq, [.. Enumerable.Repeat((byte)seq, seq % 37)]))];
+        const int Count = 40_000;
+        byte[] stream = [.. Enumerable.Range(1, Count).SelectMany(seq => FramePeer.Frame(3000, seq, [.. Enumerable.Repeat((byte)seq, seq % 37)]))];
         using var peer = new FramePeer();
         using var session = new NetSession(peer);
         peer.Accept();
-        var received = new List<ServerMessage>(count);
+        var received = new List<ServerMessage>(Count);
 
         var writing = Task.Run(() => peer.Send(stream));
         long deadline = Environment.TickCount64 + (long)FramePeer.Patience.TotalMilliseconds;
-        while (received.Count < count && Environment.TickCount64 < deadline)
+        while (received.Count < Count && Environment.TickCount64 < deadline)
         {
             if (s_takers[taker](received) == 0)
             {
@@ -105,7 +105,7 @@ public class NetUtilTests
         }
         await writing;
 
-        Assert.Equal(Enumerable.Range(1, count), received.Select(message => message.MsgSeq));
+        Assert.Equal(Enumerable.Range(1, Count), received.Select(message => message.MsgSeq));
         Assert.All(received, message => Assert.Equal(Enumerable.Repeat((byte)message.MsgSeq, message.MsgSeq % 37), message.MsgBody));
     }
 

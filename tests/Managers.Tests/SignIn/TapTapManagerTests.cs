@@ -26,7 +26,7 @@ public sealed class TapTapManagerTests
     {
         await using var platform = await PlatformFixture.StartAsync(new Dictionary<string, int> { ["ada"] = 3 });
         using var log = new LogCapture();
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         TapTapManager manager = Initialised(host, platform);
         string openId = (await manager.Client.CreateAccountAsync("ada", "secret-1")).ObjectId;
         int callbacks = 0;
@@ -47,7 +47,7 @@ public sealed class TapTapManagerTests
     public async Task TheStatusIsFalseWithoutAUserAndReadsNoPropertyThenTrueWithTheRecordRead()
     {
         await using var platform = await PlatformFixture.StartAsync();
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         TapTapManager manager = Initialised(host, platform);
 
         Assert.False(await manager.CheckLoginStatus());
@@ -71,7 +71,7 @@ public sealed class TapTapManagerTests
     {
         await using var platform = await PlatformFixture.StartAsync();
         using var log = new LogCapture();
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         TapTapManager manager = Initialised(host, platform);
 
         Assert.False(await manager.Login());

@@ -4,7 +4,7 @@ using TestSupport;
 using UpdateServer;
 using Util;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Update;
 
 public sealed class CodeLoadingTests
 {
@@ -141,7 +141,7 @@ public sealed class CodeLoadingTests
         var log = new LogCapture();
         using (log)
         {
-            using BootHost host = BootHost.Booting(boot =>
+            using var host = BootHost.Booting(boot =>
             {
                 GameConfig.MODULE_PUBLIC_KEY = publicKey ?? modules.PublicKeyPem;
                 if (resServer is not null)

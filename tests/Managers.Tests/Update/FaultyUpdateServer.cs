@@ -9,7 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using UpdateServer;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Update;
 
 /// <summary>
 /// A Kestrel server on a loopback ephemeral port that serves a folder below the update base, as

@@ -4,12 +4,12 @@ using TestSupport;
 using UpdateServer;
 using Util;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Update;
 
 public sealed class FileSyncTests
 {
     private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
-    private static readonly string Food = FoodConfig.FileName;
+    private static readonly string s_food = FoodConfig.FileName;
 
     public static TheoryData<string, string, bool> ChecksumTexts => new()
     {
@@ -27,18 +27,18 @@ public sealed class FileSyncTests
     {
         using var server = new TempFolder();
         UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
-        UpdateLayout.PutMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, Food, remote);
+        UpdateLayout.PutMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, s_food, remote);
         await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
         await using UpdateServerHost host = await UpdateServerHost.StartAsync(server.Path, IPAddress.Loopback, 0);
         using TempDataFolders folders = BootHost.PackagedFolders();
         UpdateLayout.TableMd5s(folders.Packaged);
-        UpdateLayout.PutMd5(folders.Packaged, UpdateLayout.JsonMd5s, Food, local);
+        UpdateLayout.PutMd5(folders.Packaged, UpdateLayout.JsonMd5s, s_food, local);
 
         Started start = Start(host.BaseUrl, folders);
 
-        Assert.Equal(download ? [Food] : [], start.Jsons);
+        Assert.Equal(download ? [s_food] : [], start.Jsons);
         Assert.Equal(download ? "Rice Ball Deluxe" : "Rice Ball", FoodConfig.findById(3)!.name);
-        Assert.Equal(download ? remote : local, UpdateLayout.ReadMd5(CopyRoot(folders, download), UpdateLayout.JsonMd5s, Food));
+        Assert.Equal(download ? remote : local, UpdateLayout.ReadMd5(CopyRoot(folders, download), UpdateLayout.JsonMd5s, s_food));
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class FileSyncTests
 
         Started start = Start(faulty.BaseUrl, folders);
 
-        Assert.Equal(synced ? [Food] : [], start.Jsons);
+        Assert.Equal(synced ? [s_food] : [], start.Jsons);
         Assert.Equal(requests, faulty.Requests("serverStatus.txt"));
         Assert.Equal(synced ? 0 : 1, start.Log.Warnings.Count(l => l.StartsWith("[HotUpdate] update server ", StringComparison.Ordinal)));
     }
@@ -96,7 +96,7 @@ public sealed class FileSyncTests
         UpdateLayout.Bundles(folders.Packaged, "1");
 
         Started first = Start(host.BaseUrl, folders);
-        Assert.Equal([Food], first.Jsons);
+        Assert.Equal([s_food], first.Jsons);
         Assert.Equal(ResourceUpdateManager.hotupdateRes.Order(), first.Bundles.Order());
 
         Started second = Start(host.BaseUrl, folders);
@@ -117,23 +117,23 @@ public sealed class FileSyncTests
         UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path), UpdateLayout.RenameFirstCard);
         await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
         await using FaultyUpdateServer faulty = await FaultyUpdateServer.StartAsync(server.Path);
-        string md5Path = "hotUpdate/" + UpdateLayout.JsonMd5s + "/" + Food + ".md5";
-        string contentPath = "hotUpdate/" + UpdateLayout.Jsons + "/" + Food;
+        string md5Path = "hotUpdate/" + UpdateLayout.JsonMd5s + "/" + s_food + ".md5";
+        string contentPath = "hotUpdate/" + UpdateLayout.Jsons + "/" + s_food;
         faulty.FailAfterFirst.Add(md5Path);
         using TempDataFolders folders = BootHost.PackagedFolders();
         UpdateLayout.TableMd5s(folders.Packaged);
 
-        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal([s_food], Start(faulty.BaseUrl, folders).Jsons);
         Assert.Equal((1, 2), (faulty.Requests(contentPath), faulty.Requests(md5Path)));
-        Assert.False(File.Exists(Path.Combine(folders.Persistent, UpdateLayout.JsonMd5s, Food + ".md5")));
+        Assert.False(File.Exists(Path.Combine(folders.Persistent, UpdateLayout.JsonMd5s, s_food + ".md5")));
 
         faulty.FailAfterFirst.Clear();
 
-        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal([s_food], Start(faulty.BaseUrl, folders).Jsons);
         Assert.Equal((2, 4), (faulty.Requests(contentPath), faulty.Requests(md5Path)));
         Assert.Equal(
-            UpdateLayout.ReadMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, Food),
-            UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, Food));
+            UpdateLayout.ReadMd5(UpdateLayout.ServerLayout(server.Path), UpdateLayout.JsonMd5s, s_food),
+            UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, s_food));
     }
 
     [Fact]
@@ -143,18 +143,18 @@ public sealed class FileSyncTests
         UpdateLayout.Tables(UpdateLayout.ServerLayout(server.Path));
         await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
         await using FaultyUpdateServer faulty = await FaultyUpdateServer.StartAsync(server.Path);
-        faulty.CutBody.Add("hotUpdate/" + UpdateLayout.Jsons + "/" + Food);
+        faulty.CutBody.Add("hotUpdate/" + UpdateLayout.Jsons + "/" + s_food);
         using TempDataFolders folders = BootHost.PackagedFolders();
         UpdateLayout.TableMd5s(folders.Packaged);
         // An earlier sync left a copy of its own in the persistent folder.
-        string older = UpdateLayout.RenameFirstCard(Food, await File.ReadAllTextAsync(Path.Combine(BootHost.Tables, Food)));
-        UpdateLayout.Put(folders.Persistent, UpdateLayout.Jsons, UpdateLayout.JsonMd5s, Food, System.Text.Encoding.UTF8.GetBytes(older), "older");
+        string older = UpdateLayout.RenameFirstCard(s_food, await File.ReadAllTextAsync(Path.Combine(BootHost.Tables, s_food)));
+        UpdateLayout.Put(folders.Persistent, UpdateLayout.Jsons, UpdateLayout.JsonMd5s, s_food, System.Text.Encoding.UTF8.GetBytes(older), "older");
 
-        Assert.Equal([Food], Start(faulty.BaseUrl, folders).Jsons);
-        Assert.Equal(older, await File.ReadAllTextAsync(Path.Combine(folders.Persistent, UpdateLayout.Jsons, Food)));
-        Assert.Equal("older", UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, Food));
+        Assert.Equal([s_food], Start(faulty.BaseUrl, folders).Jsons);
+        Assert.Equal(older, await File.ReadAllTextAsync(Path.Combine(folders.Persistent, UpdateLayout.Jsons, s_food)));
+        Assert.Equal("older", UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, s_food));
         Assert.Equal("Rice Ball Deluxe", FoodConfig.findById(3)!.name);
-        Assert.Equal([Food], Directory.GetFiles(Path.Combine(folders.Persistent, UpdateLayout.Jsons)).Select(Path.GetFileName));
+        Assert.Equal([s_food], Directory.GetFiles(Path.Combine(folders.Persistent, UpdateLayout.Jsons)).Select(Path.GetFileName));
     }
 
     /// <summary>What one start downloaded, and what it logged.</summary>
@@ -166,7 +166,7 @@ public sealed class FileSyncTests
         var log = new LogCapture();
         try
         {
-            using BootHost host = BootHost.Booting(boot =>
+            using var host = BootHost.Booting(boot =>
             {
                 GameConfig.TEST_RES_SERVER = resServer;
                 boot.hotUpdate = true;

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Engine;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Update;
 
 /// <summary>
 /// Small code modules made for one test, each under a name of its own (a name loads once per

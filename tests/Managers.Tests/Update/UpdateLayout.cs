@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Configs;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Update;
 
 /// <summary>
 /// Content files with their checksum files, in the layout that the update server (below

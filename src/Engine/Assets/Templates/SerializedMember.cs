@@ -59,11 +59,11 @@ internal sealed class SerializedMember
             chain.Push(level);
         }
         var members = new List<SerializedMember>();
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         foreach (Type level in chain)
         {
-            IEnumerable<MemberInfo> own = level.GetFields(declared).Where(f => !f.IsInitOnly)
-                .Concat<MemberInfo>(level.GetProperties(declared).Where(IsReadWrite))
+            IEnumerable<MemberInfo> own = level.GetFields(Declared).Where(f => !f.IsInitOnly)
+                .Concat<MemberInfo>(level.GetProperties(Declared).Where(IsReadWrite))
                 .OrderBy(m => m.MetadataToken);
             foreach (MemberInfo member in own)
             {
