@@ -10,7 +10,8 @@ internal sealed record ClientOptions
     public const string Usage =
         "usage: Client [--headless] [--frames N] [--profile NAME] [--env test|prod]\n" +
         "              [--net|--no-net] [--hotUpdate|--no-hotUpdate] [--taptap|--no-taptap]\n" +
-        "              [--external-servers] [--ephemeral-ports] [--update-root DIR] [--server-data DIR]";
+        "              [--external-servers] [--ephemeral-ports] [--update-root DIR] [--server-data DIR]\n" +
+        "              [--screenshots DIR [--screenshot-every N]]";
 
     public bool Headless { get; init; }
 
@@ -39,6 +40,12 @@ internal sealed record ClientOptions
     /// <summary>Where the in-process game server keeps its database; null: the user's data folder.</summary>
     public string? ServerData { get; init; }
 
+    /// <summary>In a window, the drawn frames are saved here as "frame-NNNNN.png"; null saves none.</summary>
+    public string? Screenshots { get; init; }
+
+    /// <summary>With <see cref="Screenshots"/>, every how many frames one is saved.</summary>
+    public int ScreenshotEvery { get; init; } = 1;
+
     public bool Help { get; init; }
 
     /// <summary>Reads the arguments; an unknown option or a bad value is an <see cref="ArgumentException"/>.</summary>
@@ -64,6 +71,8 @@ internal sealed record ClientOptions
                 "--ephemeral-ports" => options with { EphemeralPorts = true },
                 "--update-root" => options with { UpdateRoot = Value(args, ref i) },
                 "--server-data" => options with { ServerData = Value(args, ref i) },
+                "--screenshots" => options with { Screenshots = Value(args, ref i) },
+                "--screenshot-every" => options with { ScreenshotEvery = ParseFrames(Value(args, ref i), "--screenshot-every") },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new ArgumentException($"unknown option {arg}"),
             };
@@ -74,10 +83,10 @@ internal sealed record ClientOptions
     private static string Value(IReadOnlyList<string> args, ref int i) =>
         ++i < args.Count ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value");
 
-    private static int ParseFrames(string text) =>
+    private static int ParseFrames(string text, string option = "--frames") =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0
             ? frames
-            : throw new ArgumentException($"--frames needs a positive whole number, not \"{text}\"");
+            : throw new ArgumentException($"{option} needs a positive whole number, not \"{text}\"");
 
     private static string ParseProfile(string text) =>
         DataFolders.IsValidProfile(text)

@@ -48,7 +48,7 @@ internal static class Program
             var world = new World();
             World.Current = world;
             BootScene.Build(options);
-            long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options.Frames, stop.Token);
+            long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
         }
         finally
@@ -61,8 +61,9 @@ internal static class Program
         return 0;
     }
 
-    private static long RunInWindow(World world, int? frames, CancellationToken stop)
+    private static long RunInWindow(World world, ClientOptions options, CancellationToken stop)
     {
+        int? frames = options.Frames;
         DesktopHost window;
         try
         {
@@ -76,6 +77,17 @@ internal static class Program
         }
         using (window)
         {
+            if (options.Screenshots is { } folder)
+            {
+                int every = options.ScreenshotEvery;
+                window.BeforeStep += () =>
+                {
+                    if (window.FrameCount % every == 0)
+                    {
+                        window.RequestScreenshot(Path.Combine(folder, $"frame-{window.FrameCount:D5}.png"));
+                    }
+                };
+            }
             return window.Run(frames, stop);
         }
     }

@@ -4,7 +4,7 @@ using Util;
 
 namespace Managers.Tests;
 
-/// <summary>A headless world with a boot object; static state of the framework starts fresh.</summary>
+/// <summary>A headless world with the UI canvas and a boot object; static state of the framework starts fresh.</summary>
 internal sealed class BootHost : IDisposable
 {
     /// <summary>The real content tables, copied beside the tests.</summary>
@@ -21,6 +21,7 @@ internal sealed class BootHost : IDisposable
         GameConfig.Reset();
         GameManager.instance = null;
         Host = new HeadlessHost();
+        UICanvas.Build();
         BootObject = new GameObject("GameManager");
         Boot = BootObject.AddComponent<GameManager>();
         configure(Boot);
@@ -44,11 +45,12 @@ internal sealed class BootHost : IDisposable
     /// </summary>
     public static BootHost Booting(Action<GameManager> configure, TempDataFolders? folders = null) => new(configure, folders);
 
-    /// <summary>Fresh data folders whose packaged folder holds the real tables.</summary>
+    /// <summary>Fresh data folders whose packaged folder holds the real tables and the bundles of screens in tests.</summary>
     public static TempDataFolders PackagedFolders()
     {
         var folders = new TempDataFolders();
         folders.Package(Tables, ConfigManager.JSON_FOLDER);
+        UI.UiBundles.Write(Path.Combine(folders.Packaged, GameObjectManager.AbFolder));
         return folders;
     }
 

@@ -38,19 +38,19 @@ public sealed class BootTests
             [
                 "ObjectPoolManager PreInitialize", "ConfigManager PreInitialize", "LocalizationManager PreInitialize",
                 "JsonHotupdateManager PreInitialize", "ResourceUpdateManager PreInitialize", "HotUpdateManager PreInitialize",
-                "NetManager PreInitialize", "GameObjectManager PreInitialize", "EventManager PreInitialize",
+                "NetManager PreInitialize", "GameObjectManager PreInitialize", "EventManager PreInitialize", "UIManager PreInitialize",
                 "ObjectPoolManager Initialize", "ConfigManager Initialize", "LocalizationManager Initialize",
                 "JsonHotupdateManager Initialize", "ResourceUpdateManager Initialize", "HotUpdateManager Initialize",
-                "NetManager Initialize", "GameObjectManager Initialize", "EventManager Initialize",
+                "NetManager Initialize", "GameObjectManager Initialize", "EventManager Initialize", "UIManager Initialize",
                 "TapTapManager PreInitialize", "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "DataManager PreInitialize",
                 "TapTapManager Initialize", "LastExtraManager Initialize", "GlobalEventManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
         Assert.Equal(
             [
-                "EventManager", "GameObjectManager", "NetManager", "HotUpdateManager", "ResourceUpdateManager", "JsonHotupdateManager",
-                "LocalizationManager", "ConfigManager", "ObjectPoolManager", "DataManager", "GlobalEventManager", "LastExtraManager",
-                "TapTapManager",
+                "UIManager", "EventManager", "GameObjectManager", "NetManager", "HotUpdateManager", "ResourceUpdateManager",
+                "JsonHotupdateManager", "LocalizationManager", "ConfigManager", "ObjectPoolManager", "DataManager", "GlobalEventManager",
+                "LastExtraManager", "TapTapManager",
             ],
             host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
@@ -83,7 +83,7 @@ public sealed class BootTests
         host.Boot.InitGame();
 
         // The platform build adds the sign-in platform's manager, last.
-        Assert.Equal(9, host.BootObject.ChildCount);
+        Assert.Equal(10, host.BootObject.ChildCount);
         Assert.Equal(nameof(TapTapManager), host.BootObject.Children[^1].Name);
     }
 

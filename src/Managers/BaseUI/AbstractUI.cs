@@ -122,6 +122,16 @@ public class AbstractUI : UIItem
         ani.AniFinish();
     }
 
+    /// <summary>
+    /// Forgets the animation waited for and the queue, for an object taken down mid-animation and
+    /// reused: its stopped tweens will never end the animation that was playing.
+    /// </summary>
+    internal void DropAnimations()
+    {
+        currentAni = null;
+        _uiAnimations.Clear();
+    }
+
     /// <summary>Holds animations back while paused; releasing the pause plays the oldest one.</summary>
     public void ChangeIsPauseAni(bool pause)
     {

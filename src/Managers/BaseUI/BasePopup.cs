@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace BaseUI;
@@ -14,6 +15,8 @@ namespace BaseUI;
 /// </remarks>
 public class BasePopup : AbstractUI
 {
+    private Vector2? _ownSize;
+
     /// <summary>The height the bottom-and-scale intro grows the popup from.</summary>
     public const float POPUP_HEIGHT = 200f;
 
@@ -32,6 +35,16 @@ public class BasePopup : AbstractUI
     {
         ArgumentNullException.ThrowIfNull(action);
         closeBtn?.Clicked.Add(action);
+    }
+
+    /// <summary>
+    /// Gives the popup the size it had when first opened: an intro that grows it may have been
+    /// stopped half way when the popup was taken down.
+    /// </summary>
+    internal void RestoreOwnSize()
+    {
+        _ownSize ??= Rect.SizeDelta;
+        Rect.SizeDelta = _ownSize.Value;
     }
 
     /// <summary>Switches the popup's own group, made here when the template has none.</summary>

@@ -116,6 +116,7 @@ public partial class GameManager : Component
     /// </summary>
     private IEnumerable<Type> BaseManagerTypes()
     {
+        yield return typeof(UIManager);
         yield return typeof(EventManager);
         yield return typeof(GameObjectManager);
         if (net)
@@ -176,7 +177,7 @@ public partial class GameManager : Component
             [GameEventType.ManagerPerLoadFinish] = managerDic.Count,
             [GameEventType.ManagerLoadFinish] = managerDic.Count + baseManagerDic.Count,
         });
-        // No loading screen can show the task before the UI manager exists, so the boot starts it.
+        // No loading screen can show the task before the content build makes its template, so the boot starts it.
         BootLoadingTask.StartTask();
         new ManagerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerLoadFinish, ExtraManagerPerInit).StartExecute();
     }
@@ -233,6 +234,8 @@ public partial class GameManager : Component
 
     internal static GameManager Current =>
         instance ?? throw new InvalidOperationException("No GameManager has been created.");
+
+    public static UIManager GetUIManager() => Current.GetManager<UIManager>(true);
 
     public static EventManager GetEventManager() => Current.GetManager<EventManager>(true);
 

@@ -61,13 +61,14 @@ public class LocalizationManager : IManager
         InitializeFinish();
     }
 
-    /// <summary>Switches to the language whose <c>codeFull</c> is <paramref name="language"/> and stores the choice; an unknown language is an error.</summary>
+    /// <summary>Switches to the language whose <c>codeFull</c> is <paramref name="language"/>, re-localizes what is open and stores the choice; an unknown language is an error.</summary>
     public void ChangeLanguage(string language)
     {
         LocalizationTypeConfig row = FindLanguage(language)
             ?? throw new KeyNotFoundException($"No language \"{language}\" in {LocalizationTypeConfig.FileName}.");
         MakeCurrent(row);
         terms.Clear();
+        GameManager.GetUIManager().ChangeLocalization();
         GameManager.GetDataManager().SetLocalData(LANGUAGE_KEY, row.codeFull ?? "");
     }
 

@@ -12,6 +12,8 @@ public sealed class LocalizationTests : IDisposable
     public LocalizationTests()
     {
         _host.Boot.Boot.CreateManager(typeof(DataManager), false);
+        // A language change re-localizes what the UI manager has open: nothing here.
+        _host.Boot.Boot.CreateManager(typeof(UIManager), true);
         _host.PreInitialize();
     }
 
