@@ -8,7 +8,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void TheUIRootCoversTheSafeAreaAndSizesScaleToItsPixels()
     {
-        using UiHost ui = UiHost.Start(boot =>
+        using var ui = UiHost.Start(boot =>
         {
             boot.World.Screen.Resize(1080, 2160);
             boot.World.Screen.SetSafeArea(new RectF(0, 120, 1080, 1920));

@@ -21,7 +21,7 @@ public sealed class UIManagerTests : IDisposable
     {
         int created = 0;
         BootHost.Bus.ListenEvent(_ui.Boot.BootObject, GameEventType.PopupCreated, _ => created++);
-        BasePopup[] popups = [.. Enumerable.Range(0, 3).Select(_ => _ui.Push<BasePopup>())];
+        BasePopup[] popups = [.. Enumerable.Range(0, 3).Select(_ => UiHost.Push<BasePopup>())];
 
         Assert.Equal(3, created);
         Assert.Equal(popups, UI.Popups);
@@ -46,7 +46,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void AZoomedCloseLeavesThePopupShrinkingOnScreenButOutOfTheListAtOnce()
     {
-        BasePopup popup = _ui.Push<BasePopup>(PopupAniType.Zoom);
+        BasePopup popup = UiHost.Push<BasePopup>(PopupAniType.Zoom);
         _ui.Host.Step(15);
         Assert.Equal(Vector3.One, popup.Rect.LocalScale);
 
@@ -63,7 +63,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void AClosingPopupTakesNoTouchAndASecondCloseOfItChangesNothing()
     {
-        BasePopup popup = _ui.Push<BasePopup>(PopupAniType.Bottom);
+        BasePopup popup = UiHost.Push<BasePopup>(PopupAniType.Bottom);
         _ui.Host.Step(12);
         Vector2 close = popup.closeBtn!.Rect.WorldRect.Center;
         popup.closeBtn.Clicked.Add(() => UI.ClosePopup(popup, PopupAniType.Bottom));
@@ -76,7 +76,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(popup.GameObject.ActiveSelf);
 
         // Back from the pool: this push's animation, usable, at its own size.
-        BasePopup again = _ui.Push<BasePopup>(PopupAniType.Zoom);
+        BasePopup again = UiHost.Push<BasePopup>(PopupAniType.Zoom);
         Assert.Same(popup, again);
         Assert.True(UiHost.Usable(again));
         Assert.Equal(PopupAniType.Zoom, again.AniType);
@@ -86,11 +86,11 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void APopupTakenDownMidIntroPlaysItsIntroWholeWhenItIsPushedAgain()
     {
-        BasePopup popup = _ui.Push<BasePopup>(PopupAniType.BottomAndScale);
+        BasePopup popup = UiHost.Push<BasePopup>(PopupAniType.BottomAndScale);
         _ui.Host.Step(14);
         UI.CloseAllPopup();
 
-        BasePopup again = _ui.Push<BasePopup>(PopupAniType.BottomAndScale);
+        BasePopup again = UiHost.Push<BasePopup>(PopupAniType.BottomAndScale);
         Assert.Same(popup, again);
         Assert.Equal(1400f, again.Rect.LocalPosition.Y);
         _ui.Host.Step(24);
@@ -177,7 +177,7 @@ public sealed class UIManagerTests : IDisposable
     public void ChangingTheLanguageRelocalizesOpenPanelsAndPopupsInTheSameFrame()
     {
         AbstractUI panel = UI.CreateUI<AbstractUI>(new UiBundles.Factory(UiBundles.Panel));
-        BasePopup popup = _ui.Push<BasePopup>();
+        BasePopup popup = UiHost.Push<BasePopup>();
         RichTextLabel Label(UIItem item) => item.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;
         Assert.Equal("Loading", Label(popup).Text);
 

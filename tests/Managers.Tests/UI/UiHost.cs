@@ -31,7 +31,7 @@ internal sealed class UiHost : IDisposable
 
     public static UiHost Start(Action<GameManager>? configure = null) => new(configure);
 
-    public T Push<T>(BaseUI.PopupAniType aniType = BaseUI.PopupAniType.None)
+    public static T Push<T>(BaseUI.PopupAniType aniType = BaseUI.PopupAniType.None)
         where T : BaseUI.BasePopup
         => UI.PushPopup<T>(new UiBundles.Factory(UiBundles.Popup), null, aniType);
 
