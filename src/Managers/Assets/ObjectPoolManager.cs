@@ -96,7 +96,7 @@ public partial class ObjectPoolManager : IManager
     private static AudioSourcePoolableObject CreateAudioSource(string bundle, string assetName, string key)
     {
         AudioSource source = new GameObject(SourceContainerName).AddComponent<AudioSource>();
-        source.Clip = GameObjectManager.GetInst().LoadAudioClip(bundle, assetName);
+        source.Clip = AudioManager.GetInst().GetAudioClip(bundle, assetName);
         return new AudioSourcePoolableObject(key, source);
     }
 }

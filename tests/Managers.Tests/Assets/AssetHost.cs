@@ -3,7 +3,7 @@ using TestSupport;
 
 namespace Managers.Tests;
 
-/// <summary>A boot with the event bus, the bundle manager and the pool; bundles written into the packaged bundle folder.</summary>
+/// <summary>A boot with the event bus, the bundle manager, the pool and audio's clip lookup; bundles written into the packaged bundle folder.</summary>
 internal sealed class AssetHost : IDisposable
 {
     public const string Ui = "ui.ab";
@@ -16,6 +16,7 @@ internal sealed class AssetHost : IDisposable
     {
         Boot = BootHost.BusOnly();
         Boot.Boot.CreateManager(typeof(ObjectPoolManager), true);
+        Boot.Boot.CreateManager(typeof(AudioManager), false);
         Directory.CreateDirectory(AbFolder);
     }
 

@@ -7,8 +7,8 @@ namespace Managers.Tests.UI;
 
 /// <summary>
 /// Bundles for screens in tests, written with the engine's bundle writer: the framework's
-/// "LoadingUI" in "base.ab" and "TipInfo" in "baseui.ab", and "uitest.ab" with a panel and a popup
-/// whose labels are localized.
+/// "LoadingUI" and "AudioSound" in "base.ab" and "TipInfo" in "baseui.ab", and "uitest.ab" with a
+/// panel and a popup whose labels are localized.
 /// </summary>
 internal static class UiBundles
 {
@@ -22,7 +22,10 @@ internal static class UiBundles
     {
         Directory.CreateDirectory(folder);
         using var builder = new HeadlessHost();
-        Save(folder, UIManager.BASE_AB, UIManager.LOADING_UI, LoadingScreen());
+        var baseAb = new AssetBundleWriter(UIManager.BASE_AB);
+        baseAb.AddTemplate(UIManager.LOADING_UI, LoadingScreen());
+        baseAb.AddTemplate(AudioManager.AUDIO_SOUND, AudioSound());
+        baseAb.Save(Path.Combine(folder, UIManager.BASE_AB));
         Save(folder, UIManager.BASE_UI_AB, UIManager.TIP_INFO, Tip());
         var test = new AssetBundleWriter(Test);
         test.AddTemplate(Panel, PanelTemplate());
@@ -46,6 +49,14 @@ internal static class UiBundles
         loading.slider = bar.AddComponent<ProgressBar>();
         loading.slider.Fill = new GameObject("Fill", bar).AddComponent<Image>();
         loading.progressText = new GameObject("Text", root).AddComponent<RichTextLabel>();
+        return root;
+    }
+
+    /// <summary>An object with one audio source.</summary>
+    private static GameObject AudioSound()
+    {
+        var root = new GameObject(AudioManager.AUDIO_SOUND);
+        root.AddComponent<AudioSource>();
         return root;
     }
 
