@@ -117,7 +117,7 @@ public sealed class AudioTests
     private static BootHost Booted(TempDataFolders folders)
     {
         using var log = new LogCapture();
-        BootHost host = BootHost.Booting(_ => { }, folders);
+        BootHost host = BootHost.Booting(boot => boot.externManager.Insert(1, typeof(AudioManager)), folders);
         Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))));
         return host;
     }
