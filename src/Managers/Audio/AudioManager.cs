@@ -103,7 +103,7 @@ public class AudioManager : IManager
 
     protected override IEnumerator Initialize0()
     {
-        GameObjectManager assets = GameObjectManager.GetInst();
+        var assets = GameObjectManager.GetInst();
         bgm = assets.CreateGameObjectInstance<AudioSource>(GameObjectManager.BaseAb, AUDIO_SOUND, GameObject);
         ui = assets.CreateGameObjectInstance<AudioSource>(GameObjectManager.BaseAb, AUDIO_SOUND, GameObject);
         game = assets.CreateGameObjectInstance<AudioSource>(GameObjectManager.BaseAb, AUDIO_SOUND, GameObject);

@@ -1,7 +1,7 @@
 using Engine;
 using TestSupport;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Assets;
 
 /// <summary>A boot with the event bus, the bundle manager, the pool and audio's clip lookup; bundles written into the packaged bundle folder.</summary>
 internal sealed class AssetHost : IDisposable

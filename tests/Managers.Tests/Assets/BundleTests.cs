@@ -3,7 +3,7 @@ using Engine;
 using OpalFramework;
 using TestSupport;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Assets;
 
 public sealed class BundleTests
 {

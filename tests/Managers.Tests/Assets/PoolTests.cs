@@ -2,12 +2,12 @@ using System.Numerics;
 using Engine;
 using TestSupport;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Assets;
 
 public sealed class PoolTests
 {
-    private static readonly string PanelKey = ObjectPoolManager.BuildObjectKey(AssetHost.Ui, "Panel", ObjectPoolManager.PoolTypeWord);
-    private static readonly string DingKey = ObjectPoolManager.BuildObjectKey(AssetHost.Sfx, "Ding", ObjectPoolManager.PoolTypeWord);
+    private static readonly string s_panelKey = ObjectPoolManager.BuildObjectKey(AssetHost.Ui, "Panel", ObjectPoolManager.PoolTypeWord);
+    private static readonly string s_dingKey = ObjectPoolManager.BuildObjectKey(AssetHost.Sfx, "Ding", ObjectPoolManager.PoolTypeWord);
 
     [Fact]
     public void TheSameTemplateTwiceMakesTwoAfterATakeDownTheNextCallGetsThatObjectResetUnderItsNewParent()
@@ -20,15 +20,15 @@ public sealed class PoolTests
         RectTransform a = AssetHost.Pool.CreateGameObjectInstance<RectTransform>(AssetHost.Ui, "Panel", first)!;
         RectTransform b = AssetHost.Pool.CreateGameObjectInstance<RectTransform>(AssetHost.Ui, "Panel", first)!;
         Assert.NotSame(a, b);
-        Assert.Equal(2, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + PanelKey));
-        Assert.Equal("AudioSource/ui.ab/Panel", PanelKey);
+        Assert.Equal(2, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + s_panelKey));
+        Assert.Equal("AudioSource/ui.ab/Panel", s_panelKey);
 
         a.LocalPosition = new Vector3(30, 40, 2);
         a.LocalScale = new Vector3(0.5f, 2, 1);
         AssetHost.Assets.DestroyGameObject(a.GameObject);
         Assert.False(a.GameObject.ActiveSelf);
         Assert.Same(AssetHost.Pool.GameObject, a.GameObject.Parent);
-        Assert.Equal(1, AssetHost.Lines(log, "[ObjectPoolManager] release obj " + PanelKey));
+        Assert.Equal(1, AssetHost.Lines(log, "[ObjectPoolManager] release obj " + s_panelKey));
 
         RectTransform again = AssetHost.Pool.CreateGameObjectInstance<RectTransform>(AssetHost.Ui, "Panel", second)!;
 
@@ -37,8 +37,8 @@ public sealed class PoolTests
         Assert.Same(second, again.GameObject.Parent);
         Assert.Equal(Vector3.Zero, again.LocalPosition);
         Assert.Equal(Vector3.One, again.LocalScale);
-        Assert.Equal(2, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + PanelKey));
-        Assert.Equal(0, AssetHost.Pool.PooledCount(PanelKey));
+        Assert.Equal(2, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + s_panelKey));
+        Assert.Equal(0, AssetHost.Pool.PooledCount(s_panelKey));
     }
 
     [Fact]
@@ -50,8 +50,8 @@ public sealed class PoolTests
 
         Assert.Throws<InvalidOperationException>(() => AssetHost.Assets.DestroyGameObject(panel));
         Assert.Throws<InvalidOperationException>(() =>
-            AssetHost.Pool.ReleaseObject(PanelKey, panel.GetComponent<OpalFramework.PoolGameObjectMarker>()!.PoolObj));
-        Assert.Equal(1, AssetHost.Pool.PooledCount(PanelKey));
+            AssetHost.Pool.ReleaseObject(s_panelKey, panel.GetComponent<OpalFramework.PoolGameObjectMarker>()!.PoolObj));
+        Assert.Equal(1, AssetHost.Pool.PooledCount(s_panelKey));
         Assert.Throws<ArgumentNullException>(() => AssetHost.Pool.CreateGameObjectInstance<RectTransform>(AssetHost.Ui, "Panel", null!));
     }
 
@@ -62,7 +62,7 @@ public sealed class PoolTests
         host.Host.Step(30);
         var parent = new GameObject("Board");
         using var log = new LogCapture();
-        string released = "[ObjectPoolManager] release obj " + DingKey;
+        string released = "[ObjectPoolManager] release obj " + s_dingKey;
 
         AudioSource source = AssetHost.Pool.GetAudio(AssetHost.Sfx, "Ding", parent);
         double handedOut = host.Host.Clock.Time;
@@ -82,7 +82,7 @@ public sealed class PoolTests
         reused.Play();
         Assert.True(host.StepUntil(() => AssetHost.Lines(log, released) == 2));
         Assert.False(reused.IsPlaying);
-        Assert.Equal(0, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + DingKey));
+        Assert.Equal(0, AssetHost.Lines(log, "[ObjectPoolManager] new object created " + s_dingKey));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class PoolTests
         for (int frame = 0; frame < 6 * 60; frame++)
         {
             host.Host.Step();
-            int now = AssetHost.Pool.PooledCount(DingKey);
+            int now = AssetHost.Pool.PooledCount(s_dingKey);
             if (now != seen)
             {
                 passes.Add((host.Host.Clock.Time, now - seen));
@@ -128,7 +128,7 @@ public sealed class PoolTests
 
         host.Host.Step(4 * 60);
 
-        Assert.Equal(0, AssetHost.Pool.PooledCount(DingKey));
+        Assert.Equal(0, AssetHost.Pool.PooledCount(s_dingKey));
         AudioSource fresh = AssetHost.Pool.GetAudio(AssetHost.Sfx, "Ding", new GameObject("Board"));
         Assert.NotSame(gone, fresh);
         Assert.False(fresh.IsDestroyed);

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Platform;
 using TestSupport;
 
-namespace Managers.Tests;
+namespace Managers.Tests.Audio;
 
 public sealed class AudioTests
 {
@@ -14,7 +14,7 @@ public sealed class AudioTests
         using TempDataFolders folders = BootHost.PackagedFolders();
         using (BootHost first = Booted(folders))
         {
-            AudioManager audio = AudioManager.GetInst();
+            var audio = AudioManager.GetInst();
             Assert.Equal((10, 10), (audio.GameVolume().a, audio.GameVolume().b));
             Assert.Equal((0.5f, 1f, 1f), Volumes(audio));
             Assert.Equal((true, false, false), (audio.bgm!.Loop, audio.ui!.Loop, audio.game!.Loop));
@@ -42,7 +42,7 @@ public sealed class AudioTests
         using TempDataFolders folders = BootHost.PackagedFolders();
         using BootHost host = Booted(folders);
         LoadMusic(host);
-        AudioManager audio = AudioManager.GetInst();
+        var audio = AudioManager.GetInst();
         using var log = new LogCapture();
 
         audio.PlaySound(SoundType.battleBgm);
@@ -67,7 +67,7 @@ public sealed class AudioTests
         using TempDataFolders folders = BootHost.PackagedFolders();
         using BootHost host = Booted(folders);
         LoadMusic(host);
-        AudioManager audio = AudioManager.GetInst();
+        var audio = AudioManager.GetInst();
         int finishes = 0;
         BootHost.Bus.ListenEvent(new GameObject("Watcher"), GameEventType.AudioLoadFinish, _ => finishes++);
         using var log = new LogCapture();
@@ -117,7 +117,7 @@ public sealed class AudioTests
     private static BootHost Booted(TempDataFolders folders)
     {
         using var log = new LogCapture();
-        BootHost host = BootHost.Booting(boot => boot.externManager.Insert(1, typeof(AudioManager)), folders);
+        var host = BootHost.Booting(boot => boot.externManager.Insert(1, typeof(AudioManager)), folders);
         Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))));
         return host;
     }
