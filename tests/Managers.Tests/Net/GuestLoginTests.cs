@@ -40,7 +40,7 @@ public sealed class GuestLoginTests
         using var peer = new FramePeer();
         using var net = new NetBoot(peer);
         net.Connect();
-        DataManager data = DataManager.GetInst();
+        var data = DataManager.GetInst();
         var sent = new List<GuestLoginReq>();
         foreach (var answer in new[]
         {
