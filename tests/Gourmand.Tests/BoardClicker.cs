@@ -32,7 +32,7 @@ internal sealed class BoardClicker(BoardStage stage)
                 Assert.Same(Board.returnPopup, Board.TopPopup);
                 stage.Click(Board.returnPopup!.choices[operate.FoodElementId - 1]);
                 break;
-            case OperateTypes.PICK_NOBLE:
+            case OperateTypes.PickNoble:
                 Assert.Same(Board.noblePopup, Board.TopPopup);
                 stage.Click(Board.noblePopup!.choices.Single(c => c.nobleIdx == operate.NobleIdx));
                 break;

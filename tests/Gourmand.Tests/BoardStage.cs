@@ -28,7 +28,7 @@ internal sealed class BoardStage : IDisposable
         _bundle = opened.Bundle ?? throw new InvalidOperationException(opened.Message);
         Canvas = new GameObject("Canvas");
         Canvas.Rect.StretchToParent();
-        Board = _bundle.LoadAsset<ObjectTemplate>(BoardScreen.UI_NAME)!.Instantiate(Canvas).GetComponent<BoardScreen>()!;
+        Board = _bundle.LoadAsset<ObjectTemplate>(BoardScreen.UiName)!.Instantiate(Canvas).GetComponent<BoardScreen>()!;
     }
 
     public HeadlessHost Host { get; }

@@ -67,7 +67,7 @@ public class LegalOperationTests
         OperateTypes.BUY when op.FoodStatus == CardStatus.RESERVED => "BR" + op.Idx,
         OperateTypes.BUY when op.FoodStatus == CardStatus.BOARD => "B" + op.Lv + "." + op.Idx,
         OperateTypes.RETURN => "V" + op.FoodElementId,
-        OperateTypes.PICK_NOBLE => "N" + op.NobleIdx,
+        OperateTypes.PickNoble => "N" + op.NobleIdx,
         OperateTypes.SKIP when op.IsSkip => "S",
         _ => "?" + op,
     };

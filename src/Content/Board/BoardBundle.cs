@@ -21,11 +21,11 @@ public static class BoardBundle
                 writer.AddAudioClip(clip);
                 return clip;
             });
-        var root = new GameObject(BoardScreen.UI_NAME);
+        var root = new GameObject(BoardScreen.UiName);
         root.SetActive(false);
         BoardTemplate.Build(root, look);
         root.SetActive(true);
-        writer.AddTemplate(BoardScreen.UI_NAME, root);
+        writer.AddTemplate(BoardScreen.UiName, root);
         root.Destroy();
     }
 }

@@ -97,9 +97,9 @@ public sealed class BoardItems(BoardLook look)
     /// <summary>An opponent's panel, compact.</summary>
     public PlayerPanel SmallPanel(GameObject parent, string name, float x, float y)
     {
-        const float width = 290f;
-        const float height = 220f;
-        var panel = PanelFrame(parent, name, x, y, width, height, 24f);
+        const float Width = 290f;
+        const float Height = 220f;
+        var panel = PanelFrame(parent, name, x, y, Width, Height, 24f);
         panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 16, 36, 90, 26, 20, BoardLook.Muted);
         panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 100, 36, 184, 26, 16, BoardLook.Muted);
         panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 14 + (i * 46), 64, 32, true, 18, false))];

@@ -45,7 +45,7 @@ public static class BoardPopups
         popup.rankingTxt = BoardLook.Label(body, "Ranking", 40, 110, 680, 280, 30, BoardLook.Ink);
         popup.rankingTxt.LineSpacing = 1.3f;
         popup.tieTxt = BoardLook.Label(body, "TieBreak", 40, 400, 680, 80, 22, BoardLook.Muted, TextAlign.Center);
-        popup.menuBtn = look.Button(body, "MenuButton", 230, 510, 300, 72, BoardTexts.BACK_TO_MENU);
+        popup.menuBtn = look.Button(body, "MenuButton", 230, 510, 300, 72, BoardTexts.BackToMenu);
         return Hidden(node, popup);
     }
 

@@ -32,10 +32,10 @@ public static class BoardSprites
     /// <summary>The focus mark: a bright rounded outline with a clear middle.</summary>
     public static Sprite Ring()
     {
-        const int size = 48;
-        return Draw("focus_ring", size, size, (x, y) =>
+        const int Size = 48;
+        return Draw("focus_ring", Size, Size, (x, y) =>
         {
-            var d = RoundedBox(x, y, size, 14);
+            var d = RoundedBox(x, y, Size, 14);
             var edge = Coverage(d) * Coverage(-(d + 5f));
             return (255, 230, 120, edge);
         }, new SpriteBorder(16, 16, 16, 16));

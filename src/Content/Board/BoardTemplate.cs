@@ -13,7 +13,6 @@ public static class BoardTemplate
 {
     public const string BUNDLE = "gourmand.ab";
 
-    private const float CARD_W = 168f;
     private const float CARD_H = 192f;
 
     public static void Build(GameObject root, BoardLook look)

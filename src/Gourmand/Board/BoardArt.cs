@@ -24,7 +24,7 @@ public sealed class BoardArt : Component
     /// <summary>The symbols of elements 1 to 6, drawn over their shapes.</summary>
     public string[] symbols = ["Ri", "Me", "Fi", "Gr", "Fr", "Sp"];
 
-    private readonly Color[] _colors = [.. Enumerable.Repeat(Color.White, GameContent.ELEMENT_KINDS + 1)];
+    private readonly Color[] _colors = [.. Enumerable.Repeat(Color.White, GameContent.ElementKinds + 1)];
 
     /// <summary>Takes the element colours from the tables.</summary>
     public void UseColors(GameContent content)
@@ -32,14 +32,14 @@ public sealed class BoardArt : Component
         ArgumentNullException.ThrowIfNull(content);
         foreach (var element in content.Elements)
         {
-            if (element.Id is >= 1 and <= GameContent.ELEMENT_KINDS && HtmlColor.TryParse(element.BorderColor, out var color))
+            if (element.Id is >= 1 and <= GameContent.ElementKinds && HtmlColor.TryParse(element.BorderColor, out var color))
             {
                 _colors[element.Id] = color;
             }
         }
     }
 
-    public Color ElementColor(int element) => element is >= 1 and <= GameContent.ELEMENT_KINDS ? _colors[element] : Color.White;
+    public Color ElementColor(int element) => element is >= 1 and <= GameContent.ElementKinds ? _colors[element] : Color.White;
 
     public static Color LevelColor(int lv) => lv switch
     {

@@ -7,7 +7,7 @@ namespace Gourmand.Board;
 
 public sealed partial class BoardScreen
 {
-    public const float FLIGHT_SECONDS = 0.4f;
+    public const float FlightSeconds = 0.4f;
 
     /// <summary>Pieces in the air now; each lands and is gone after <see cref="FLIGHT_SECONDS"/>.</summary>
     public int Flights => flightLayer?.ChildCount ?? 0;
@@ -123,7 +123,7 @@ public sealed partial class BoardScreen
         var target = new System.Numerics.Vector2(end.Center.X - (from.Width / 2f), end.Center.Y - (from.Height / 2f));
         var layer = flightLayer.Rect.WorldRect;
         Tweens.Sequence(piece)
-            .Append(piece.Rect.TweenAnchoredPosition(target - layer.Position, FLIGHT_SECONDS).SetEase(Ease.OutQuad))
+            .Append(piece.Rect.TweenAnchoredPosition(target - layer.Position, FlightSeconds).SetEase(Ease.OutQuad))
             .AppendCallback(piece.Destroy);
     }
 }

@@ -75,7 +75,7 @@ public sealed partial class BoardScreen
             foreach (var choice in noblePopup.choices)
             {
                 var noble = choice;
-                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PICK_NOBLE, NobleIdx = noble.nobleIdx }));
+                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = noble.nobleIdx }));
             }
         }
         endPopup?.menuBtn?.Clicked.Add(() => BackToMenu?.Invoke());
@@ -236,11 +236,11 @@ public sealed partial class BoardScreen
         }
         if (helpPopup.titleTxt != null)
         {
-            helpPopup.titleTxt.Text = BoardTexts.HELP_TITLE;
+            helpPopup.titleTxt.Text = BoardTexts.HelpTitle;
         }
         if (helpPopup.linesTxt != null)
         {
-            helpPopup.linesTxt.Text = string.Join("\n", BoardTexts.HELP_LINES);
+            helpPopup.linesTxt.Text = string.Join("\n", BoardTexts.HelpLines);
         }
         Open(helpPopup);
     }

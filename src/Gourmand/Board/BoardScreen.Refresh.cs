@@ -72,9 +72,9 @@ public sealed partial class BoardScreen
         {
             turnTxt.Text = model.Phase switch
             {
-                BoardPhase.Over => BoardTexts.END_TITLE,
+                BoardPhase.Over => BoardTexts.EndTitle,
                 BoardPhase.Waiting => "",
-                _ when model.OperatingPlayerId == mine => BoardTexts.Turn(BoardTexts.YOUR_TURN, model.StepId),
+                _ when model.OperatingPlayerId == mine => BoardTexts.Turn(BoardTexts.YourTurn, model.StepId),
                 _ => BoardTexts.Turn(NameOf(model.OperatingPlayerId), model.StepId),
             };
         }
@@ -122,13 +122,13 @@ public sealed partial class BoardScreen
     {
         if (_pick.Count == 0)
         {
-            return BoardTexts.PICK_HINT;
+            return BoardTexts.PickHint;
         }
         var reason = BoardRules.Check(Model, Session.PlayerId, Take(_pick));
         return reason switch
         {
             RefusalReason.None => "Press Take to take them.",
-            RefusalReason.BadElements when _pick.Count < 3 && _pick.Distinct().Count() == _pick.Count => BoardTexts.PICK_HINT,
+            RefusalReason.BadElements when _pick.Count < 3 && _pick.Distinct().Count() == _pick.Count => BoardTexts.PickHint,
             _ => BoardTexts.Refusal(reason),
         };
     }
@@ -169,7 +169,7 @@ public sealed partial class BoardScreen
         }
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = BoardTexts.RETURN_TITLE;
+            popup.titleTxt.Text = BoardTexts.ReturnTitle;
         }
         for (var i = 0; i < popup.choices.Length; i++)
         {
@@ -185,7 +185,7 @@ public sealed partial class BoardScreen
         var popup = noblePopup!;
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = BoardTexts.NOBLE_TITLE;
+            popup.titleTxt.Text = BoardTexts.NobleTitle;
         }
         for (var i = 0; i < popup.choices.Length; i++)
         {
@@ -206,7 +206,7 @@ public sealed partial class BoardScreen
             .Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p), p.Score, p.BuyFoods.Values.Sum()));
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? "You win!" : end.WinPlayerId == 0 ? BoardTexts.END_TITLE : NameOf(end.WinPlayerId) + " wins";
+            popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? "You win!" : end.WinPlayerId == 0 ? BoardTexts.EndTitle : NameOf(end.WinPlayerId) + " wins";
         }
         if (popup.rankingTxt != null)
         {
@@ -214,7 +214,7 @@ public sealed partial class BoardScreen
         }
         if (popup.tieTxt != null)
         {
-            popup.tieTxt.Text = BoardTexts.TIE_BREAK;
+            popup.tieTxt.Text = BoardTexts.TieBreak;
         }
         if (TopPopup != popup)
         {

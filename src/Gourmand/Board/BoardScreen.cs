@@ -15,7 +15,7 @@ namespace Gourmand.Board;
 /// </summary>
 public sealed partial class BoardScreen : AbstractUI
 {
-    public const string UI_NAME = "BoardUI";
+    public const string UiName = "BoardUI";
 
     public BoardArt? art;
 
@@ -143,7 +143,7 @@ public sealed partial class BoardScreen : AbstractUI
                 Close(cardPopup);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
-                Notify(BoardTexts.LAST_ROUND);
+                Notify(BoardTexts.LastRound);
                 break;
             default:
                 break;

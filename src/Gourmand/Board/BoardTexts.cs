@@ -5,24 +5,24 @@ namespace Gourmand.Board;
 /// <summary>What the board says, in one place.</summary>
 public static class BoardTexts
 {
-    public const string YOUR_TURN = "Your turn";
+    public const string YourTurn = "Your turn";
     public const string TAKE = "Take";
     public const string CLEAR = "Clear";
     public const string SKIP = "Skip turn";
     public const string BUY = "Buy";
     public const string RESERVE = "Reserve";
     public const string CANCEL = "Cancel";
-    public const string BACK_TO_MENU = "Back to menu";
+    public const string BackToMenu = "Back to menu";
     public const string HELP = "?";
-    public const string LAST_ROUND = "Last round: every player gets the same number of turns.";
-    public const string PICK_HINT = "Pick three different foods, or two of one kind.";
-    public const string RETURN_TITLE = "Too many foods";
-    public const string NOBLE_TITLE = "Choose a guest";
-    public const string END_TITLE = "Game over";
-    public const string HELP_TITLE = "Keys";
-    public const string TIE_BREAK = "Ties go to fewer cards bought, then to the earlier seat.";
+    public const string LastRound = "Last round: every player gets the same number of turns.";
+    public const string PickHint = "Pick three different foods, or two of one kind.";
+    public const string ReturnTitle = "Too many foods";
+    public const string NobleTitle = "Choose a guest";
+    public const string EndTitle = "Game over";
+    public const string HelpTitle = "Keys";
+    public const string TieBreak = "Ties go to fewer cards bought, then to the earlier seat.";
 
-    public static readonly string[] HELP_LINES =
+    public static readonly string[] HelpLines =
     [
         "Arrow keys, Tab: move between foods, cards, stacks and buttons",
         "Enter or Space: act on what is marked",
