@@ -93,6 +93,37 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void ScreenSoundsPlayOnTheInterfaceSourceOnceTheSourcesExist()
+    {
+        using (var waiting = BootHost.Booting(boot =>
+        {
+            boot.taptap = true;
+            boot.externManager.Add(typeof(AudioManager));
+        }))
+        {
+            waiting.Boot.InitGame();
+            Assert.NotNull(AudioManager.GetInst());
+            UISound.Play(SoundType.openUI);
+        }
+
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        using BootHost host = Booted(folders);
+        var writer = new AssetBundleWriter("uiaudios.ab");
+        writer.AddAudioClip(new AudioClip("OpenPopup", 1000, 1, new short[100]));
+        writer.Save(Path.Combine(host.Folders.Packaged, GameObjectManager.AbFolder, "uiaudios.ab"));
+        bool loaded = false;
+        GameObjectManager.GetInst().LoadAbs(["uiaudios.ab"], () => loaded = true);
+        Assert.True(host.StepUntil(() => loaded));
+
+        UISound.Play(SoundType.openPopup);
+
+        var audio = AudioManager.GetInst();
+        Assert.Equal("OpenPopup", audio.ui!.Clip!.Name);
+        Assert.True(audio.ui.IsPlaying);
+        Assert.Null(audio.bgm!.Clip);
+    }
+
+    [Fact]
     public void AOneShotSoundPlaysOnAPooledSourceUnderItsParentThatGoesBackOnceItStops()
     {
         using TempDataFolders folders = BootHost.PackagedFolders();

@@ -6,8 +6,15 @@ namespace Managers;
 /// </summary>
 public static class UISound
 {
-    /// <summary>Plays a framework sound; silent while the boot creates no audio manager.</summary>
+    /// <summary>
+    /// Plays a framework sound through the audio manager; silent until it has made its sources
+    /// (a panel or button of the boot's first moments, a boot without audio).
+    /// </summary>
     public static void Play(SoundType type)
     {
+        if (GameManager.instance?.ExtraManagers.OfType<AudioManager>().FirstOrDefault() is { bgm: not null } audio)
+        {
+            audio.PlaySound(type);
+        }
     }
 }
