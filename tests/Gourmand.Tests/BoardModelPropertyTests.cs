@@ -6,7 +6,7 @@ namespace Gourmand.Tests;
 
 public class BoardModelPropertyTests
 {
-    private const int GAMES = 200;
+    private const int Games = 200;
 
     /// <summary>
     /// Seeded games on a local host, the player's seat played by a robot through the board session and now and
@@ -17,7 +17,7 @@ public class BoardModelPropertyTests
     public void The_board_follows_the_rules_through_whole_games()
     {
         var stages = new[] { 2, 3, 4, 6, 101, 104 };
-        for (var seed = 1; seed <= GAMES; seed++)
+        for (var seed = 1; seed <= Games; seed++)
         {
             var table = new OfflineTable(stages[seed % stages.Length], seed);
             var random = new Random(seed);

@@ -19,10 +19,10 @@ internal sealed class BoardStage : IDisposable
     {
         Host = host ?? new HeadlessHost();
         OwnsHost = host == null;
-        var writer = new AssetBundleWriter(BoardTemplate.BUNDLE);
+        var writer = new AssetBundleWriter(BoardTemplate.Bundle);
         BoardBundle.AddTo(writer);
         Host.Step();
-        var path = Path.Combine(_folder.Path, BoardTemplate.BUNDLE);
+        var path = Path.Combine(_folder.Path, BoardTemplate.Bundle);
         writer.Save(path);
         var opened = AssetBundle.Open(path);
         _bundle = opened.Bundle ?? throw new InvalidOperationException(opened.Message);

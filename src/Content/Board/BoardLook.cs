@@ -96,7 +96,9 @@ public sealed class BoardLook
         var node = Node(name, parent, x, y, width, height);
         Fill(node, Panel, color ?? ButtonColor);
         var button = node.AddComponent<Button>();
-        Label(node, "Label", 0, 0, width, height, MathF.Min(30f, height * 0.5f), DarkInk, TextAlign.Center, text);
+        // Sized so the label fits the button's width as well as its height.
+        var size = MathF.Min(MathF.Min(30f, height * 0.5f), width * 1.7f / Math.Max(1, text.Length));
+        Label(node, "Label", 0, 0, width, height, MathF.Round(size), DarkInk, TextAlign.Center, text);
         return button;
     }
 }

@@ -5,7 +5,7 @@ namespace Content.Board;
 /// <summary>The board's short sounds, made at build time: soft tones with a quick fall, one pitch pattern per event.</summary>
 public static class BoardSounds
 {
-    private const int RATE = 22050;
+    private const int Rate = 22050;
 
     public static AudioClip Take() => Tones("board_take", [880f, 1175f], 0.07f);
 
@@ -23,18 +23,18 @@ public static class BoardSounds
 
     private static AudioClip Tones(string name, float[] pitches, float seconds)
     {
-        var each = (int)(RATE * seconds);
+        var each = (int)(Rate * seconds);
         var samples = new short[each * pitches.Length];
         for (var n = 0; n < pitches.Length; n++)
         {
             for (var i = 0; i < each; i++)
             {
-                var t = i / (float)RATE;
+                var t = i / (float)Rate;
                 var fall = MathF.Exp(-t * 18f) * MathF.Min(1f, i / 60f);
                 var wave = MathF.Sin(2f * MathF.PI * pitches[n] * t) + (0.3f * MathF.Sin(4f * MathF.PI * pitches[n] * t));
                 samples[(n * each) + i] = (short)(wave * fall * 7000f);
             }
         }
-        return new AudioClip(name, RATE, 1, samples);
+        return new AudioClip(name, Rate, 1, samples);
     }
 }

@@ -8,7 +8,7 @@ namespace Content.Board;
 /// </summary>
 public static class BoardSprites
 {
-    public const int TOKEN = 96;
+    public const int TokenSize = 96;
 
     /// <summary>Element shapes in element order: rice a round, meat a diamond, fish a triangle, greens a hexagon, fruit a star, spice an octagon.</summary>
     public static Sprite[] Elements() =>
@@ -44,12 +44,12 @@ public static class BoardSprites
     /// <summary>A soft dark veil behind popups.</summary>
     public static Sprite Veil() => Draw("veil", 4, 4, (_, _) => (20, 12, 8, 0.62f));
 
-    private static Sprite Token(string name, Func<float, float, float> shape) => Draw(name, TOKEN, TOKEN, (px, py) =>
+    private static Sprite Token(string name, Func<float, float, float> shape) => Draw(name, TokenSize, TokenSize, (px, py) =>
     {
         // The shape in [-1, 1] units; one pixel is 2 / size of them.
-        var x = ((px / TOKEN) * 2f) - 1f;
-        var y = ((py / TOKEN) * 2f) - 1f;
-        var d = shape(x, y) * TOKEN / 2f;
+        var x = ((px / TokenSize) * 2f) - 1f;
+        var y = ((py / TokenSize) * 2f) - 1f;
+        var d = shape(x, y) * TokenSize / 2f;
         var rim = Coverage(d + 5f);
         var grey = (byte)(255 - (int)(70 * (1f - rim)));
         var light = (byte)Math.Clamp(grey + (int)(-y * 18), 0, 255);

@@ -11,9 +11,9 @@ namespace Content.Board;
 /// </summary>
 public static class BoardTemplate
 {
-    public const string BUNDLE = "gourmand.ab";
+    public const string Bundle = "gourmand.ab";
 
-    private const float CARD_H = 192f;
+    private const float CardHeight = 192f;
 
     public static void Build(GameObject root, BoardLook look)
     {
@@ -50,16 +50,16 @@ public static class BoardTemplate
         var stacks = new FoodCardItem[3];
         for (var lv = 1; lv <= 3; lv++)
         {
-            var y = 396 + ((3 - lv) * (CARD_H + 12));
-            stacks[lv - 1] = items.Card(root, "Stack" + lv, 8, y, 150, CARD_H, true);
+            var y = 396 + ((3 - lv) * (CardHeight + 12));
+            stacks[lv - 1] = items.Card(root, "Stack" + lv, 8, y, 150, CardHeight, true);
             for (var idx = 0; idx < 4; idx++)
             {
-                cards[((lv - 1) * 4) + idx] = items.Card(root, $"Card{lv}_{idx}", 172 + (idx * 180), y, CARD_H - 24, CARD_H, true);
+                cards[((lv - 1) * 4) + idx] = items.Card(root, $"Card{lv}_{idx}", 172 + (idx * 180), y, CardHeight - 24, CardHeight, true);
             }
         }
         board.cards = cards;
         board.stacks = stacks;
-        board.supply = [.. Enumerable.Range(0, 6).Select(i => items.Token(root, "Supply" + (i + 1), 16 + (i * 146), 1016, 88, false, 40, true))];
+        board.supply = [.. Enumerable.Range(0, 6).Select(i => items.Token(root, "Supply" + (i + 1), 16 + (i * 146), 1016, 88, false, 40, pressable: i < 5))];
         BuildPick(root, board, items, look);
         board.noticeTxt = BoardLook.Label(root, "Notice", 440, 6, 384, 48, 20, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
         board.noticeTxt.Wrap = true;

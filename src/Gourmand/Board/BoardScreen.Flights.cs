@@ -9,7 +9,7 @@ public sealed partial class BoardScreen
 {
     public const float FlightSeconds = 0.4f;
 
-    /// <summary>Pieces in the air now; each lands and is gone after <see cref="FLIGHT_SECONDS"/>.</summary>
+    /// <summary>Pieces in the air now; each lands and is gone after <see cref="FlightSeconds"/>.</summary>
     public int Flights => flightLayer?.ChildCount ?? 0;
 
     /// <summary>
@@ -78,7 +78,7 @@ public sealed partial class BoardScreen
         }
     }
 
-    private FoodCardItem CardAt(int lv, int idx) => cards[((lv - 1) * PLACES_PER_LEVEL) + idx];
+    private FoodCardItem CardAt(int lv, int idx) => cards[((lv - 1) * PlacesPerLevel) + idx];
 
     private PlayerPanel? PanelOf(int playerId) => panels.FirstOrDefault(p => p.playerId == playerId);
 

@@ -6,7 +6,7 @@ namespace Gourmand.Board;
 
 public sealed partial class BoardScreen
 {
-    private const int MAX_PICK = 3;
+    private const int MaxPick = 3;
 
     private PlayerOperate? _cardBuy;
     private PlayerOperate? _cardReserve;
@@ -34,8 +34,8 @@ public sealed partial class BoardScreen
         helpBtn?.Clicked.Add(ShowHelp);
         for (var i = 0; i < cards.Length; i++)
         {
-            var lv = (i / PLACES_PER_LEVEL) + 1;
-            var idx = i % PLACES_PER_LEVEL;
+            var lv = (i / PlacesPerLevel) + 1;
+            var idx = i % PlacesPerLevel;
             cards[i].button?.Clicked.Add(() => OfferBoardCard(lv, idx));
         }
         for (var i = 0; i < stacks.Length; i++)
@@ -84,7 +84,7 @@ public sealed partial class BoardScreen
 
     private void PickFood(int element)
     {
-        if (!CanAct || !GameContent.IsFood(element) || _pick.Count >= MAX_PICK)
+        if (!CanAct || !GameContent.IsFood(element) || _pick.Count >= MaxPick)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Gourmand.Board;
 
 public sealed partial class BoardScreen
 {
-    private const int PLACES_PER_LEVEL = 4;
+    private const int PlacesPerLevel = 4;
 
     /// <summary>Redraws everything from the model and opens or closes the popups the state calls for.</summary>
     public void Refresh()
@@ -30,9 +30,9 @@ public sealed partial class BoardScreen
         }
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
-            for (var idx = 0; idx < PLACES_PER_LEVEL; idx++)
+            for (var idx = 0; idx < PlacesPerLevel; idx++)
             {
-                var item = cards[((lv - 1) * PLACES_PER_LEVEL) + idx];
+                var item = cards[((lv - 1) * PlacesPerLevel) + idx];
                 if (model.BoardCard(lv, idx) is { } card && model.Content.Cards.TryGetValue(card.CardId, out var food))
                 {
                     item.ShowFace(art, food);
@@ -201,9 +201,9 @@ public sealed partial class BoardScreen
         var popup = endPopup!;
         var end = Model.End!;
         var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
-        var ranked = finals
-            .OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx)
-            .Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p), p.Score, p.BuyFoods.Values.Sum()));
+        var ordered = finals.OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx).ToList();
+        var ranked = ordered.Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p), p.Score, p.BuyFoods.Values.Sum())
+            + (i + 1 < ordered.Count && ordered[i + 1].Score == p.Score ? TieNote(p, ordered[i + 1]) : ""));
         if (popup.titleTxt != null)
         {
             popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? "You win!" : end.WinPlayerId == 0 ? BoardTexts.EndTitle : NameOf(end.WinPlayerId) + " wins";
@@ -222,6 +222,10 @@ public sealed partial class BoardScreen
         }
         Open(popup);
     }
+
+    /// <summary>Why a player ranks above the next one on equal points.</summary>
+    private static string TieNote(Opal.Proto.GamePlayerInfo above, Opal.Proto.GamePlayerInfo below) =>
+        above.BuyFoods.Values.Sum() < below.BuyFoods.Values.Sum() ? BoardTexts.FewerCards : BoardTexts.EarlierSeat;
 
     /// <summary>Shows a popup on top of the others; showing the top one again changes nothing.</summary>
     public void Open(BasePopup? popup)

@@ -46,6 +46,9 @@ public sealed class BoardSession
     /// <summary>True while an operation waits for its answer; the screen sends nothing more meanwhile.</summary>
     public bool AwaitingAnswer { get; private set; }
 
+    /// <summary>True from a break until the game's answer has put the table right.</summary>
+    public bool Resyncing => _resyncing;
+
     /// <summary>Resyncs so far, each logged once with its cause.</summary>
     public int Resyncs { get; private set; }
 

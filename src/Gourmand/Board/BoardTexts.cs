@@ -20,6 +20,8 @@ public static class BoardTexts
     public const string NobleTitle = "Choose a guest";
     public const string EndTitle = "Game over";
     public const string HelpTitle = "Keys";
+    public const string FewerCards = "  (fewer cards)";
+    public const string EarlierSeat = "  (earlier seat)";
     public const string TieBreak = "Ties go to fewer cards bought, then to the earlier seat.";
 
     public static readonly string[] HelpLines =

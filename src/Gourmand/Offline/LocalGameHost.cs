@@ -17,15 +17,22 @@ public sealed class LocalGameHost : IGameLink
     private bool _started;
 
     public LocalGameHost(GameContent content, GameSetup setup, int playerId)
+        : this(Game.Create(content, setup ?? throw new ArgumentNullException(nameof(setup))), playerId)
     {
-        ArgumentNullException.ThrowIfNull(setup);
-        if (!setup.PlayerIds.Contains(playerId))
+    }
+
+    /// <summary>Hosts a game made elsewhere: a saved offline game restored, or a stage dealt in a fixed way.</summary>
+    public LocalGameHost(Game game, int playerId)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (!game.PlayerIds.Contains(playerId))
         {
-            throw new ArgumentException("the player " + playerId + " has no seat in the setup", nameof(playerId));
+            throw new ArgumentException("the player " + playerId + " has no seat in the game", nameof(playerId));
         }
-        Game = Game.Create(content, setup);
+        Game = game;
         _playerId = playerId;
-        Deal = Game.Snapshot(playerId);
+        Deal = game.Snapshot(playerId);
+        _started = game.Phase != TurnPhase.NotStarted;
     }
 
     public event Action<GameLogicBroadcastInfo>? Broadcast;

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Engine.Desktop;
+using Gourmand.Board;
+
+namespace BoardFrames;
+
+/// <summary>Runs the scripted game in the window, stopping where the pictures are taken and the frames timed.</summary>
+internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
+{
+    /// <summary>The turn the mid-game pictures and measures wait for.</summary>
+    private const int MidGameStep = 19;
+
+    public int Run(string? screenshots, int? measure)
+    {
+        Settle();
+        Shoot(screenshots, "board-start.png");
+        while (game.Board.Model.StepId < MidGameStep && !game.Host.Game.IsOver)
+        {
+            game.PlayOne();
+            window.RunFrame();
+        }
+        Settle();
+        if (measure is { } frames)
+        {
+            Measure(frames);
+        }
+        if (screenshots != null)
+        {
+            var best = game.Board.cards.Where(c => c.cardId != 0).OrderByDescending(c => game.Board.Model.Content.Cards[c.cardId].Score).First();
+            best.button!.Clicked.Invoke();
+            Settle();
+            Shoot(screenshots, "board-popup.png");
+            game.Board.cardPopup!.cancelBtn!.Clicked.Invoke();
+            while (!game.Host.Game.IsOver || !game.Idle)
+            {
+                game.PlayOne();
+                window.RunFrame();
+            }
+            Settle();
+            Shoot(screenshots, "board-end.png");
+        }
+        return window.ScreenshotFailures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs frames until nothing moves and a little longer, so every piece has landed.</summary>
+    private void Settle()
+    {
+        for (var i = 0; i < 600 && !game.Idle; i++)
+        {
+            window.RunFrame();
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            window.RunFrame();
+        }
+    }
+
+    private void Shoot(string? folder, string name)
+    {
+        if (folder == null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(folder);
+        window.RequestScreenshot(Path.Combine(folder, name));
+        window.RunFrame();
+    }
+
+    private void Measure(int frames)
+    {
+        window.TargetFrameRate = 0;
+        var cpu = new List<double>(frames);
+        var watch = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            window.RunFrame();
+            watch.Stop();
+            cpu.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        var board = FrameStatistics.From(cpu);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board frame CPU time over {board}"));
+    }
+}

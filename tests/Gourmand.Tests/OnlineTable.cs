@@ -1,0 +1,171 @@
+using System.Net;
+using Engine;
+using GameServer;
+using Gourmand.Board;
+using Managers;
+using Opal.Proto;
+using TestSupport;
+using Util;
+
+namespace Gourmand.Tests;
+
+/// <summary>
+/// The framework booted headless with the network on, signed in as a guest to a real game server in this process
+/// on a loopback port, and a quick game against robots shown on the board's real template. The server's own game
+/// is the reference: its view for the player and its robot's choice for the player's seat.
+/// </summary>
+internal sealed class OnlineTable : IAsyncDisposable
+{
+    private readonly TempFolder _serverData = new();
+    private readonly TempDataFolders _folders = new();
+    private readonly GameObject _bootObject;
+    private object? _serverGame;
+    private Func<object, int, PlayerOperate>? _serverRobot;
+    private Func<object, int, GourmandGameInfo>? _serverView;
+    private Func<object, int>? _serverLastId;
+
+    private OnlineTable(GameServerHost server)
+    {
+        Server = server;
+        Stage = new BoardStage();
+        _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
+        TimeRecorder.Reset();
+        GameConfig.Reset();
+        GameConfig.TEST_GAME_SERVER = IPAddress.Loopback.ToString();
+        GameConfig.PROD_GAME_SERVER = IPAddress.Loopback.ToString();
+        GameConfig.SERVER_PORT = server.Port;
+        // Nothing answers there, so the boot keeps its own environment at once.
+        GameConfig.REMOTE_CONFIG_PATH = "http://127.0.0.1:1/gourmand/us";
+        GameManager.instance = null;
+        _bootObject = new GameObject("GameManager");
+        var boot = _bootObject.AddComponent<GameManager>();
+        boot.net = true;
+    }
+
+    public GameServerHost Server { get; }
+
+    public BoardStage Stage { get; }
+
+    public BoardScreen Board => Stage.Board;
+
+    public BoardSession Session { get; private set; } = null!;
+
+    public int Me { get; private set; }
+
+    /// <summary>Boots, signs in, starts a quick game of <paramref name="players"/> and shows it on the board.</summary>
+    public static async Task<OnlineTable> StartAsync(int players, Func<IGameLink, IGameLink>? wrap = null)
+    {
+        var server = new GameServerHost(new ServerSettings
+        {
+            Address = IPAddress.Loopback,
+            Port = 0,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "board-tests", Guid.NewGuid().ToString("N")),
+            ContentDirectory = Tables.Folder,
+            LogToConsole = false,
+        });
+        await server.StartAsync();
+        var table = new OnlineTable(server);
+        try
+        {
+            await table.BeginAsync(players, wrap);
+        }
+        catch
+        {
+            await table.DisposeAsync();
+            throw;
+        }
+        return table;
+    }
+
+    private async Task BeginAsync(int players, Func<IGameLink, IGameLink>? wrap)
+    {
+        var table = this;
+        await table.CaptureServerGameAsync();
+        using (var log = new LogCapture())
+        {
+            Assert.True(table.StepUntil(() => NetManager.Connected() && GameManager.instance?.GetManager<DataManager>() is not null),
+                "the client never connected:\n" + string.Join("\n", log.Lines.Concat(log.Warnings).TakeLast(30)));
+        }
+        var me = 0;
+        for (var attempt = 0; attempt < 50 && me <= 0; attempt++)
+        {
+            // A sign-in sent while the connection is still being made is answered with 0; it is sent again.
+            int? answer = null;
+            DataManager.GetInst().LoginGuest(id => answer = id);
+            Assert.True(table.StepUntil(() => answer != null), "the guest sign-in was not answered");
+            me = answer!.Value;
+            table.StepUntil(() => NetManager.Connected());
+        }
+        Assert.True(me > 0, "the guest sign-in never went through");
+        table.Me = me;
+        GourmandGameInfo? deal = null;
+        EventManager.GetInst().ListenNetEvent(table.Board.GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser,
+            message => deal = ((StartGameNotify)message).GameInfo);
+        NetManager.WriteProto((int)GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = players });
+        Assert.True(table.StepUntil(() => deal != null), "the game never started");
+        IGameLink link = new ServerGameLink(table.Board.GameObject);
+        table.Session = new BoardSession(new BoardModel(Tables.Content), wrap?.Invoke(link) ?? link, me);
+        table.Board.Bind(table.Session, deal!);
+        Assert.True(table.StepUntil(() => table.Session.IsMyTurn), "the player's first turn never came");
+    }
+
+    /// <summary>Steps frames until the condition holds; the server and the socket run on their own threads meanwhile.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Stage.Host.Step();
+            Thread.Yield();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// After a move: waits for its answer, by which time the server has played every robot move that follows,
+    /// then until every broadcast the server made has been applied and shown.
+    /// </summary>
+    public async Task SettleAsync()
+    {
+        Assert.True(StepUntil(() => !Session.AwaitingAnswer), "the move was never answered");
+        var last = HasServerGame ? await Server.InspectAsync(_ => _serverLastId!(_serverGame!)) : 0;
+        Assert.True(StepUntil(() => Board.Model.LastBroadcastId >= last && !Session.Resyncing && NetUtil.QueuedCount() == 0 && Board.Flights == 0),
+            "the board never caught up with the server");
+        Assert.True(Session.IsMyTurn || Board.Model.Phase == BoardPhase.Over, "the player's turn did not come back");
+    }
+
+    /// <summary>Whether the server's game was caught yet (its robot has played once).</summary>
+    public bool HasServerGame => Volatile.Read(ref _serverGame) != null;
+
+    public Task<GourmandGameInfo> ServerViewAsync() => Server.InspectAsync(_ => _serverView!(_serverGame!, Me));
+
+    public Task<PlayerOperate> ServerRobotMoveAsync() => Server.InspectAsync(_ => _serverRobot!(_serverGame!, Me));
+
+    /// <summary>The server's own game, caught when its robot first plays; its robot and view serve the player's seat too.</summary>
+    private Task<bool> CaptureServerGameAsync() => Server.InspectAsync(core =>
+    {
+        var robot = core.Context.ChooseRobotOperation;
+        core.Context.ChooseRobotOperation = (game, id) =>
+        {
+            _serverGame = game;
+            return robot(game, id);
+        };
+        _serverRobot = (game, id) => robot(Cast(game, robot), id);
+        _serverView = (game, id) => Cast(game, robot).Snapshot(id);
+        _serverLastId = game => Cast(game, robot).LastBroadcastId;
+        return true;
+    });
+
+    private static T Cast<T>(object game, Func<T, int, PlayerOperate> _) => (T)game;
+
+    public async ValueTask DisposeAsync()
+    {
+        _bootObject.Destroy();
+        Stage.Host.Step();
+        GameManager.instance = null;
+        Stage.Dispose();
+        await Server.DisposeAsync();
+        GameConfig.Reset();
+        _folders.Dispose();
+        _serverData.Dispose();
+    }
+}

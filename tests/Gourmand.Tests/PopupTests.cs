@@ -1,0 +1,74 @@
+using Engine;
+using Gourmand.Board;
+using Gourmand.Offline;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Tests;
+
+public class PopupTests
+{
+    private const int Robot = OfflineTable.Me + 1;
+
+    /// <summary>
+    /// A take that brings the hand to 13 opens the return popup, which offers only what is held and stays until
+    /// three are back; then two guests qualify and the guest popup offers both; Escape closes neither.
+    /// </summary>
+    [Fact]
+    public void The_return_and_guest_popups_appear_and_work()
+    {
+        using var stage = new BoardStage();
+        var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).FullSnapshot();
+        state.StepId = 1;
+        state.OperatingPlayerId = OfflineTable.Me;
+        var me = state.Players[OfflineTable.Me];
+        foreach (var e in Enumerable.Range(1, 5))
+        {
+            me.FoodElements[e] = e == 5 ? 0 : 2;
+            state.FoodElements[e] = 4;
+        }
+        me.FoodElements[6] = 2;
+        me.BuyFoods[1] = 4;
+        me.BuyFoods[3] = 4;
+        me.BuyFoods[4] = 4;
+        state.NobleInfos.Clear();
+        state.NobleInfos[0] = new NobleInfo { Id = 1, Idx = 0 };
+        state.NobleInfos[1] = new NobleInfo { Id = 2, Idx = 1 };
+        state.NobleInfos[2] = new NobleInfo { Id = 4, Idx = 2 };
+        var host = new LocalGameHost(Game.Restore(Tables.Content, state), OfflineTable.Me) { TimeOuts = false };
+        var session = new BoardSession(new BoardModel(Tables.Content), host, OfflineTable.Me);
+        stage.Board.GameObject.AddComponent<LocalGameClock>().Host = host;
+        stage.Board.Bind(session, host.Deal);
+        stage.Host.Step();
+        var board = stage.Board;
+
+        foreach (var e in new[] { 1, 2, 3 })
+        {
+            stage.Click(board.supply[e - 1]);
+        }
+        stage.Click(board.takeBtn!);
+        Assert.True(stage.Host.StepUntil(() => board.TopPopup == board.returnPopup, 60), "no return popup");
+        Assert.Equal(BoardTexts.ReturnLine(13), board.returnPopup!.lineTxt!.Text);
+        Assert.False(board.returnPopup.choices[4].button!.Interactable);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(board.returnPopup, board.TopPopup);
+            stage.Press(Key.Escape);
+            Assert.Same(board.returnPopup, board.TopPopup);
+            stage.Click(board.returnPopup.choices[1]);
+            Assert.True(stage.Host.StepUntil(() => host.Pending == 0 && !session.AwaitingAnswer, 60));
+        }
+        Assert.Equal(10, board.Model.Player(OfflineTable.Me).FoodElements.Values.Sum());
+        Assert.Same(board.noblePopup, board.TopPopup);
+        var offered = board.noblePopup!.choices.Where(c => c.GameObject.ActiveSelf).Select(c => c.nobleIdx).ToList();
+        Assert.Equal([0, 2], offered);
+        stage.Press(Key.Escape);
+        Assert.Same(board.noblePopup, board.TopPopup);
+        stage.Click(board.noblePopup.choices[1]);
+        Assert.True(stage.Host.StepUntil(() => host.Pending == 0 && !session.AwaitingAnswer, 60));
+        Assert.Null(board.TopPopup);
+        Assert.Equal([4], board.Model.NoblesOf(OfflineTable.Me));
+        Assert.Equal(3, board.Model.Player(OfflineTable.Me).Score);
+        Assert.True(host.Game.Snapshot(OfflineTable.Me).Equals(board.Model.State));
+    }
+}
