@@ -1,11 +1,13 @@
 using Engine;
 using Managers;
+using SignIn;
 
 namespace Client;
 
 /// <summary>
-/// The scene the client starts in: the UI canvas that the UI manager finds by name, the
-/// diagnostics overlay, and the boot object with its settings, which boots at the first frame.
+/// The scene the client starts in: the UI canvas that the UI manager finds by name, in the
+/// platform build the privacy-policy panel, the diagnostics overlay, and the boot object with its
+/// settings, which boots at the first frame (or, in the platform build, once the policy is accepted).
 /// </summary>
 internal static class BootScene
 {
@@ -15,6 +17,10 @@ internal static class BootScene
     public static GameManager Build(ClientOptions options)
     {
         UICanvas.Build();
+        if (options.Taptap)
+        {
+            PrivacyPolicyLayout.Build();
+        }
         var debug = Stretched(new GameObject(DebugName));
         var boot = new GameObject(BootName).AddComponent<GameManager>();
         boot.net = options.Net;

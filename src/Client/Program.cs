@@ -47,6 +47,8 @@ internal static class Program
         {
             var world = new World();
             World.Current = world;
+            // The sign-in platform's calls are awaited on this thread and must continue on it.
+            FrameSynchronizationContext.Install(world);
             BootScene.Build(options);
             long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);

@@ -50,6 +50,12 @@ public static class GameConfig
 
     public static string TAP_SVR_URL { get; set; }
 
+    /// <summary>The privacy policy that the consent panel's first link opens.</summary>
+    public static string PRIVACY_POLICY_URL { get; set; }
+
+    /// <summary>The user agreement that the consent panel's second link opens.</summary>
+    public static string USER_AGREEMENT_URL { get; set; }
+
     /// <summary>
     /// The public key (SubjectPublicKeyInfo PEM text) that a game module's signature must verify
     /// under. The client program builds it in; it is not read from the environment, since whoever
@@ -58,7 +64,7 @@ public static class GameConfig
     public static string MODULE_PUBLIC_KEY { get; set; }
 
     /// <summary>Puts every setting back to its default.</summary>
-    [MemberNotNull(nameof(TEST_GAME_SERVER), nameof(PROD_GAME_SERVER), nameof(TEST_RES_SERVER), nameof(PROD_RES_SERVER), nameof(REMOTE_CONFIG_PATH), nameof(SERVER_IP), nameof(RES_SERVER), nameof(UDP_IP), nameof(TAP_CLIENT_ID), nameof(TAP_CLIENT_TOKEN), nameof(TAP_SVR_URL), nameof(MODULE_PUBLIC_KEY))]
+    [MemberNotNull(nameof(TEST_GAME_SERVER), nameof(PROD_GAME_SERVER), nameof(TEST_RES_SERVER), nameof(PROD_RES_SERVER), nameof(REMOTE_CONFIG_PATH), nameof(SERVER_IP), nameof(RES_SERVER), nameof(UDP_IP), nameof(TAP_CLIENT_ID), nameof(TAP_CLIENT_TOKEN), nameof(TAP_SVR_URL), nameof(MODULE_PUBLIC_KEY), nameof(PRIVACY_POLICY_URL), nameof(USER_AGREEMENT_URL))]
     public static void Reset()
     {
         TEST_GAME_SERVER = Loopback;
@@ -75,6 +81,8 @@ public static class GameConfig
         TAP_CLIENT_TOKEN = "";
         TAP_SVR_URL = "";
         MODULE_PUBLIC_KEY = "";
+        PRIVACY_POLICY_URL = "https://gourmand.example/privacy";
+        USER_AGREEMENT_URL = "https://gourmand.example/terms";
     }
 
     /// <summary>Reads every setting that <paramref name="lookup"/> gives a value for, by its name; the two in-use addresses restart from the test ones.</summary>
@@ -92,6 +100,8 @@ public static class GameConfig
         TAP_CLIENT_ID = lookup(nameof(TAP_CLIENT_ID)) ?? TAP_CLIENT_ID;
         TAP_CLIENT_TOKEN = lookup(nameof(TAP_CLIENT_TOKEN)) ?? TAP_CLIENT_TOKEN;
         TAP_SVR_URL = lookup(nameof(TAP_SVR_URL)) ?? TAP_SVR_URL;
+        PRIVACY_POLICY_URL = lookup(nameof(PRIVACY_POLICY_URL)) ?? PRIVACY_POLICY_URL;
+        USER_AGREEMENT_URL = lookup(nameof(USER_AGREEMENT_URL)) ?? USER_AGREEMENT_URL;
         SERVER_IP = TEST_GAME_SERVER;
         RES_SERVER = TEST_RES_SERVER;
     }

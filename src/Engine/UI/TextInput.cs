@@ -14,6 +14,7 @@ public sealed class TextInput : Component, IPointerPressHandler
     private string _text = "";
     private int _caret;
     private RichTextLabel? _label;
+    private char? _mask;
     private GameObject? _placeholder;
 
     public HandlerList<string> ValueChanged { get; } = new("Value-changed handler");
@@ -21,6 +22,17 @@ public sealed class TextInput : Component, IPointerPressHandler
     public HandlerList<string> Submitted { get; } = new("Submit handler");
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>When set, the label shows this character in place of each one typed (a password field).</summary>
+    public char? MaskCharacter
+    {
+        get => _mask;
+        set
+        {
+            _mask = value;
+            RefreshShown();
+        }
+    }
 
     /// <summary>Most characters the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -191,7 +203,7 @@ public sealed class TextInput : Component, IPointerPressHandler
         if (_label is not null && !_label.IsDestroyed)
         {
             _label.RichText = false;
-            _label.Text = _text;
+            _label.Text = _mask is { } mask ? new string(mask, _text.Length) : _text;
         }
         if (_placeholder is not null && !_placeholder.IsDestroyed)
         {

@@ -32,6 +32,7 @@ public class TapTapManager : IManager
     {
         yield return null;
         Client.Initialize(GameConfig.TAP_CLIENT_ID, GameConfig.TAP_CLIENT_TOKEN, GameConfig.TAP_SVR_URL, SignInRegion.China);
+        Client.Prompt ??= new SignInScreen();
         yield return null;
         InitializeAntiAddiction();
         yield return null;

@@ -53,6 +53,21 @@ public sealed class TextInputTests : IDisposable
     }
 
     [Fact]
+    public void AMaskedFieldShowsOneMaskPerCharacterAndKeepsTheTypedText()
+    {
+        _host.Click(new Vector2(10, 10));
+        _host.Type("pa😀");
+
+        _input.MaskCharacter = '*';
+        Assert.Equal("****", _label.Text);
+        _host.Keys(Key.Backspace);
+        Assert.Equal(("pa", "**"), (_input.Text, _label.Text));
+
+        _input.MaskCharacter = null;
+        Assert.Equal("pa", _label.Text);
+    }
+
+    [Fact]
     public void PressElsewhereOrDisablingDropsTheFocus()
     {
         Ui.Box("elsewhere", 0, 500, 100, 100).AddComponent<Image>();

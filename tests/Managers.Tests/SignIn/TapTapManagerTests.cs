@@ -8,7 +8,7 @@ namespace Managers.Tests.SignIn;
 public sealed class TapTapManagerTests
 {
     /// <summary>The manager on a boot with only the bus, initialised against the platform.</summary>
-    private static TapTapManager Initialised(BootHost host, PlatformFixture platform)
+    internal static TapTapManager Initialised(BootHost host, PlatformFixture platform)
     {
         GameConfig.TAP_CLIENT_ID = "client";
         GameConfig.TAP_SVR_URL = platform.Host.BaseUrl;
@@ -73,6 +73,7 @@ public sealed class TapTapManagerTests
         using var log = new LogCapture();
         using var host = BootHost.BusOnly();
         TapTapManager manager = Initialised(host, platform);
+        manager.Client.Prompt = null;
 
         Assert.False(await manager.Login());
 

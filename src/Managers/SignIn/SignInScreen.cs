@@ -1,0 +1,37 @@
+using Engine;
+
+namespace SignIn;
+
+/// <summary>Shows the platform's sign-in screen over everything else, drawn in code.</summary>
+public sealed class SignInScreen : ISignInPrompt
+{
+    public const string RootName = "SignInPanel";
+    public const int MaxNameChars = 32;
+    public const int MaxPasswordChars = 128;
+
+    public Task<PlatformUser> ShowAsync(SignInClient client)
+    {
+        SignInPanel panel = Build();
+        panel.Open(client);
+        return panel.Done;
+    }
+
+    /// <summary>The panel as a root object of its own, so that it is drawn over the interface and outlives a scene change.</summary>
+    public static SignInPanel Build()
+    {
+        GameObject root = PanelParts.Stretched(RootName, null, PanelParts.Shade);
+        root.SurviveSceneChange = true;
+        SignInPanel panel = root.AddComponent<SignInPanel>();
+        GameObject card = PanelParts.Box("Card", root, 90, 400, 720, 800, PanelParts.Card);
+        PanelParts.Label("Title", card, 60, 50, 600, 70, "<b>Sign in</b>", 56, PanelParts.Ink).Align = TextAlign.Center;
+        PanelParts.Label("NameLabel", card, 60, 150, 600, 50, "Name", 34, PanelParts.Muted);
+        panel.nameInput = PanelParts.Input("NameInput", card, 60, 200, 600, 90, "Your account name", MaxNameChars);
+        PanelParts.Label("PasswordLabel", card, 60, 320, 600, 50, "Password", 34, PanelParts.Muted);
+        panel.passwordInput = PanelParts.Input("PasswordInput", card, 60, 370, 600, 90, "At least 6 characters", MaxPasswordChars);
+        panel.errorTxt = PanelParts.Label("ErrorTxt", card, 60, 475, 600, 60, "", 32, PanelParts.Error);
+        panel.signInBtn = PanelParts.Button("SignInBtn", card, 60, 550, 290, 100, PanelParts.Accent, "Sign in");
+        panel.createBtn = PanelParts.Button("CreateBtn", card, 370, 550, 290, 100, PanelParts.Ink, "Create account");
+        panel.cancelBtn = PanelParts.Button("CancelBtn", card, 60, 680, 600, 80, PanelParts.Calm, "Cancel");
+        return panel;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using global::SignIn;
+
+namespace Managers.Tests.SignIn;
+
+/// <summary>The platform's sign-in screen, driven through the engine's input against the real platform.</summary>
+public sealed class SignInPanelTests
+{
+    private static Vector2 Centre(Component component) => component.Rect.WorldRect.Position + (component.Rect.WorldRect.Size / 2);
+
+    private static void Fill(BootHost host, TextInput input, string text)
+    {
+        host.Host.Click(Centre(input));
+        input.Text = "";
+        host.Host.Type(text);
+    }
+
+    [Fact]
+    public async Task ARefusalShowsItsErrorAndLeavesTheScreenUpUntilASignInSucceeds()
+    {
+        await using var platform = await PlatformFixture.StartAsync();
+        var other = new SignInClient();
+        other.Initialize("", "", platform.Host.BaseUrl, SignInRegion.China);
+        string openId = (await other.CreateAccountAsync("ada", "secret-1")).ObjectId;
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        using BootHost host = BootHost.BusOnly();
+        FrameSynchronizationContext.Install(host.Host.World);
+        try
+        {
+            var manager = TapTapManagerTests.Initialised(host, platform);
+            Task<bool> login = manager.Login();
+            SignInPanel panel = GameObject.FindRoot(SignInScreen.RootName)!.GetComponent<SignInPanel>()!;
+            host.Host.Step();
+
+            Fill(host, panel.nameInput!, "ada");
+            Fill(host, panel.passwordInput!, "secret-2");
+            Assert.Equal("********", panel.passwordInput!.Label!.Text);
+            host.Host.Click(Centre(panel.signInBtn!));
+            Assert.True(host.StepUntil(() => !panel.Busy));
+            Assert.Equal("Wrong name or password.", panel.errorTxt!.Text);
+            Assert.False(login.IsCompleted);
+
+            host.Host.Click(Centre(panel.createBtn!));
+            Assert.True(host.StepUntil(() => !panel.Busy));
+            Assert.Equal("That name is taken.", panel.errorTxt.Text);
+
+            Fill(host, panel.passwordInput, "secret-1");
+            host.Host.Click(Centre(panel.signInBtn!));
+            Assert.True(host.StepUntil(() => login.IsCompleted));
+
+            // Completed already: the await does not wait.
+            Assert.True(await login);
+            Assert.Equivalent(new LoginTapUserInfo { Result = true, OpenId = openId, Avatar = "1", Nickname = "ada" }, manager.UserInfo);
+            Assert.True(host.TakenDown(SignInScreen.RootName));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    [Fact]
+    public async Task CancellingEndsTheSignInWithFalse()
+    {
+        await using var platform = await PlatformFixture.StartAsync();
+        SynchronizationContext? previous = SynchronizationContext.Current;
+        using BootHost host = BootHost.BusOnly();
+        FrameSynchronizationContext.Install(host.Host.World);
+        try
+        {
+            var manager = TapTapManagerTests.Initialised(host, platform);
+            Task<bool> login = manager.Login();
+            SignInPanel panel = GameObject.FindRoot(SignInScreen.RootName)!.GetComponent<SignInPanel>()!;
+            host.Host.Step();
+
+            host.Host.Click(Centre(panel.cancelBtn!));
+
+            Assert.True(host.StepUntil(() => login.IsCompleted));
+            Assert.False(await login);
+            Assert.Null(manager.UserInfo);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+}
