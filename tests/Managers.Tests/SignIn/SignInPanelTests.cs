@@ -24,7 +24,7 @@ public sealed class SignInPanelTests
         other.Initialize("", "", platform.Host.BaseUrl, SignInRegion.China);
         string openId = (await other.CreateAccountAsync("ada", "secret-1")).ObjectId;
         SynchronizationContext? previous = SynchronizationContext.Current;
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         FrameSynchronizationContext.Install(host.Host.World);
         try
         {
@@ -65,7 +65,7 @@ public sealed class SignInPanelTests
     {
         await using var platform = await PlatformFixture.StartAsync();
         SynchronizationContext? previous = SynchronizationContext.Current;
-        using BootHost host = BootHost.BusOnly();
+        using var host = BootHost.BusOnly();
         FrameSynchronizationContext.Install(host.Host.World);
         try
         {
