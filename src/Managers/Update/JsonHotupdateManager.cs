@@ -4,8 +4,9 @@ namespace Managers;
 
 /// <summary>
 /// Syncs the config table files with the update server in its initialise phase. When any changed,
-/// the config manager reloads its main tables from the new copies; the phase ends without waiting
-/// for that reload, which reports its own end.
+/// the config manager reloads its main tables from the new copies, and the phase ends when that
+/// reload has: the game starts after the phases end, and must find the new tables, not the old
+/// ones swapped for new a few frames into its first screen.
 /// </summary>
 public class JsonHotupdateManager : IManager
 {
@@ -25,10 +26,17 @@ public class JsonHotupdateManager : IManager
 
     private void JsonLoadFinish()
     {
-        if (taskList!.DataChangeList.Count > 0)
+        if (taskList!.DataChangeList.Count == 0)
         {
-            ConfigManager.GetInst().LoadData();
+            InitializeFinish();
+            return;
         }
-        InitializeFinish();
+        EventManager bus = GameManager.GetEventManager();
+        bus.ListenEvent(GameObject, GameEventType.ConfigLoadFinish, _ =>
+        {
+            bus.UnlistenEvent(GameObject, GameEventType.ConfigLoadFinish);
+            InitializeFinish();
+        });
+        ConfigManager.GetInst().LoadData();
     }
 }

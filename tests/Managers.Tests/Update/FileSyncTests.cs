@@ -1,5 +1,6 @@
 using System.Net;
 using Configs;
+using Engine.Platform;
 using TestSupport;
 using UpdateServer;
 using Util;
@@ -37,7 +38,7 @@ public sealed class FileSyncTests
         Started start = Start(host.BaseUrl, folders);
 
         Assert.Equal(download ? [s_food] : [], start.Jsons);
-        Assert.Equal(download ? "Rice Ball Deluxe" : "Rice Ball", FoodConfig.findById(3)!.name);
+        Assert.Equal(download ? "Rice Ball Deluxe" : "Rice Ball", start.FirstCard);
         Assert.Equal(download ? remote : local, UpdateLayout.ReadMd5(CopyRoot(folders, download), UpdateLayout.JsonMd5s, s_food));
     }
 
@@ -56,7 +57,7 @@ public sealed class FileSyncTests
 
         Assert.Empty(start.Jsons);
         Assert.Empty(start.Bundles);
-        Assert.Equal("Rice Ball", FoodConfig.findById(3)!.name);
+        Assert.Equal("Rice Ball", start.FirstCard);
         Assert.Empty(Directory.GetFileSystemEntries(folders.Persistent, "*", SearchOption.AllDirectories));
         Assert.Single(start.Log.Warnings, l => l.StartsWith("[HotUpdate] update server " + stopped + " unreachable, ", StringComparison.Ordinal)
             && l.EndsWith(" (3 tries): the local copies are used as they are", StringComparison.Ordinal));
@@ -104,7 +105,7 @@ public sealed class FileSyncTests
         Assert.Empty(second.Jsons);
         Assert.Empty(second.Bundles);
         Assert.DoesNotContain(second.Log.Lines, l => l.StartsWith("[DownloadTask] ", StringComparison.Ordinal));
-        Assert.Equal("Rice Ball Deluxe", FoodConfig.findById(3)!.name);
+        Assert.Equal("Rice Ball Deluxe", second.FirstCard);
         Assert.All(ResourceUpdateManager.hotupdateRes, name => Assert.Equal(
             UpdateLayout.BundleBytes(name, "2"),
             File.ReadAllBytes(Path.Combine(folders.Persistent, UpdateLayout.GameRess, name))));
@@ -150,20 +151,31 @@ public sealed class FileSyncTests
         string older = UpdateLayout.RenameFirstCard(s_food, await File.ReadAllTextAsync(Path.Combine(BootHost.Tables, s_food)));
         UpdateLayout.Put(folders.Persistent, UpdateLayout.Jsons, UpdateLayout.JsonMd5s, s_food, System.Text.Encoding.UTF8.GetBytes(older), "older");
 
-        Assert.Equal([s_food], Start(faulty.BaseUrl, folders).Jsons);
+        Started start = Start(faulty.BaseUrl, folders);
+
+        Assert.Equal([s_food], start.Jsons);
         Assert.Equal(older, await File.ReadAllTextAsync(Path.Combine(folders.Persistent, UpdateLayout.Jsons, s_food)));
         Assert.Equal("older", UpdateLayout.ReadMd5(folders.Persistent, UpdateLayout.JsonMd5s, s_food));
-        Assert.Equal("Rice Ball Deluxe", FoodConfig.findById(3)!.name);
+        Assert.Equal("Rice Ball Deluxe", start.FirstCard);
         Assert.Equal([s_food], Directory.GetFiles(Path.Combine(folders.Persistent, UpdateLayout.Jsons)).Select(Path.GetFileName));
     }
 
-    /// <summary>What one start downloaded, and what it logged.</summary>
-    private sealed record Started(IReadOnlyList<string> Jsons, IReadOnlyList<string> Bundles, LogCapture Log);
+    /// <summary>What one start downloaded, what it logged, and the first card's name as the game was entered.</summary>
+    private sealed record Started(IReadOnlyList<string> Jsons, IReadOnlyList<string> Bundles, LogCapture Log, string? FirstCard);
 
     /// <summary>One start of the client with updates on against <paramref name="resServer"/>, stepped until the game is entered.</summary>
     private static Started Start(string resServer, TempDataFolders folders)
     {
         var log = new LogCapture();
+        string? firstCard = null;
+        LogLineHandler entered = (text, _, _) =>
+        {
+            if (text.StartsWith(EnteredLine, StringComparison.Ordinal))
+            {
+                firstCard = FoodConfig.findById(3)?.name;
+            }
+        };
+        PlatformLog.LineLogged += entered;
         try
         {
             using var host = BootHost.Booting(boot =>
@@ -175,10 +187,12 @@ public sealed class FileSyncTests
             return new Started(
                 JsonHotupdateManager.GetInst().taskList!.DataChangeList,
                 ResourceUpdateManager.GetInst().taskList!.DataChangeList,
-                log);
+                log,
+                firstCard);
         }
         finally
         {
+            PlatformLog.LineLogged -= entered;
             log.Dispose();
         }
     }
