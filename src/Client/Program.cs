@@ -30,6 +30,7 @@ internal static class Program
 
         DataFolders.Profile = options.Profile;
         GameConfig.ReadEnvironment();
+        GameConfig.MODULE_PUBLIC_KEY = ModulePublicKey.Read();
         using var log = new ClientLog(DataFolders.PersistentDataPath);
         LogUtil.Log($"profile {options.Profile}, data in {DataFolders.PersistentDataPath}, log in {log.FilePath}", Tag);
 
