@@ -28,13 +28,13 @@ public static class SceneArt
         }
     });
 
-    /// <summary>The board's table: warm wooden planks with grain, darker toward the edges.</summary>
+    /// <summary>The board's table: warm wooden Planks with grain, darker toward the edges.</summary>
     public static Sprite Table(string name) => SpriteCanvas.Draw(name, BackWidth, BackHeight, canvas =>
     {
         var random = new Random(7);
-        const int planks = 5;
-        float plank = BackWidth / (float)planks;
-        for (int i = 0; i < planks; i++)
+        const int Planks = 5;
+        float plank = BackWidth / (float)Planks;
+        for (int i = 0; i < Planks; i++)
         {
             var rect = new SKRect(i * plank, 0, (i + 1) * plank, BackHeight);
             using SKPath path = Shapes.Trace(b => b.AddRect(rect, SKPathDirection.Clockwise));

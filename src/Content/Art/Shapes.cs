@@ -94,11 +94,11 @@ public static class Shapes
     /// <summary>A circle with <paramref name="bumps"/> rounded bumps around its edge, like a flower or a tart.</summary>
     public static SKPath Scallop(float cx, float cy, float radius, int bumps, float depth = 0.12f)
     {
-        const int steps = 240;
-        var points = new SKPoint[steps];
-        for (int i = 0; i < steps; i++)
+        const int Steps = 240;
+        var points = new SKPoint[Steps];
+        for (int i = 0; i < Steps; i++)
         {
-            float angle = MathF.Tau * i / steps;
+            float angle = MathF.Tau * i / Steps;
             float r = radius * (1 - depth + (depth * MathF.Abs(MathF.Cos(angle * bumps / 2f))));
             points[i] = new SKPoint(cx + (r * MathF.Sin(angle)), cy - (r * MathF.Cos(angle)));
         }

@@ -37,7 +37,7 @@ public sealed class SpriteCanvas : IDisposable
     {
         Canvas.Flush();
         var pixels = new byte[Width * Height * 4];
-        GCHandle pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
             var straight = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);

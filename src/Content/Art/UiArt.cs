@@ -9,7 +9,6 @@ namespace Content.Art;
 /// </summary>
 public static class UiArt
 {
-    private const int PanelSize = 128;
     private const float PanelRadius = 28;
 
     /// <summary>A rounded panel with a soft shadow and a border; sliced, it stretches to any size.</summary>
@@ -38,18 +37,18 @@ public static class UiArt
     /// <summary>A pill button in <paramref name="color"/>; pressed sits lower without its lip, disabled is grey.</summary>
     public static Sprite Button(string name, SKColor color, ButtonState state)
     {
-        const int width = 176;
-        const int height = 112;
-        const float radius = 40;
+        const int Width = 176;
+        const int Height = 112;
+        const float Radius = 40;
         SKColor face = state == ButtonState.Disabled ? Grey(color) : state == ButtonState.Pressed ? Palette.Shade(color, -0.12f) : color;
-        return SpriteCanvas.Draw(name, width, height, canvas =>
+        return SpriteCanvas.Draw(name, Width, Height, canvas =>
         {
-            var top = new SKRect(8, 6, width - 8, height - 18);
+            var top = new SKRect(8, 6, Width - 8, Height - 18);
             float sink = state == ButtonState.Pressed ? 6 : 0;
-            using SKPath lip = Shapes.RoundRect(Offset(top, 0, 8), radius);
+            using SKPath lip = Shapes.RoundRect(Offset(top, 0, 8), Radius);
             Ink.Shadow(canvas, lip, 3, 4);
             Ink.Fill(canvas, lip, Palette.Shade(face, -0.35f));
-            using SKPath body = Shapes.RoundRect(Offset(top, 0, sink), radius);
+            using SKPath body = Shapes.RoundRect(Offset(top, 0, sink), Radius);
             Ink.Gradient(canvas, body, Palette.Shade(face, 0.18f), Palette.Shade(face, -0.08f));
             Ink.Gloss(canvas, body, state == ButtonState.Disabled ? 0.15f : 0.4f);
             Ink.Stroke(canvas, body, Palette.Shade(face, -0.45f), 3);

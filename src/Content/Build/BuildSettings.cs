@@ -1,5 +1,5 @@
 using Content.Bundles;
-using Content.Module;
+using Content.Code;
 
 namespace Content.Build;
 

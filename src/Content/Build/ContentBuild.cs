@@ -1,6 +1,6 @@
 using Content.Bundles;
 using Content.Layout;
-using Content.Module;
+using Content.Code;
 using Content.Tables;
 using Managers;
 
@@ -23,10 +23,10 @@ public static class ContentBuild
         ArgumentNullException.ThrowIfNull(settings);
         string output = Path.GetFullPath(settings.OutputFolder);
         Directory.CreateDirectory(output);
-        using FileStream held = FileLock.Acquire(Path.Combine(output, ".lock"));
+        using var held = FileLock.Acquire(Path.Combine(output, ".lock"));
         string stamp = Path.Combine(output, SourceFingerprint.FileName);
         string publicKey;
-        using (SigningKey key = SigningKey.LoadOrCreate(settings.SigningKeyPath))
+        using (var key = SigningKey.LoadOrCreate(settings.SigningKeyPath))
         {
             publicKey = key.PublicKeyPem;
         }
@@ -88,7 +88,7 @@ public static class ContentBuild
     private static string WriteModule(string keyPath, LayoutWriter layout)
     {
         byte[] module = ModuleFiles.Module();
-        using SigningKey key = SigningKey.LoadOrCreate(keyPath);
+        using var key = SigningKey.LoadOrCreate(keyPath);
         layout.AddSynced(ContentLayout.Dll, ContentLayout.ModuleFile, module);
         layout.AddSynced(ContentLayout.Dll, ContentLayout.ModuleFile + ContentLayout.SignatureSuffix, SignatureCache.SignatureFor(key, module));
         foreach (string name in ModuleFiles.MetadataNames)

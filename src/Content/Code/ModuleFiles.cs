@@ -1,4 +1,4 @@
-namespace Content.Module;
+namespace Content.Code;
 
 /// <summary>
 /// The code files of the layout: the game module, and the five metadata files the client checks

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Content.Build;
 
-namespace Content.Module;
+namespace Content.Code;
 
 /// <summary>
 /// The machine's module-signing key pair: ECDSA P-256, kept as PKCS#8 PEM outside the repo, made

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Content.Module;
+namespace Content.Code;
 
 /// <summary>
 /// ECDSA signatures differ each time they are made. The signatures already made for module bytes
