@@ -9,7 +9,7 @@ public sealed class BoardUIBuilder : ITemplateBuilder
 {
     public string Bundle => BoardTemplate.BUNDLE;
 
-    public string Name => BoardScreen.UI_NAME;
+    public string Name => BoardScreen.UiName;
 
     public void Build(GameObject root, BundleContext bundle)
     {
