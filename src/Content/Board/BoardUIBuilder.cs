@@ -7,7 +7,7 @@ namespace Content.Board;
 /// <summary>The board's template in the content build, with its sprites and sounds in the same bundle.</summary>
 public sealed class BoardUIBuilder : ITemplateBuilder
 {
-    public string Bundle => BoardTemplate.BUNDLE;
+    public string Bundle => BoardTemplate.Bundle;
 
     public string Name => BoardScreen.UiName;
 
