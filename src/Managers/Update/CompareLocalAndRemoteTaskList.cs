@@ -111,7 +111,8 @@ public class CompareLocalAndRemoteTaskList : CoroutineTaskList<string>
 
         _dataChangeList.Add(task);
         bool finished = false;
-        StartLoading(DownloadTasks(task), _ => finished = true);
+        // The loading screen runs the downloads in order and stops at the first that fails.
+        UIManager.GetInst().StartLoading(_ => finished = true, DownloadTasks(task), UpdateLoadingText);
         yield return new WaitUntil(() => finished);
         OneTaskFinish();
     }
@@ -133,28 +134,4 @@ public class CompareLocalAndRemoteTaskList : CoroutineTaskList<string>
 
     private static string RemoteUrl(string folder, string file) =>
         GameConfig.RES_SERVER + HotUpdateFolder + folder + "/" + file;
-
-    /// <summary>Runs the tasks one after another and stops at the first that fails.</summary>
-    private static void StartLoading(List<LoadingTask> tasks, Action<bool> finishCallback)
-    {
-        if (tasks.Count == 0)
-        {
-            finishCallback(true);
-            return;
-        }
-        LoadingTask task = tasks[0];
-        tasks.RemoveAt(0);
-        task.finishCallback += ok =>
-        {
-            if (ok)
-            {
-                StartLoading(tasks, finishCallback);
-            }
-            else
-            {
-                finishCallback(false);
-            }
-        };
-        task.StartTask();
-    }
 }

@@ -160,8 +160,39 @@ public sealed class FileSyncTests
         Assert.Equal([s_food], Directory.GetFiles(Path.Combine(folders.Persistent, UpdateLayout.Jsons)).Select(Path.GetFileName));
     }
 
-    /// <summary>What one start downloaded, what it logged, and the first card's name as the game was entered.</summary>
-    private sealed record Started(IReadOnlyList<string> Jsons, IReadOnlyList<string> Bundles, LogCapture Log, string? FirstCard);
+    /// <summary>
+    /// Downloads run behind loading screens with the update term. Terms are read before the sync,
+    /// so a published change to one shows on the screen from the next start on.
+    /// </summary>
+    [Fact]
+    public async Task DownloadsRunBehindTheUpdateScreenWhoseChangedTermShowsAtTheNextStart()
+    {
+        using var server = new TempFolder();
+        string layout = UpdateLayout.ServerLayout(server.Path);
+        UpdateLayout.Tables(layout, (name, text) => UpdateLayout.RenameFirstCard(name, text)
+            .Replace("\"Updating game content\"", "\"Fetching new content\"", StringComparison.Ordinal));
+        await File.WriteAllTextAsync(server.Combine("serverStatus.txt"), "ok");
+        await using UpdateServerHost host = await UpdateServerHost.StartAsync(server.Path, IPAddress.Loopback, 0);
+        using TempDataFolders folders = BootHost.PackagedFolders();
+        UpdateLayout.TableMd5s(folders.Packaged);
+
+        Started first = Start(host.BaseUrl, folders);
+        // The next build on the server changes the cards once more.
+        UpdateLayout.PutMd5(layout, UpdateLayout.JsonMd5s, s_food, "build 3");
+        Started second = Start(host.BaseUrl, folders);
+
+        Assert.Equal(["FoodConfig.json", "LocalizationTermConfig.json"], first.Jsons.Order());
+        Assert.Equal([s_food], second.Jsons);
+        Assert.Contains(first.Screens, text => text.StartsWith("Updating game content... ", StringComparison.Ordinal));
+        Assert.Contains(second.Screens, text => text.StartsWith("Fetching new content... ", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Screens, text => text.StartsWith("Updating game content", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// What one start downloaded, what it logged, the first card's name as the game was entered,
+    /// and the progress texts its update screens showed.
+    /// </summary>
+    private sealed record Started(IReadOnlyList<string> Jsons, IReadOnlyList<string> Bundles, LogCapture Log, string? FirstCard, IReadOnlySet<string> Screens);
 
     /// <summary>One start of the client with updates on against <paramref name="resServer"/>, stepped until the game is entered.</summary>
     private static Started Start(string resServer, TempDataFolders folders)
@@ -183,17 +214,38 @@ public sealed class FileSyncTests
                 GameConfig.TEST_RES_SERVER = resServer;
                 boot.hotUpdate = true;
             }, folders);
-            Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))), "the start never finished");
+            var screens = new HashSet<string>(StringComparer.Ordinal);
+            Assert.True(host.StepUntil(() =>
+            {
+                ReadUpdateScreens(screens);
+                return log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal));
+            }), "the start never finished");
             return new Started(
                 JsonHotupdateManager.GetInst().taskList!.DataChangeList,
                 ResourceUpdateManager.GetInst().taskList!.DataChangeList,
                 log,
-                firstCard);
+                firstCard,
+                screens);
         }
         finally
         {
             PlatformLog.LineLogged -= entered;
             log.Dispose();
+        }
+    }
+
+    private static void ReadUpdateScreens(HashSet<string> screens)
+    {
+        if (GameManager.instance?.BaseManagers.OfType<UIManager>().FirstOrDefault() is not { } ui)
+        {
+            return;
+        }
+        foreach (LoadingUI loading in ui.LoadingUis)
+        {
+            if (loading.progressText is { Text.Length: > 0 } label && loading.LoadingText != "loading")
+            {
+                screens.Add(label.Text);
+            }
         }
     }
 
