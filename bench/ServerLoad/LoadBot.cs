@@ -12,6 +12,7 @@ namespace ServerLoad;
 /// <summary>
 /// One headless player on one socket: signs in as a guest, queues for a two-player match, accepts it
 /// and plays the game to its end, timing each operation from its send to the broadcast that answers it.
+/// A bot that thinks waits that long before each operation, as a person would.
 /// </summary>
 public sealed class LoadBot : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class LoadBot : IDisposable
     private const int TwoPlayers = 1 << 2;
 
     private readonly GameContent _content;
+    private readonly TimeSpan _think;
     private readonly TcpClient _tcp = new() { NoDelay = true };
     private readonly byte[] _header = new byte[FrameCodec.HeaderSize];
     private NetworkStream? _stream;
@@ -31,9 +33,10 @@ public sealed class LoadBot : IDisposable
     private int _seq = 1;
     private int _playerId;
 
-    public LoadBot(GameContent content)
+    public LoadBot(GameContent content, TimeSpan think)
     {
         _content = content;
+        _think = think;
     }
 
     /// <summary>Milliseconds from each operation's send to the arrival of the broadcast that answers it.</summary>
@@ -111,6 +114,11 @@ public sealed class LoadBot : IDisposable
         next ??= view.Follow(broadcast);
         if (next is not null)
         {
+            if (_think > TimeSpan.Zero)
+            {
+                await Task.Delay(_think, stop);
+            }
+
             _pending = next;
             _sentAt = Stopwatch.GetTimestamp();
             _pendingSeq = await SendAsync(MessageIds.PlayerOperate, next, stop);

@@ -10,7 +10,7 @@ public static class LoadRun
     /// <summary>The whole run stops by itself after this long, finished or not.</summary>
     private static readonly TimeSpan s_limit = TimeSpan.FromMinutes(4);
 
-    public static async Task<int> RunAsync(int games)
+    public static async Task<int> RunAsync(int games, int thinkMs)
     {
         var data = Path.Combine(Path.GetTempPath(), "serverload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -27,11 +27,12 @@ public static class LoadRun
             var portLine = await server.StandardOutput.ReadLineAsync(stop.Token) ?? "";
             var port = int.Parse(portLine[(ServerProcess.PortLine.Length + 1)..], CultureInfo.InvariantCulture);
             var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
-            bots.AddRange(Enumerable.Range(0, games * 2).Select(_ => new LoadBot(content)));
+            bots.AddRange(Enumerable.Range(0, games * 2).Select(_ => new LoadBot(content, TimeSpan.FromMilliseconds(thinkMs))));
 
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(bots.Select(b => b.SignInAsync(port, stop.Token)));
             var signedIn = clock.Elapsed;
+            await server.StandardInput.WriteLineAsync();
             clock.Restart();
             var played = await Task.WhenAll(bots.Select(b => PlayAsync(b, stop.Token)));
             var playing = clock.Elapsed;
@@ -39,7 +40,7 @@ public static class LoadRun
             await server.StandardInput.WriteLineAsync();
             var memory = await ReadMemoryLineAsync(server);
             await server.WaitForExitAsync();
-            Print(games, bots, signedIn, playing, played.Count(ok => !ok), memory);
+            Print(games, thinkMs, bots, signedIn, playing, played.Count(ok => !ok), memory);
             return bots.All(b => b.Finished) ? 0 : 1;
         }
         finally
@@ -84,22 +85,20 @@ public static class LoadRun
         throw new InvalidDataException("the server process ended without its memory figures");
     }
 
-    private static void Print(int games, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory)
+    /// <summary>One line a run, so runs can be gathered and compared.</summary>
+    private static void Print(int games, int thinkMs, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory)
     {
         var latencies = bots.SelectMany(b => b.LatenciesMs).Order().ToArray();
         var operations = bots.Sum(b => b.Operations);
-        var finishedGames = bots.Count(b => b.Finished) / 2.0;
-        var inv = CultureInfo.InvariantCulture;
         const double MiB = 1024 * 1024;
-        Console.WriteLine(string.Create(inv, $"""
-            Server load: {bots.Count} connections, {games} two-player games, loopback, server in its own process ({Environment.ProcessorCount} cores)
-              sign-in of every bot       {signedIn.TotalSeconds:F2} s
-              matching and play          {playing.TotalSeconds:F2} s, games finished {finishedGames:F0} of {games}, connections broken {broken}
-              operations                 {operations} ({bots.Sum(b => b.Refused)} refused), {operations / playing.TotalSeconds:F0} per second
-              send to answering broadcast median {Percentile(latencies, 0.50):F2} ms, p99 {Percentile(latencies, 0.99):F2} ms, max {latencies.LastOrDefault():F2} ms
-              server peak memory         working set {memory[0] / MiB:F0} MiB, managed heap {memory[1] / MiB:F0} MiB (GCs gen0 {memory[2]}, gen1 {memory[3]}, gen2 {memory[4]})
-              server warnings logged     {memory[5]}
-            """));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"serverload games={games} bots={bots.Count} think_ms={thinkMs} cores={Environment.ProcessorCount} "
+            + $"signin_s={signedIn.TotalSeconds:F3} signins_per_s={bots.Count / signedIn.TotalSeconds:F0} "
+            + $"play_s={playing.TotalSeconds:F2} finished={bots.Count(b => b.Finished) / 2} broken={broken} "
+            + $"ops={operations} refused={bots.Sum(b => b.Refused)} ops_per_s={operations / playing.TotalSeconds:F0} "
+            + $"p50_ms={Percentile(latencies, 0.50):F2} p99_ms={Percentile(latencies, 0.99):F2} p999_ms={Percentile(latencies, 0.999):F2} max_ms={latencies.LastOrDefault():F2} "
+            + $"alloc_per_op_b={memory[6] / Math.Max(1, operations)} gc0={memory[2]} gc1={memory[3]} gc2={memory[4]} gc_pause_ms={memory[7]} "
+            + $"peak_ws_mib={memory[0] / MiB:F0} peak_heap_mib={memory[1] / MiB:F0} warnings={memory[5]}"));
     }
 
     private static double Percentile(double[] sorted, double fraction) =>

@@ -3,20 +3,35 @@ using ServerLoad;
 
 // Without arguments: 250 two-player games between 500 protocol bots against a server in a child process.
 // "--serve DIR" is that child: the game server with loopback-sized limits, reporting its memory when told to stop.
+// "--robots N" plays N robot games through the rules alone, on this thread.
+const string Usage = "usage: ServerLoad [--games N] [--think MS] | ServerLoad --robots N";
 if (args is ["--serve", var dataDirectory])
 {
     return await ServerProcess.RunAsync(dataDirectory);
 }
 
-var games = 250;
-if (args is ["--games", var count])
+if (args is ["--robots", var robotGames])
 {
-    games = int.Parse(count, NumberStyles.None, CultureInfo.InvariantCulture);
-}
-else if (args.Length > 0)
-{
-    Console.Error.WriteLine("usage: ServerLoad [--games N]");
-    return 2;
+    return RobotLoop.Run(int.Parse(robotGames, NumberStyles.None, CultureInfo.InvariantCulture));
 }
 
-return await LoadRun.RunAsync(games);
+var games = 250;
+var thinkMs = 0;
+for (var i = 0; i < args.Length; i += 2)
+{
+    var value = i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+    switch (args[i])
+    {
+        case "--games" when value > 0:
+            games = value;
+            break;
+        case "--think" when value >= 0:
+            thinkMs = value;
+            break;
+        default:
+            Console.Error.WriteLine(Usage);
+            return 2;
+    }
+}
+
+return await LoadRun.RunAsync(games, thinkMs);

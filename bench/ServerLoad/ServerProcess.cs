@@ -6,11 +6,15 @@ namespace ServerLoad;
 
 /// <summary>
 /// The server side of a load run, in a process of its own so its memory is measured alone. Prints
-/// "port N" once listening, waits for a line on standard input, then prints its memory figures.
+/// "port N" once listening; a first line on standard input marks the start of play, a second stops
+/// the server, which then prints its memory figures, the collections and allocations counted from the mark.
 /// </summary>
 public static class ServerProcess
 {
-    /// <summary>Prefix of the closing line: peak working set, peak managed heap, GC counts, warnings logged.</summary>
+    /// <summary>
+    /// Prefix of the closing line: peak working set, peak managed heap, GC counts of generations 0 to 2,
+    /// warnings logged, bytes allocated and milliseconds paused for collections.
+    /// </summary>
     public const string MemoryLine = "memory";
 
     public const string PortLine = "port";
@@ -45,13 +49,20 @@ public static class ServerProcess
         var peakHeap = SamplePeakHeapAsync(sampling.Token);
         Console.WriteLine(PortLine + " " + host.Port.ToString(CultureInfo.InvariantCulture));
         await Console.In.ReadLineAsync();
+        var collections = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var paused = GC.GetTotalPauseDuration();
+        await Console.In.ReadLineAsync();
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        paused = GC.GetTotalPauseDuration() - paused;
+        var during = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]).ToArray();
 
         await host.StopAsync();
         await sampling.CancelAsync();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
-            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), warnings));
+            during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds));
         return 0;
     }
 
