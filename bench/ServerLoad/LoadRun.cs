@@ -14,7 +14,10 @@ public static class LoadRun
     {
         var data = Path.Combine(Path.GetTempPath(), "serverload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        using var server = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, ["--serve", data])
+        // Run as "dotnet ServerLoad.dll", the child needs the program's path after the host's.
+        var self = Environment.ProcessPath!;
+        string[] serve = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(LoadRun).Assembly.Location, "--serve", data] : ["--serve", data];
+        using var server = Process.Start(new ProcessStartInfo(self, serve)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,

@@ -53,7 +53,7 @@ public sealed class GameServerHost : IAsyncDisposable
         _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform });
         _loop.Start();
         _listener = new TcpListener(_settings.Address, _settings.Port);
-        _listener.Start(backlog: 512);
+        _listener.Start(_settings.ListenBacklog);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
         _acceptLoop = AcceptLoopAsync(_listener, _core);

@@ -33,6 +33,13 @@ public sealed record ServerSettings
 
     public int MaxConnections { get; init; } = 2000;
 
+    /// <summary>
+    /// Connections the system may hold waiting for their accept. Past it, a connection attempt waits
+    /// a second to try again, so a crowd arriving at once (a server start, a reconnect wave) would
+    /// take seconds; the system caps it (net.core.somaxconn on Linux).
+    /// </summary>
+    public int ListenBacklog { get; init; } = 4096;
+
     public int MaxConnectionsPerAddress { get; init; } = 32;
 
     /// <summary>Largest accepted body of a client frame; requests are tiny, so this stays small.</summary>
