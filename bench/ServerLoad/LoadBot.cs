@@ -1,3 +1,4 @@
+using Opal.Proto.Framing;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -52,11 +53,11 @@ public sealed class LoadBot : IDisposable
     {
         await _tcp.ConnectAsync(IPAddress.Loopback, port, stop);
         _stream = _tcp.GetStream();
-        var seq = await SendAsync(MessageIds.GuestLogin, new GuestLoginReq(), stop);
+        var seq = await SendAsync(CommonMessageId.GuestLogin, new GuestLoginReq(), stop);
         while (true)
         {
             var (msgId, answerSeq, body) = await ReadAsync(stop);
-            if (msgId == MessageIds.GuestLogin && answerSeq == seq)
+            if (msgId == (int)CommonMessageId.GuestLogin && answerSeq == seq)
             {
                 _playerId = GuestLoginResp.Parser.ParseFrom(body).GuestId;
                 return;
@@ -66,21 +67,21 @@ public sealed class LoadBot : IDisposable
 
     public async Task PlayAsync(CancellationToken stop)
     {
-        await SendAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = TwoPlayers }, stop);
+        await SendAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = TwoPlayers }, stop);
         while (!Finished && Operations < MaxOperations)
         {
             var (msgId, seq, body) = await ReadAsync(stop);
-            switch (msgId)
+            switch ((GourmandMessageId)msgId)
             {
-                case MessageIds.Matched:
+                case GourmandMessageId.MsgMatched:
                     var offer = MatchedNotify.Parser.ParseFrom(body);
-                    await SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, stop);
+                    await SendAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, stop);
                     break;
-                case MessageIds.StartGameNotify:
+                case GourmandMessageId.MsgStartGameStartNotify:
                     _view = new BotView(_content, _playerId, StartGameNotify.Parser.ParseFrom(body).GameInfo);
-                    await SendAsync(MessageIds.GameLoadFinish, new EmptyReq(), stop);
+                    await SendAsync(GourmandMessageId.MsgGameLoadFinishReq, new EmptyReq(), stop);
                     break;
-                case MessageIds.GameLogicBroadcast when _view is not null:
+                case GourmandMessageId.MsgGameLogicBroadcast when _view is not null:
                     await FollowAsync(_view, seq, GameLogicBroadcastInfo.Parser.ParseFrom(body), stop);
                     break;
             }
@@ -121,11 +122,11 @@ public sealed class LoadBot : IDisposable
 
             _pending = next;
             _sentAt = Stopwatch.GetTimestamp();
-            _pendingSeq = await SendAsync(MessageIds.PlayerOperate, next, stop);
+            _pendingSeq = await SendAsync(GourmandMessageId.MsgPlayerOperateReq, next, stop);
         }
     }
 
-    private async Task<int> SendAsync(int msgId, IMessage body, CancellationToken stop)
+    private async Task<int> SendAsync(MessageId msgId, IMessage body, CancellationToken stop)
     {
         var seq = _seq++;
         await _stream!.WriteAsync(FrameCodec.Encode(msgId, seq, body), stop);
@@ -135,9 +136,9 @@ public sealed class LoadBot : IDisposable
     private async Task<(int MsgId, int Seq, byte[] Body)> ReadAsync(CancellationToken stop)
     {
         await _stream!.ReadExactlyAsync(_header, stop);
-        var (length, msgId, seq) = FrameCodec.ReadHeader(_header, int.MaxValue - FrameCodec.MinLength);
-        var body = new byte[length];
+        var header = FrameCodec.ReadHeader(_header);
+        var body = new byte[header.BodyLength];
         await _stream.ReadExactlyAsync(body, stop);
-        return (msgId, seq, body);
+        return (header.MsgId, header.Seq, body);
     }
 }

@@ -24,7 +24,7 @@ public sealed class Bystander : IAsyncDisposable
     /// <summary>Skips the current turn and sees the next one come (the timer may have skipped some meanwhile).</summary>
     public async Task PlaysOnAsync()
     {
-        await _client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await _client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         PlayerStartOperateBroadcast turn;
         lock (_client.Broadcasts)
         {
@@ -32,7 +32,7 @@ public sealed class Bystander : IAsyncDisposable
         }
 
         Assert.Equal(_client.PlayerId, turn.PlayerId);
-        await _client.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(turn.StepId));
+        await _client.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(turn.StepId));
         await _client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == _client.PlayerId && b.PlayerStartOperate.StepId > turn.StepId);
     }
 

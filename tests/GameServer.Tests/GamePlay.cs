@@ -9,25 +9,25 @@ public static class GamePlay
 {
     public static async Task<GourmandGameInfo> StartQuickGameAsync(ProtocolClient client, int playerNum)
     {
-        var answer = await client.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = playerNum }, StartGameResp.Parser);
+        var answer = await client.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = playerNum }, StartGameResp.Parser);
         Assert.Equal(0, answer.Result);
-        var notify = await client.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser);
-        await client.SendAsync(MessageIds.GameLoadFinish, new EmptyReq());
+        var notify = await client.ExpectAsync(GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser);
+        await client.SendAsync(GourmandMessageId.MsgGameLoadFinishReq, new EmptyReq());
         return notify.GameInfo;
     }
 
     /// <summary>Two players meet in a room and start its game; returns the first turn, the master's.</summary>
     public static async Task<PlayerStartOperateBroadcast> StartRoomGameAsync(ProtocolClient master, ProtocolClient guest, string password)
     {
-        await master.RequestAsync(MessageIds.CreateRoom, new CreateRoomReq { Pwd = password }, RoomInfoNotify.Parser);
-        await guest.RequestAsync(MessageIds.CreateRoom, new CreateRoomReq { Pwd = password }, RoomInfoNotify.Parser);
-        await guest.RequestAsync(MessageIds.RoomReady, new RoomReadyReq { Ready = true }, RoomChangeInfo.Parser);
-        var answer = await master.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
+        await master.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = password }, RoomInfoNotify.Parser);
+        await guest.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = password }, RoomInfoNotify.Parser);
+        await guest.RequestAsync(GourmandMessageId.MsgRoomReady, new RoomReadyReq { Ready = true }, RoomChangeInfo.Parser);
+        var answer = await master.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
         Assert.Equal(0, answer.Result);
         foreach (var client in new[] { master, guest })
         {
-            await client.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser);
-            await client.SendAsync(MessageIds.GameLoadFinish, new EmptyReq());
+            await client.ExpectAsync(GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser);
+            await client.SendAsync(GourmandMessageId.MsgGameLoadFinishReq, new EmptyReq());
         }
 
         var first = await guest.ExpectBroadcastAsync(b => b.PlayerStartOperate is not null);
@@ -47,7 +47,7 @@ public static class GamePlay
                 return next.GameEnd;
             }
 
-            await client.SendAsync(MessageIds.PlayerOperate, Skip(next.PlayerStartOperate.StepId));
+            await client.SendAsync(GourmandMessageId.MsgPlayerOperateReq, Skip(next.PlayerStartOperate.StepId));
         }
 
         throw new InvalidOperationException("the game did not end");

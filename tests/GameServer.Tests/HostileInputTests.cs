@@ -1,3 +1,4 @@
+using Opal.Proto.Framing;
 using System.Buffers.Binary;
 using System.Net;
 using GameServer.Net;
@@ -85,7 +86,7 @@ public sealed class HostileInputTests
         var client = sender switch { Sender.Master => master, Sender.Guest => guest, _ => stranger };
         var before = sender == Sender.Stranger
             ? new GourmandGameInfo()
-            : (await client.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo;
+            : (await client.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo;
         var guestSeen = await LastBroadcastIdAsync(guest);
 
         var seq = await client.SendBytesAsync(msgId, body);
@@ -102,7 +103,7 @@ public sealed class HostileInputTests
         }
         else
         {
-            await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+            await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         }
 
         if (logged is not null)
@@ -111,7 +112,7 @@ public sealed class HostileInputTests
         }
 
         Assert.Equal(guestSeen, await LastBroadcastIdAsync(guest));
-        await master.SendAsync(MessageIds.PlayerOperate, Take(turn.StepId, 1, 2, 3));
+        await master.SendAsync(GourmandMessageId.MsgPlayerOperateReq, Take(turn.StepId, 1, 2, 3));
         var taken = await guest.ExpectBroadcastAsync(b => b.PlayerPickEle is not null);
         Assert.Equal((guestSeen + 1, master.PlayerId), (taken.BroadcastId, taken.PlayerPickEle.PlayerId));
         await bystander.PlaysOnAsync();
@@ -128,12 +129,12 @@ public sealed class HostileInputTests
         {
             for (var i = 0; i < sent; i++)
             {
-                await client.SendAsync(MessageIds.ReplayRecords, new ReplayRecordsReq());
+                await client.SendAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq());
             }
 
             // Cheap requests draw on the other budget and are still answered, after everything sent before them.
-            await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
-            return client.ReceivedCount(MessageIds.ReplayRecords);
+            await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+            return client.ReceivedCount(GourmandMessageId.MsgReplayRecords);
         }
 
         Assert.Equal(10, await AnsweredOfAsync(15));
@@ -170,7 +171,7 @@ public sealed class HostileInputTests
             {
                 for (var i = 0; i < 50; i++)
                 {
-                    await stalled.SendAsync(MessageIds.PlayerOperate, stale);
+                    await stalled.SendAsync(GourmandMessageId.MsgPlayerOperateReq, stale);
                 }
             }
             catch (IOException)
@@ -185,9 +186,9 @@ public sealed class HostileInputTests
         await bystander.PlaysOnAsync();
 
         await using var back = await ProtocolClient.SignInAsync(server.Port, playerId);
-        var state = await back.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
+        var state = await back.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
         Assert.Equal((playerId, turn.PlayerStartOperate.StepId), (state.GameInfo.OperatingPlayerId, state.GameInfo.StepId));
-        await back.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(state.GameInfo.StepId));
+        await back.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(state.GameInfo.StepId));
         var end = await GamePlay.SkipToEndAsync(back);
         Assert.Equal(2, end.GamePlayerInfos.Count);
     }
@@ -197,15 +198,15 @@ public sealed class HostileInputTests
     {
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.SignInAsync(server.Port);
-        var burst = Enumerable.Range(1, 100).SelectMany(_ => FrameCodec.Encode(MessageIds.MainMenuInfo, 0, new EmptyReq())).ToArray();
+        var burst = Enumerable.Range(1, 100).SelectMany(_ => FrameCodec.Encode(GourmandMessageId.MsgMainMenuInfo, 0, new EmptyReq())).ToArray();
 
         // 100 requests every 5 s is 20 a second, half the average allowed; each burst loses 20 to the burst cap.
         for (var round = 1; round <= 20; round++)
         {
             await client.SendRawAsync(burst);
-            await client.SendAsync(MessageIds.ReplayRecords, new ReplayRecordsReq());
-            await client.ExpectAsync(MessageIds.ReplayRecords, ReplayRecordsResp.Parser);
-            Assert.Equal((80 * round) - 1, client.ReceivedCount(MessageIds.MainMenuInfo)); // the sign-in took one
+            await client.SendAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq());
+            await client.ExpectAsync(GourmandMessageId.MsgReplayRecords, ReplayRecordsResp.Parser);
+            Assert.Equal((80 * round) - 1, client.ReceivedCount(GourmandMessageId.MsgMainMenuInfo)); // the sign-in took one
             await server.AdvanceAsync(5_000);
         }
 
@@ -222,7 +223,7 @@ public sealed class HostileInputTests
             DebugBytesBurst = 48 * 1024,
         });
         await using var player = await ProtocolClient.SignInAsync(server.Port);
-        await player.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 1, LogString = "the player's own line" });
+        await player.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 1, LogString = "the player's own line" });
         await GamePlay.StartQuickGameAsync(player, 2);
 
         // Signed in from one address and not signed in from another, each entry escaped to six times its size.
@@ -240,7 +241,7 @@ public sealed class HostileInputTests
             {
                 for (var entry = 0; entry < 20; entry++)
                 {
-                    await flooder.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = controls });
+                    await flooder.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 3, LogString = controls });
                 }
             }
 
@@ -292,7 +293,7 @@ public sealed class HostileInputTests
 
         Assert.Equal(0, end.WinPlayerId);
         Assert.Contains(server.Log, line => line.Contains("failed at step 4", StringComparison.Ordinal) && line.Contains("robot fault", StringComparison.Ordinal));
-        var menu = await victim.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await victim.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.False(menu.InGame);
         await bystander.PlaysOnAsync();
     }
@@ -302,14 +303,14 @@ public sealed class HostileInputTests
     {
         await using var server = await TestServer.StartAsync(s => s with { DebugEntryBurst = 5, DebugEntryMaxChars = 100 });
         await using var client = await ProtocolClient.SignInAsync(server.Port);
-        await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 1, LogString = "first\nforged line\u2028two\u2029three\u0085four", StackTrace = "at A\r\nat B" });
-        await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 2, LogString = new string('x', 500) });
+        await client.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 1, LogString = "first\nforged line\u2028two\u2029three\u0085four", StackTrace = "at A\r\nat B" });
+        await client.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 2, LogString = new string('x', 500) });
         for (var i = 0; i < 20; i++)
         {
-            await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = "flood " + i });
+            await client.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 3, LogString = "flood " + i });
         }
 
-        await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         await server.FlushDebugLogAsync();
         var text = await File.ReadAllTextAsync(Path.Combine(server.DataDirectory, "debug.log"));
         var lines = text.Split(['\n', '\r', '\u0085', '\u2028', '\u2029'], StringSplitOptions.RemoveEmptyEntries);
@@ -327,10 +328,10 @@ public sealed class HostileInputTests
         await using var client = await ProtocolClient.SignInAsync(server.Port);
         for (var i = 0; i < 12; i++)
         {
-            await client.SendAsync(MessageIds.DebugLog, new DebugReq { Type = 3, LogString = "entry " + i + " " + new string('.', 60) });
+            await client.SendAsync(CommonMessageId.DebugLog, new DebugReq { Type = 3, LogString = "entry " + i + " " + new string('.', 60) });
         }
 
-        await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         await server.FlushDebugLogAsync();
         var path = Path.Combine(server.DataDirectory, "debug.log");
         Assert.All(new[] { path, path + ".1" }, file => Assert.InRange(new FileInfo(file).Length, 1, 400));
@@ -341,12 +342,12 @@ public sealed class HostileInputTests
 
     private static (Func<ServerSettings, ServerSettings> Tune, Offence Offence, string Logged) ClosingCase(string name) => name switch
     {
-        "length below 8" => (s => s, Raw(Header(7, MessageIds.GuestLogin)), "bad frame length"),
-        "negative length" => (s => s, Raw(Header(-1, MessageIds.GuestLogin)), "bad frame length"),
+        "length below 8" => (s => s, Raw(Header(7, CommonMessageId.GuestLogin)), "bad frame length"),
+        "negative length" => (s => s, Raw(Header(-1, CommonMessageId.GuestLogin)), "bad frame length"),
 
         // Only the header goes out: the connection closes without waiting for a body it would have to hold.
         "length above the cap" => (s => s with { MaxRequestBodyBytes = CapLength - FrameCodec.MinLength },
-            Raw(Header(CapLength + 1, MessageIds.DebugLog)), "bad frame length"),
+            Raw(Header(CapLength + 1, CommonMessageId.DebugLog)), "bad frame length"),
         "no sign-in in time" => (s => s with { SignInTimeoutMs = 5_000 }, async (server, _) =>
         {
             var idle = await ProtocolClient.ConnectAsync(server.Port);
@@ -357,7 +358,7 @@ public sealed class HostileInputTests
         "request flood" => (s => s, async (server, _) =>
         {
             var flooder = await ProtocolClient.SignInAsync(server.Port);
-            var frames = Enumerable.Range(1, 400).SelectMany(seq => FrameCodec.Encode(MessageIds.MainMenuInfo, seq, new EmptyReq())).ToArray();
+            var frames = Enumerable.Range(1, 400).SelectMany(seq => FrameCodec.Encode(GourmandMessageId.MsgMainMenuInfo, seq, new EmptyReq())).ToArray();
             await flooder.SendRawAsync(frames);
             return flooder;
         }, "request flood"),
@@ -381,9 +382,9 @@ public sealed class HostileInputTests
     };
 
     /// <summary>Who sends what; a null log line means the request is answered with the sender's unchanged state.</summary>
-    private static (Sender Sender, int MsgId, byte[] Body, string? Logged) RefusedCase(string name, int stepId)
+    private static (Sender Sender, MessageId MsgId, byte[] Body, string? Logged) RefusedCase(string name, int stepId)
     {
-        (Sender, int, byte[], string?) Operation(Sender sender, PlayerOperate operate) => (sender, MessageIds.PlayerOperate, operate.ToByteArray(), null);
+        (Sender, MessageId, byte[], string?) Operation(Sender sender, PlayerOperate operate) => (sender, GourmandMessageId.MsgPlayerOperateReq, operate.ToByteArray(), null);
         byte[] garbage = [0xFF, 0xFF, 0xFF, 0xFF];
         return name switch
         {
@@ -403,10 +404,10 @@ public sealed class HostileInputTests
             "an unknown operation" => Operation(Sender.Master, new PlayerOperate { OperateType = 99, StepId = stepId }),
             "a skip without its flag" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.SKIP, StepId = stepId }),
             "an operation before sign-in" => Operation(Sender.Stranger, Take(stepId, 1, 2, 3)),
-            "an operation that does not parse" => (Sender.Master, MessageIds.PlayerOperate, garbage, "refused message " + MessageIds.PlayerOperate),
-            "a sign-in that does not parse" => (Sender.Stranger, MessageIds.GuestLogin, garbage, "refused message " + MessageIds.GuestLogin),
+            "an operation that does not parse" => (Sender.Master, GourmandMessageId.MsgPlayerOperateReq, garbage, "refused message " + (int)GourmandMessageId.MsgPlayerOperateReq),
+            "a sign-in that does not parse" => (Sender.Stranger, CommonMessageId.GuestLogin, garbage, "refused message " + (int)CommonMessageId.GuestLogin),
             "an unknown message id" => (Sender.Master, 4242, [], "unknown message 4242"),
-            "a request before sign-in" => (Sender.Stranger, MessageIds.ReplayRecords, [], "message " + MessageIds.ReplayRecords + " before sign-in"),
+            "a request before sign-in" => (Sender.Stranger, GourmandMessageId.MsgReplayRecords, [], "message " + (int)GourmandMessageId.MsgReplayRecords + " before sign-in"),
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
         };
     }
@@ -418,19 +419,17 @@ public sealed class HostileInputTests
         return operate;
     }
 
-    private static byte[] Header(int length, int msgId)
+    private static byte[] Header(int length, MessageId msgId)
     {
         var header = new byte[FrameCodec.HeaderSize];
-        BinaryPrimitives.WriteInt32BigEndian(header, length);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), msgId);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(8), 1);
+        FrameCodec.WriteHeader(header, new FrameHeader(length, msgId.Value, 1));
         return header;
     }
 
     /// <summary>The last broadcast id the client has, after a round trip so nothing is still on its way.</summary>
     private static async Task<int> LastBroadcastIdAsync(ProtocolClient client)
     {
-        await client.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         lock (client.Broadcasts)
         {
             return client.Broadcasts.Max(b => b.BroadcastId);

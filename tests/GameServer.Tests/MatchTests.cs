@@ -17,35 +17,35 @@ public sealed class MatchTests
         {
             foreach (var client in clients)
             {
-                await client.RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+                await client.RequestAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
             }
 
-            var first = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
+            var first = await Task.WhenAll(clients.Select(c => c.ExpectAsync(GourmandMessageId.MsgMatched, MatchedNotify.Parser)));
             var groupId = Assert.Single(first.Select(m => m.MatcherGourpId).Distinct());
             Assert.All(first, m => Assert.Equal(4, m.PlayerInfos.Count));
 
             foreach (var client in clients[..3])
             {
-                await client.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+                await client.RequestAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
             }
 
-            var decline = await clients[3].RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmDecline, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
+            var decline = await clients[3].RequestAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmDecline, MatcherGourpId = groupId }, MatchedConfirmNotify.Parser);
             Assert.Equal(MatchService.ConfirmDecline, decline.Status);
             foreach (var client in clients[..3])
             {
-                await client.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == clients[3].PlayerId && n.Status == MatchService.ConfirmDecline);
+                await client.ExpectAsync(GourmandMessageId.MsgMatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == clients[3].PlayerId && n.Status == MatchService.ConfirmDecline);
             }
 
-            await clients[3].RequestAsync(MessageIds.StartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
-            var second = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser)));
+            await clients[3].RequestAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = FourPlayers }, StartMatchResp.Parser);
+            var second = await Task.WhenAll(clients.Select(c => c.ExpectAsync(GourmandMessageId.MsgMatched, MatchedNotify.Parser)));
             var secondGroup = Assert.Single(second.Select(m => m.MatcherGourpId).Distinct());
             Assert.NotEqual(groupId, secondGroup);
             foreach (var client in clients)
             {
-                await client.SendAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = secondGroup });
+                await client.SendAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = secondGroup });
             }
 
-            var boards = await Task.WhenAll(clients.Select(c => c.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser)));
+            var boards = await Task.WhenAll(clients.Select(c => c.ExpectAsync(GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser)));
             Assert.All(boards, b => Assert.Equal(clients.Select(c => c.PlayerId).Order(), b.GameInfo.Players.Keys.Order()));
         }
         finally
@@ -65,17 +65,17 @@ public sealed class MatchTests
         await using var absent = await ProtocolClient.SignInAsync(server.Port);
         await using var late = await ProtocolClient.SignInAsync(server.Port);
         var twoPlayers = new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = 1 << 2 };
-        await patient.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
-        await absent.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
-        var offer = await patient.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
-        await patient.RequestAsync(MessageIds.MatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
+        await patient.RequestAsync(GourmandMessageId.MsgStartMatch, twoPlayers, StartMatchResp.Parser);
+        await absent.RequestAsync(GourmandMessageId.MsgStartMatch, twoPlayers, StartMatchResp.Parser);
+        var offer = await patient.ExpectAsync(GourmandMessageId.MsgMatched, MatchedNotify.Parser);
+        await patient.RequestAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
 
         await server.AdvanceAsync(14_999);
-        await late.RequestAsync(MessageIds.StartMatch, twoPlayers, StartMatchResp.Parser);
+        await late.RequestAsync(GourmandMessageId.MsgStartMatch, twoPlayers, StartMatchResp.Parser);
         await server.AdvanceAsync(1);
-        await patient.ExpectAsync(MessageIds.MatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == absent.PlayerId && n.Status == MatchService.ConfirmDecline);
+        await patient.ExpectAsync(GourmandMessageId.MsgMatchConfirmNotify, MatchedConfirmNotify.Parser, n => n.PlayerId == absent.PlayerId && n.Status == MatchService.ConfirmDecline);
 
-        var again = await late.ExpectAsync(MessageIds.Matched, MatchedNotify.Parser);
+        var again = await late.ExpectAsync(GourmandMessageId.MsgMatched, MatchedNotify.Parser);
         Assert.Equal(new[] { patient.PlayerId, late.PlayerId }.Order(), again.PlayerInfos.Select(p => p.PlayerId).Order());
     }
 }

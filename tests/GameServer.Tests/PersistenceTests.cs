@@ -14,7 +14,7 @@ public sealed class PersistenceTests
         await using (var client = await ProtocolClient.SignInAsync(server.Port))
         {
             playerId = client.PlayerId;
-            var profile = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Crème Brûlée", Avatar = "3" }, PlayerInfo.Parser);
+            var profile = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Crème Brûlée", Avatar = "3" }, PlayerInfo.Parser);
             Assert.Equal(("Crème Brûlée", "3"), (profile.PlayerName, profile.Avatar));
             for (var game = 0; game < 2; game++)
             {
@@ -23,7 +23,7 @@ public sealed class PersistenceTests
                 await server.AdvanceAsync(1_000);
             }
 
-            var before = await client.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+            var before = await client.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
             replayIds = [.. before.ReplayInfos.Select(r => r.ReplayId)];
         }
 
@@ -31,15 +31,15 @@ public sealed class PersistenceTests
 
         await using var again = await ProtocolClient.SignInAsync(server.Port, playerId);
         Assert.Equal(playerId, again.PlayerId);
-        var records = await again.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        var records = await again.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
         Assert.Equal(replayIds, records.ReplayInfos.Select(r => r.ReplayId));
         Assert.True(records.ReplayInfos[0].Timestamp > records.ReplayInfos[1].Timestamp);
-        var kept = await again.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+        var kept = await again.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
         Assert.Equal(("Crème Brûlée", "3"), (kept.PlayerName, kept.Avatar));
 
         // Another player sees neither the list nor a replay by its id.
         await using var stranger = await ProtocolClient.SignInAsync(server.Port);
-        var none = await stranger.RequestAsync(MessageIds.ReplayInfo, new ReplayInfoReq { ReplayId = replayIds[0] }, ReplayInfoResp.Parser);
+        var none = await stranger.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = replayIds[0] }, ReplayInfoResp.Parser);
         Assert.Null(none.GameReplay);
     }
 
@@ -61,10 +61,10 @@ public sealed class PersistenceTests
     {
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.SignInAsync(server.Port);
-        var before = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
-        var after = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = name, Avatar = avatar }, PlayerInfo.Parser);
+        var before = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+        var after = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = name, Avatar = avatar }, PlayerInfo.Parser);
         Assert.Equal(before, after);
-        var sixteen = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "SixteenLetters!!", Avatar = "2" }, PlayerInfo.Parser);
+        var sixteen = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "SixteenLetters!!", Avatar = "2" }, PlayerInfo.Parser);
         Assert.Equal("SixteenLetters!!", sixteen.PlayerName);
     }
 
@@ -73,12 +73,12 @@ public sealed class PersistenceTests
     {
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.SignInAsync(server.Port);
-        var before = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
+        var before = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq(), PlayerInfo.Parser);
 
-        var answer = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "a" + new string('\u0301', 7_000), Avatar = "2" }, PlayerInfo.Parser);
+        var answer = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "a" + new string('\u0301', 7_000), Avatar = "2" }, PlayerInfo.Parser);
 
         Assert.Equal(before, answer);
-        var accents = await client.RequestAsync(MessageIds.ChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Cre\u0300me Bru\u0302le\u0301e", Avatar = "2" }, PlayerInfo.Parser);
+        var accents = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Cre\u0300me Bru\u0302le\u0301e", Avatar = "2" }, PlayerInfo.Parser);
         Assert.Equal("Cre\u0300me Bru\u0302le\u0301e", accents.PlayerName);
     }
 }

@@ -1,3 +1,4 @@
+using Opal.Proto.Framing;
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
@@ -63,12 +64,12 @@ public sealed class ProtocolClient : IAsyncDisposable
 
     public async Task<int> GuestLoginAsync(int guestId)
     {
-        var answer = await RequestAsync(MessageIds.GuestLogin, new GuestLoginReq { GuestId = guestId }, GuestLoginResp.Parser);
+        var answer = await RequestAsync(CommonMessageId.GuestLogin, new GuestLoginReq { GuestId = guestId }, GuestLoginResp.Parser);
         PlayerId = answer.GuestId;
         return PlayerId;
     }
 
-    public async Task<int> SendAsync(int msgId, IMessage? body)
+    public async Task<int> SendAsync(MessageId msgId, IMessage? body)
     {
         var seq = _seq++;
         await SendRawAsync(FrameCodec.Encode(msgId, seq, body));
@@ -76,7 +77,7 @@ public sealed class ProtocolClient : IAsyncDisposable
     }
 
     /// <summary>Sends body bytes as they are, parsable or not.</summary>
-    public async Task<int> SendBytesAsync(int msgId, byte[] body)
+    public async Task<int> SendBytesAsync(MessageId msgId, byte[] body)
     {
         var seq = _seq++;
         await SendRawAsync(FrameCodec.Encode(msgId, seq, body));
@@ -84,7 +85,7 @@ public sealed class ProtocolClient : IAsyncDisposable
     }
 
     /// <summary>How many frames of a message id have arrived so far.</summary>
-    public int ReceivedCount(int msgId) => _received.GetValueOrDefault(msgId);
+    public int ReceivedCount(MessageId msgId) => _received.GetValueOrDefault(msgId.Value);
 
     /// <summary>Stops taking frames off the socket, as a client that hangs would, until <see cref="ResumeReading"/>.</summary>
     public void PauseReading() => _readingAllowed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -94,7 +95,7 @@ public sealed class ProtocolClient : IAsyncDisposable
     public async Task SendRawAsync(byte[] bytes) => await _stream.WriteAsync(bytes);
 
     /// <summary>Sends a request and waits for the frame that answers its sequence number.</summary>
-    public async Task<T> RequestAsync<T>(int msgId, IMessage? body, MessageParser<T> parser)
+    public async Task<T> RequestAsync<T>(MessageId msgId, IMessage? body, MessageParser<T> parser)
         where T : IMessage<T>
     {
         var seq = await SendAsync(msgId, body);
@@ -102,15 +103,15 @@ public sealed class ProtocolClient : IAsyncDisposable
         return parser.ParseFrom(frame.Body);
     }
 
-    public async Task<T> ExpectAsync<T>(int msgId, MessageParser<T> parser, Func<T, bool>? match = null)
+    public async Task<T> ExpectAsync<T>(MessageId msgId, MessageParser<T> parser, Func<T, bool>? match = null)
         where T : IMessage<T>
     {
-        var frame = await WaitAsync(f => f.MsgId == msgId && (match is null || match(parser.ParseFrom(f.Body))));
+        var frame = await WaitAsync(f => f.MsgId == msgId.Value && (match is null || match(parser.ParseFrom(f.Body))));
         return parser.ParseFrom(frame.Body);
     }
 
     public Task<GameLogicBroadcastInfo> ExpectBroadcastAsync(Func<GameLogicBroadcastInfo, bool> match) =>
-        ExpectAsync(MessageIds.GameLogicBroadcast, GameLogicBroadcastInfo.Parser, match);
+        ExpectAsync(GourmandMessageId.MsgGameLogicBroadcast, GameLogicBroadcastInfo.Parser, match);
 
     /// <summary>The first frame, received or still to come, that matches; the others stay for later waits.</summary>
     public async Task<Frame> WaitAsync(Func<Frame, bool> match)
@@ -166,11 +167,11 @@ public sealed class ProtocolClient : IAsyncDisposable
             {
                 await _readingAllowed.Task;
                 await _stream.ReadExactlyAsync(header);
-                var length = BinaryPrimitives.ReadInt32BigEndian(header);
-                var body = new byte[length - FrameCodec.MinLength];
+                var read = FrameCodec.ReadHeader(header);
+                var body = new byte[read.BodyLength];
                 await _stream.ReadExactlyAsync(body);
-                var frame = new Frame(BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)), BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(8)), body);
-                if (frame.MsgId == MessageIds.GameLogicBroadcast)
+                var frame = new Frame(read.MsgId, read.Seq, body);
+                if (frame.MsgId == (int)GourmandMessageId.MsgGameLogicBroadcast)
                 {
                     lock (Broadcasts)
                     {

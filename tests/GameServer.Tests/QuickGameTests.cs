@@ -20,13 +20,13 @@ public sealed class QuickGameTests
         Assert.NotEqual(client.PlayerId, end.WinPlayerId);
         Assert.Equal(Enumerable.Range(1, client.Broadcasts.Count), client.Broadcasts.Select(b => b.BroadcastId).Where(id => id > 0).Distinct());
 
-        var list = await client.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        var list = await client.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
         var record = Assert.Single(list.ReplayInfos);
         Assert.Equal(3, record.GameType);
         Assert.Equal(1, record.PlayerRankds[end.WinPlayerId]);
         Assert.Equal(2, record.PlayerRankds[client.PlayerId]);
 
-        var replay = await client.RequestAsync(MessageIds.ReplayInfo, new ReplayInfoReq { ReplayId = record.ReplayId }, ReplayInfoResp.Parser);
+        var replay = await client.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = record.ReplayId }, ReplayInfoResp.Parser);
         var replayed = Game.Replay(GameContent.Load(TestServer.ContentDirectory), replay.GameReplay);
         Assert.True(replayed.IsOver);
         Assert.Equal(end.WinPlayerId, replayed.WinnerId);
@@ -45,9 +45,9 @@ public sealed class QuickGameTests
     {
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.SignInAsync(server.Port);
-        var answer = await client.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 3 }, StartGameResp.Parser);
+        var answer = await client.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 3 }, StartGameResp.Parser);
         Assert.Equal(0, answer.Result);
-        await client.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser);
+        await client.ExpectAsync(GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser);
 
         await server.AdvanceAsync(9_999);
         Assert.Empty(client.Broadcasts);
@@ -56,7 +56,7 @@ public sealed class QuickGameTests
         Assert.Equal(client.PlayerId, first.PlayerStartOperate.PlayerId);
 
         // A second game while one runs is refused; so is a count out of range.
-        var again = await client.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
+        var again = await client.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
         Assert.Equal(1, again.Result);
     }
 
@@ -69,7 +69,7 @@ public sealed class QuickGameTests
         var turn = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == client.PlayerId);
 
         await server.AdvanceAsync(turn.PlayerStartOperate.OperateTime * 1000L);
-        var skip = await client.ExpectAsync(MessageIds.SkipNotify, SkipNotify.Parser);
+        var skip = await client.ExpectAsync(GourmandMessageId.MsgSkipNotify, SkipNotify.Parser);
         Assert.Equal(client.PlayerId, skip.PlayerId);
         var next = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == client.PlayerId);
         Assert.True(next.PlayerStartOperate.StepId > turn.PlayerStartOperate.StepId);

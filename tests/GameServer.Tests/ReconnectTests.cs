@@ -13,7 +13,7 @@ public sealed class ReconnectTests
         var playerId = client.PlayerId;
         await GamePlay.StartQuickGameAsync(client, 2);
         var turn = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
-        await client.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(turn.PlayerStartOperate.StepId));
+        await client.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(turn.PlayerStartOperate.StepId));
         var mine = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
         var lastSeen = mine.BroadcastId;
         await client.DisposeAsync();
@@ -24,21 +24,21 @@ public sealed class ReconnectTests
 
         await using var back = await ProtocolClient.SignInAsync(server.Port, playerId);
         Assert.Equal(playerId, back.PlayerId);
-        var menu = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.True(menu.InGame);
-        var state = await back.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
+        var state = await back.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
         Assert.Equal(playerId, state.GameInfo.OperatingPlayerId);
-        var missed = await back.RequestAsync(MessageIds.ReconnectGame, new ReconnectGameReq { BroadcastId = lastSeen }, ReconnectGameResp.Parser);
+        var missed = await back.RequestAsync(GourmandMessageId.MsgReconnectGame, new ReconnectGameReq { BroadcastId = lastSeen }, ReconnectGameResp.Parser);
 
         Assert.Equal(Enumerable.Range(lastSeen + 1, missed.BroadcastList.Count), missed.BroadcastList.Select(b => b.BroadcastId));
         Assert.Contains(missed.BroadcastList, b => b.PlayerStartOperate?.PlayerId != playerId && b.PlayerStartOperate is not null);
         var current = missed.BroadcastList.Last(b => b.PlayerStartOperate is not null).PlayerStartOperate;
         Assert.Equal((playerId, state.GameInfo.StepId), (current.PlayerId, current.StepId));
 
-        await back.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(current.StepId));
+        await back.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(current.StepId));
         var end = await GamePlay.SkipToEndAsync(back);
         Assert.Equal(2, end.GamePlayerInfos.Count);
-        var after = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var after = await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.False(after.InGame);
     }
 
@@ -54,14 +54,14 @@ public sealed class ReconnectTests
         await using var fresh = await ProtocolClient.SignInAsync(server.Port, playerId);
         Assert.True(await stale.WaitClosedAsync());
         await server.WaitUntilAsync(core => core.Context.Sessions.Count == 1);
-        var menu = await fresh.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await fresh.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.True(menu.InGame);
 
         // The stale connection's end is no drop: past the grace period the seat still gets its turns.
         await server.AdvanceAsync(60_000);
         var next = await fresh.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
         Assert.True(next.PlayerStartOperate.StepId > turn.PlayerStartOperate.StepId);
-        await fresh.SendAsync(MessageIds.PlayerOperate, GamePlay.Skip(next.PlayerStartOperate.StepId));
+        await fresh.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(next.PlayerStartOperate.StepId));
         var end = await GamePlay.SkipToEndAsync(fresh);
         Assert.Equal(2, end.GamePlayerInfos.Count);
     }
@@ -72,10 +72,10 @@ public sealed class ReconnectTests
         await using var server = await TestServer.StartAsync(s => s with { ReconnectGraceMs = 60_000 });
         await using var quitter = await ProtocolClient.SignInAsync(server.Port);
         await GamePlay.StartQuickGameAsync(quitter, 2);
-        var gaveUp = await quitter.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = false }, TryReconnectResp.Parser);
+        var gaveUp = await quitter.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = false }, TryReconnectResp.Parser);
         Assert.Null(gaveUp.GameInfo);
 
-        var records = await quitter.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        var records = await quitter.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
         Assert.Single(records.ReplayInfos);
 
         var away = await ProtocolClient.SignInAsync(server.Port);
@@ -86,7 +86,7 @@ public sealed class ReconnectTests
         await server.AdvanceAsync(10_000);
         await server.AdvanceAsync(60_000);
         await using var returned = await ProtocolClient.SignInAsync(server.Port, awayId);
-        var awayRecords = await returned.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        var awayRecords = await returned.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
         Assert.Single(awayRecords.ReplayInfos);
     }
 
@@ -103,18 +103,18 @@ public sealed class ReconnectTests
         await server.AdvanceAsync(60_000);
 
         await using var back = await ProtocolClient.SignInAsync(server.Port, guestId);
-        var menu = await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.False(menu.InGame);
-        Assert.Null((await back.RequestAsync(MessageIds.TryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo);
-        var quick = await back.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
+        Assert.Null((await back.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo);
+        var quick = await back.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser);
         Assert.Equal(0, quick.Result);
 
         // The master's game goes on without the guest's turns, and tells the guest nothing more.
         await master.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == master.PlayerId && b.PlayerStartOperate.StepId > first.StepId);
         await server.AdvanceAsync(30_000);
-        await master.ExpectAsync(MessageIds.SkipNotify, SkipNotify.Parser, n => n.PlayerId == master.PlayerId);
-        await back.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
-        Assert.Equal(0, back.ReceivedCount(MessageIds.SkipNotify));
+        await master.ExpectAsync(GourmandMessageId.MsgSkipNotify, SkipNotify.Parser, n => n.PlayerId == master.PlayerId);
+        await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.Equal(0, back.ReceivedCount(GourmandMessageId.MsgSkipNotify));
         var end = await GamePlay.SkipToEndAsync(master);
         Assert.Equal(2, end.GamePlayerInfos.Count);
     }

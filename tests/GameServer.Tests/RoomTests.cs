@@ -19,45 +19,45 @@ public sealed class RoomTests
         var (master, second, third, kicked) = (clients[0], clients[1], clients[2], clients[3]);
         try
         {
-            var created = await master.RequestAsync(MessageIds.CreateRoom, new CreateRoomReq { Pwd = "pie" }, RoomInfoNotify.Parser);
+            var created = await master.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = "pie" }, RoomInfoNotify.Parser);
             Assert.Equal(master.PlayerId, created.Info.MasterId);
             foreach (var joiner in new[] { second, third, kicked })
             {
-                var joined = await joiner.RequestAsync(MessageIds.CreateRoom, new CreateRoomReq { Pwd = "pie" }, RoomInfoNotify.Parser);
+                var joined = await joiner.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = "pie" }, RoomInfoNotify.Parser);
                 Assert.Equal(master.PlayerId, joined.Info.MasterId);
                 Assert.Contains(joined.Info.PlayerInfos, p => p.PlayerInfo.PlayerId == joiner.PlayerId);
-                await master.ExpectAsync(MessageIds.RoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.JOINED && c.PlayerId == joiner.PlayerId);
+                await master.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.JOINED && c.PlayerId == joiner.PlayerId);
             }
 
             // Only the master kicks, and not before everyone is ready does the game start.
-            var refusedKick = await second.RequestAsync(MessageIds.RoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
+            var refusedKick = await second.RequestAsync(GourmandMessageId.MsgRoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
             Assert.NotEqual(RoomChangeTypes.KICKED, refusedKick.Type);
-            var kick = await master.RequestAsync(MessageIds.RoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
+            var kick = await master.RequestAsync(GourmandMessageId.MsgRoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
             Assert.Equal((RoomChangeTypes.KICKED, kicked.PlayerId), (kick.Type, kick.PlayerId));
-            await kicked.ExpectAsync(MessageIds.RoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.KICKED);
+            await kicked.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.KICKED);
 
-            var early = await master.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
+            var early = await master.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
             Assert.Equal(1, early.Result);
             foreach (var member in new[] { second, third })
             {
-                var ready = await member.RequestAsync(MessageIds.RoomReady, new RoomReadyReq { Ready = true }, RoomChangeInfo.Parser);
+                var ready = await member.RequestAsync(GourmandMessageId.MsgRoomReady, new RoomReadyReq { Ready = true }, RoomChangeInfo.Parser);
                 Assert.True(ready.PlayerInfo.Ready);
             }
 
-            var notMaster = await second.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
+            var notMaster = await second.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
             Assert.Equal(1, notMaster.Result);
-            var started = await master.RequestAsync(MessageIds.StartGame, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
+            var started = await master.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
             Assert.Equal(0, started.Result);
 
             foreach (var member in new[] { master, second, third })
             {
-                var notify = await member.ExpectAsync(MessageIds.StartGameNotify, StartGameNotify.Parser);
+                var notify = await member.ExpectAsync(GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser);
                 Assert.Equal(4, notify.GameInfo.Players.Count);
                 Assert.DoesNotContain(kicked.PlayerId, notify.GameInfo.Players.Keys);
                 Assert.Single(notify.GameInfo.Players.Keys, id => id is not 0 && !clients.Exists(c => c.PlayerId == id));
             }
 
-            var list = await kicked.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+            var list = await kicked.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
             Assert.False(list.InGame);
         }
         finally
@@ -77,7 +77,7 @@ public sealed class RoomTests
         try
         {
             var answers = await Task.WhenAll(clients.Select(c =>
-                c.RequestAsync(MessageIds.CreateRoom, new CreateRoomReq { Pwd = "crowd" }, RoomInfoNotify.Parser)));
+                c.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = "crowd" }, RoomInfoNotify.Parser)));
             var rooms = answers.Select(a => a.Info.MasterId).Distinct().ToList();
             Assert.Equal(3, rooms.Count);
 
@@ -91,7 +91,7 @@ public sealed class RoomTests
             var master = clients.First(c => c.PlayerId == shared);
             var stay = clients.First(c => c.PlayerId != master.PlayerId && answers[Array.IndexOf(clients, c)].Info.MasterId == shared);
             await master.DisposeAsync();
-            await stay.ExpectAsync(MessageIds.RoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.MASTER && c.IsMaster);
+            await stay.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.MASTER && c.IsMaster);
         }
         finally
         {

@@ -24,7 +24,7 @@ public sealed class ServerProgramTests
                 playerId = client.PlayerId;
                 await GamePlay.StartQuickGameAsync(client, 2);
                 await GamePlay.SkipToEndAsync(client);
-                var records = await client.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+                var records = await client.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
                 replayId = Assert.Single(records.ReplayInfos).ReplayId;
             }
 
@@ -33,9 +33,9 @@ public sealed class ServerProgramTests
             {
                 await using var client = await ProtocolClient.SignInAsync(again.Port, playerId);
                 Assert.Equal(playerId, client.PlayerId);
-                var records = await client.RequestAsync(MessageIds.ReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+                var records = await client.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
                 Assert.Equal(replayId, Assert.Single(records.ReplayInfos).ReplayId);
-                var replay = await client.RequestAsync(MessageIds.ReplayInfo, new ReplayInfoReq { ReplayId = replayId }, ReplayInfoResp.Parser);
+                var replay = await client.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = replayId }, ReplayInfoResp.Parser);
                 Assert.NotEmpty(replay.GameReplay.Operates);
             }
         }

@@ -24,13 +24,13 @@ public sealed class SignInCredentialTests
         };
 
         await using var thief = await ProtocolClient.ConnectAsync(server.Port);
-        var refused = await thief.RequestAsync(MessageIds.TapLogin,
+        var refused = await thief.RequestAsync(CommonMessageId.TapLogin,
             new TapLoginReq { OpenId = victim.OpenId, Name = "Thief", AccessToken = token }, TapLoginResp.Parser);
 
         Assert.Equal(new TapLoginResp(), refused);
         Assert.False(await server.Host.InspectAsync(core => core.Context.Sessions.All.Any(s => s.IsSignedIn)));
         await using var owner = await ProtocolClient.ConnectAsync(server.Port);
-        var signedIn = await owner.RequestAsync(MessageIds.TapLogin,
+        var signedIn = await owner.RequestAsync(CommonMessageId.TapLogin,
             new TapLoginReq { OpenId = victim.OpenId, Name = "Victim", AccessToken = victim.AccessToken }, TapLoginResp.Parser);
         Assert.NotEmpty(signedIn.Token);
         Assert.True(signedIn.PlayerId > 0);
@@ -44,7 +44,7 @@ public sealed class SignInCredentialTests
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.ConnectAsync(server.Port);
 
-        var refused = await client.RequestAsync(MessageIds.TapLogin,
+        var refused = await client.RequestAsync(CommonMessageId.TapLogin,
             new TapLoginReq { OpenId = pat.OpenId, AccessToken = pat.AccessToken }, TapLoginResp.Parser);
 
         Assert.Equal(new TapLoginResp(), refused);
@@ -55,7 +55,7 @@ public sealed class SignInCredentialTests
     {
         await using var server = await TestServer.StartAsync();
         await using var owner = await ProtocolClient.ConnectAsync(server.Port);
-        var issued = await owner.RequestAsync(MessageIds.GuestLogin, new GuestLoginReq { GuestKey = "" }, GuestLoginResp.Parser);
+        var issued = await owner.RequestAsync(CommonMessageId.GuestLogin, new GuestLoginReq { GuestKey = "" }, GuestLoginResp.Parser);
         Assert.True(issued.GuestId > 0);
         Assert.NotEmpty(issued.GuestKey);
 
@@ -67,21 +67,21 @@ public sealed class SignInCredentialTests
         })
         {
             await using var thief = await ProtocolClient.ConnectAsync(server.Port);
-            Assert.Equal(new GuestLoginResp(), await thief.RequestAsync(MessageIds.GuestLogin, attempt, GuestLoginResp.Parser));
-            var reconnect = await thief.RequestAsync(MessageIds.Reconnect, new ReconnectReq { PlayerId = issued.GuestId }, ReconnectResp.Parser);
+            Assert.Equal(new GuestLoginResp(), await thief.RequestAsync(CommonMessageId.GuestLogin, attempt, GuestLoginResp.Parser));
+            var reconnect = await thief.RequestAsync(CommonMessageId.Reconnect, new ReconnectReq { PlayerId = issued.GuestId }, ReconnectResp.Parser);
             Assert.False(reconnect.Result);
         }
 
         Assert.False(owner.Closed);
-        var menu = await owner.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await owner.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.False(menu.InGame);
 
         await using var again = await ProtocolClient.ConnectAsync(server.Port);
-        var back = await again.RequestAsync(MessageIds.GuestLogin,
+        var back = await again.RequestAsync(CommonMessageId.GuestLogin,
             new GuestLoginReq { GuestId = issued.GuestId, GuestKey = issued.GuestKey }, GuestLoginResp.Parser);
         Assert.Equal(new GuestLoginResp { GuestId = issued.GuestId }, back);
         await using var rejoined = await ProtocolClient.ConnectAsync(server.Port);
-        var answer = await rejoined.RequestAsync(MessageIds.Reconnect,
+        var answer = await rejoined.RequestAsync(CommonMessageId.Reconnect,
             new ReconnectReq { PlayerId = issued.GuestId, Token = issued.GuestKey }, ReconnectResp.Parser);
         Assert.True(answer.Result);
     }
@@ -91,11 +91,11 @@ public sealed class SignInCredentialTests
     {
         await using var server = await TestServer.StartAsync();
         await using var first = await ProtocolClient.ConnectAsync(server.Port);
-        var issued = await first.RequestAsync(MessageIds.GuestLogin, new GuestLoginReq(), GuestLoginResp.Parser);
+        var issued = await first.RequestAsync(CommonMessageId.GuestLogin, new GuestLoginReq(), GuestLoginResp.Parser);
         Assert.Equal("", issued.GuestKey);
 
         await using var later = await ProtocolClient.ConnectAsync(server.Port);
-        var again = await later.RequestAsync(MessageIds.GuestLogin, new GuestLoginReq { GuestId = issued.GuestId }, GuestLoginResp.Parser);
+        var again = await later.RequestAsync(CommonMessageId.GuestLogin, new GuestLoginReq { GuestId = issued.GuestId }, GuestLoginResp.Parser);
 
         Assert.Equal(issued.GuestId, again.GuestId);
     }

@@ -56,7 +56,7 @@ public sealed class SignInTests
         Assert.Equal(0, await GuestAsync(second)); // the server has given out its three
         await using (var platform = await ProtocolClient.ConnectAsync(server.Port, from: second))
         {
-            var tap = await platform.RequestAsync(MessageIds.TapLogin, new TapLoginReq { OpenId = "open-new" }, TapLoginResp.Parser);
+            var tap = await platform.RequestAsync(CommonMessageId.TapLogin, new TapLoginReq { OpenId = "open-new" }, TapLoginResp.Parser);
             Assert.Equal((0, ""), (tap.PlayerId, tap.Token));
         }
 
@@ -78,14 +78,14 @@ public sealed class SignInTests
         await using var server = await TestServer.StartAsync(s => s with { SignInPlatform = accounts.Address });
         await using var guest = await ProtocolClient.SignInAsync(server.Port);
         await using var platform = await ProtocolClient.ConnectAsync(server.Port);
-        var tap = await platform.RequestAsync(MessageIds.TapLogin,
+        var tap = await platform.RequestAsync(CommonMessageId.TapLogin,
             new TapLoginReq { OpenId = openId, Name = "Pat", AccessToken = accessToken }, TapLoginResp.Parser);
         Assert.NotEmpty(tap.Token);
 
         async Task<bool> Reconnect(int playerId, string token)
         {
             await using var client = await ProtocolClient.ConnectAsync(server.Port);
-            var answer = await client.RequestAsync(MessageIds.Reconnect, new ReconnectReq { PlayerId = playerId, Token = token }, ReconnectResp.Parser);
+            var answer = await client.RequestAsync(CommonMessageId.Reconnect, new ReconnectReq { PlayerId = playerId, Token = token }, ReconnectResp.Parser);
             return answer.Result;
         }
 
@@ -104,7 +104,7 @@ public sealed class SignInTests
         await using var second = await ProtocolClient.SignInAsync(server.Port, first.PlayerId);
 
         Assert.True(await first.WaitClosedAsync());
-        var menu = await second.RequestAsync(MessageIds.MainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        var menu = await second.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
         Assert.False(menu.InGame);
     }
 }

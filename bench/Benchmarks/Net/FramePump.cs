@@ -1,6 +1,7 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using Opal.Proto;
+using Opal.Proto.Framing;
 
 namespace Benchmarks.Net;
 
@@ -30,10 +31,7 @@ internal sealed class FramePump : IDisposable
         _batch = new byte[_framesPerBatch * _frameBytes];
         for (int i = 0; i < _framesPerBatch; i++)
         {
-            Span<byte> frame = _batch.AsSpan(i * _frameBytes);
-            BinaryPrimitives.WriteInt32BigEndian(frame, 8 + bodyBytes);
-            BinaryPrimitives.WriteInt32BigEndian(frame[4..], 3000);
-            BinaryPrimitives.WriteInt32BigEndian(frame[8..], 0);
+            FrameCodec.WriteHeader(_batch.AsSpan(i * _frameBytes), (int)GourmandMessageId.MsgGameLogicBroadcast, 0, bodyBytes);
         }
         _listener.Start();
         _writer = new Thread(WriteRequested) { IsBackground = true, Name = "FramePump" };
@@ -43,7 +41,7 @@ internal sealed class FramePump : IDisposable
     public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
     /// <summary>Bytes of one frame with the given body size.</summary>
-    public static int FrameBytes(int bodyBytes) => 12 + bodyBytes;
+    public static int FrameBytes(int bodyBytes) => FrameCodec.FrameSize(bodyBytes);
 
     /// <summary>Takes the next client connection; the number to pump it by.</summary>
     public int Accept()

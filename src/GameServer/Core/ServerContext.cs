@@ -1,3 +1,4 @@
+using Opal.Proto.Framing;
 using GameServer.Sessions;
 using GameServer.Storage;
 using Opal.Proto;
@@ -38,6 +39,6 @@ public sealed class ServerContext
     public Func<Game, int, PlayerOperate> ChooseRobotOperation { get; set; } = RobotPlayer.ChooseOperation;
 
     /// <summary>Sends to the player's current connection, if it has one.</summary>
-    public void SendTo(int playerId, int msgId, int seq, Google.Protobuf.IMessage? body) =>
+    public void SendTo(int playerId, MessageId msgId, int seq, Google.Protobuf.IMessage? body) =>
         Sessions.ByPlayer(playerId)?.Send(msgId, seq, body);
 }

@@ -10,7 +10,8 @@ using Opal.Proto;
 namespace GameServer.Core;
 
 /// <summary>
-/// Everything that runs on the server loop: connection life, sign-in gating, request routing and timers.
+/// Everything that runs on the server loop: connection life, sign-in gating, request routing (by
+/// <see cref="RequestTable"/>) and timers.
 /// </summary>
 public sealed class ServerCore
 {
@@ -34,6 +35,14 @@ public sealed class ServerCore
     public ServerContext Context => _context;
 
     public DebugLog DebugLog => _debugLog;
+
+    internal SignInService SignIn => _signIn;
+
+    internal GameService Games => _games;
+
+    internal RoomService Rooms => _rooms;
+
+    internal MatchService Matches => _matches;
 
     /// <summary>Admits a connection within the limits; false means it is to be closed.</summary>
     public bool Open(Session session)
@@ -96,112 +105,53 @@ public sealed class ServerCore
 
     private void Route(Session session, Frame frame)
     {
-        var seq = frame.Seq;
-        var body = frame.Body;
-        switch (frame.MsgId)
+        if (RequestTable.Find(frame.MsgId) is not { } route)
         {
-            case MessageIds.GuestLogin:
-                _signIn.GuestLogin(session, seq, GuestLoginReq.Parser.ParseFrom(body));
-                return;
-            case MessageIds.Reconnect:
-                _signIn.Reconnect(session, seq, ReconnectReq.Parser.ParseFrom(body));
-                return;
-            case MessageIds.TapLogin:
-                _signIn.TapLogin(session, seq, TapLoginReq.Parser.ParseFrom(body));
-                return;
-            case MessageIds.DebugLog:
-                _debugLog.Offer(session, body);
-                return;
-        }
-
-        if (!session.IsSignedIn)
-        {
-            if (frame.MsgId == MessageIds.PlayerOperate)
-            {
-                _games.Operate(session, seq, PlayerOperate.Parser.ParseFrom(body));
-            }
-            else
-            {
-                _context.Log.Warn("Request", "message " + frame.MsgId + " before sign-in on connection " + session.Connection.Id);
-            }
-
+            _context.Log.Warn("Request", "unknown message " + frame.MsgId + " from " + Who(session));
             return;
         }
 
-        RouteSignedIn(session, frame.MsgId, seq, body);
+        if (route.NeedsSignIn && !session.IsSignedIn)
+        {
+            _context.Log.Warn("Request", "message " + frame.MsgId + " before sign-in on connection " + session.Connection.Id);
+            return;
+        }
+
+        route.Handle(this, session, frame.Seq, frame.Body);
     }
 
-    private void RouteSignedIn(Session session, int msgId, int seq, byte[] body)
-    {
-        var playerId = session.PlayerId;
-        switch (msgId)
-        {
-            case MessageIds.StartGame:
-                StartGame(session, seq, StartGameReq.Parser.ParseFrom(body).PlayerNum);
-                break;
-            case MessageIds.GameLoadFinish:
-                _games.LoadFinished(session);
-                break;
-            case MessageIds.PlayerOperate:
-                _games.Operate(session, seq, PlayerOperate.Parser.ParseFrom(body));
-                break;
-            case MessageIds.CreateRoom:
-                var password = CreateRoomReq.Parser.ParseFrom(body).Pwd;
-                if (_matches.IsBusy(playerId))
-                {
-                    session.Send(MessageIds.CreateRoom, seq, new RoomInfoNotify());
-                }
-                else
-                {
-                    _rooms.CreateOrJoin(session, seq, password);
-                }
+    private static string Who(Session session) => session.IsSignedIn ? "player " + session.PlayerId : "connection " + session.Connection.Id;
 
-                break;
-            case MessageIds.ExitRoom:
-                _rooms.Leave(playerId, seq);
-                break;
-            case MessageIds.RoomKick:
-                _rooms.Kick(session, seq, RoomKickReq.Parser.ParseFrom(body).Idx);
-                break;
-            case MessageIds.RoomReady:
-                _rooms.SetReady(session, seq, RoomReadyReq.Parser.ParseFrom(body).Ready);
-                break;
-            case MessageIds.StartMatch:
-                var request = StartMatchReq.Parser.ParseFrom(body);
-                _matches.StartMatch(session, seq, request, !_games.IsPlaying(playerId) && !_rooms.IsInRoom(playerId));
-                break;
-            case MessageIds.MatchConfirm:
-                _matches.Confirm(session, seq, MatchedConfirmReq.Parser.ParseFrom(body));
-                break;
-            case MessageIds.ChangePlayerInfo:
-                ChangeProfile(session, seq, ChangePlayerInfoReq.Parser.ParseFrom(body));
-                break;
-            case MessageIds.ReplayRecords:
-                var list = new ReplayRecordsResp();
-                list.ReplayInfos.AddRange(_context.Database.ListReplays(playerId, _context.Settings.ReplayListLimit));
-                session.Send(MessageIds.ReplayRecords, seq, list);
-                break;
-            case MessageIds.ReplayInfo:
-                var replayId = ReplayInfoReq.Parser.ParseFrom(body).ReplayId;
-                session.Send(MessageIds.ReplayInfo, seq, new ReplayInfoResp { GameReplay = _context.Database.FindReplay(replayId, playerId) });
-                break;
-            case MessageIds.MainMenuInfo:
-                session.Send(MessageIds.MainMenuInfo, seq, _games.MainMenuInfo(session));
-                break;
-            case MessageIds.TryReconnect:
-                session.Send(MessageIds.TryReconnect, seq, _games.TryReconnect(session, TryReconnectReq.Parser.ParseFrom(body).Reconnect));
-                break;
-            case MessageIds.ReconnectGame:
-                session.Send(MessageIds.ReconnectGame, seq, _games.CatchUp(session, ReconnectGameReq.Parser.ParseFrom(body).BroadcastId));
-                break;
-            default:
-                _context.Log.Warn("Request", "unknown message " + msgId + " from player " + playerId);
-                break;
+    internal void CreateRoom(Session session, int seq, string password)
+    {
+        if (_matches.IsBusy(session.PlayerId))
+        {
+            session.Send(GourmandMessageId.MsgCreateRoom, seq, new RoomInfoNotify());
+        }
+        else
+        {
+            _rooms.CreateOrJoin(session, seq, password);
         }
     }
 
+    internal void StartMatch(Session session, int seq, StartMatchReq request)
+    {
+        var playerId = session.PlayerId;
+        _matches.StartMatch(session, seq, request, !_games.IsPlaying(playerId) && !_rooms.IsInRoom(playerId));
+    }
+
+    internal void ListReplays(Session session, int seq)
+    {
+        var list = new ReplayRecordsResp();
+        list.ReplayInfos.AddRange(_context.Database.ListReplays(session.PlayerId, _context.Settings.ReplayListLimit));
+        session.Send(GourmandMessageId.MsgReplayRecords, seq, list);
+    }
+
+    internal void FindReplay(Session session, int seq, int replayId) =>
+        session.Send(GourmandMessageId.MsgReplayInfo, seq, new ReplayInfoResp { GameReplay = _context.Database.FindReplay(replayId, session.PlayerId) });
+
     /// <summary>3001: a room's master starts the room; anyone else outside a room plays robots.</summary>
-    private void StartGame(Session session, int seq, int playerNum)
+    internal void StartGame(Session session, int seq, int playerNum)
     {
         var playerId = session.PlayerId;
         GameTable? table = null;
@@ -215,11 +165,11 @@ public sealed class ServerCore
         }
 
         // The answer comes before the boards.
-        session.Send(MessageIds.StartGame, seq, new StartGameResp { Result = table is null ? 1 : 0 });
+        session.Send(GourmandMessageId.MsgStartGameReq, seq, new StartGameResp { Result = table is null ? 1 : 0 });
         table?.Announce();
     }
 
-    private void ChangeProfile(Session session, int seq, ChangePlayerInfoReq request)
+    internal void ChangeProfile(Session session, int seq, ChangePlayerInfoReq request)
     {
         var player = session.Player!;
         if (ProfileRules.ValidName(request.PlayerName, _context.Content.Robots.Select(r => r.Name)) && ProfileRules.ValidAvatar(request.Avatar, _context.Content.AvatarIds))
@@ -229,6 +179,6 @@ public sealed class ServerCore
             session.Player = player;
         }
 
-        session.Send(MessageIds.ChangePlayerInfo, seq, player.ToPlayerInfo());
+        session.Send(GourmandMessageId.MsgChangePlayerInfo, seq, player.ToPlayerInfo());
     }
 }

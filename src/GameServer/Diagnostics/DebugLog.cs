@@ -103,7 +103,7 @@ public sealed class DebugLog
             }
             catch (InvalidProtocolBufferException e)
             {
-                _log.Warn("Request", "refused message " + MessageIds.DebugLog + " from connection " + entry.ConnectionId + ": " + e.Message);
+                _log.Warn("Request", "refused message " + (int)CommonMessageId.DebugLog + " from connection " + entry.ConnectionId + ": " + e.Message);
             }
             catch (IOException e)
             {

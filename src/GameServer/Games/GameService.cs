@@ -89,7 +89,7 @@ public sealed class GameService
         else
         {
             // Nothing to play: the answer is an empty state, so the client knows no game runs.
-            session.Send(MessageIds.GameLogicBroadcast, seq, new GameLogicBroadcastInfo
+            session.Send(GourmandMessageId.MsgGameLogicBroadcast, seq, new GameLogicBroadcastInfo
             {
                 MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
                 GameInfo = new GameInfoBroadcast { Info = new GourmandGameInfo() },

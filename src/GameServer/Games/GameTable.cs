@@ -53,7 +53,7 @@ public sealed class GameTable
     {
         foreach (var seat in Humans)
         {
-            _context.SendTo(seat.PlayerId, MessageIds.StartGameNotify, 0,
+            _context.SendTo(seat.PlayerId, GourmandMessageId.MsgStartGameStartNotify, 0,
                 new StartGameNotify { GameInfo = Game.Snapshot(seat.PlayerId) });
         }
 
@@ -129,7 +129,7 @@ public sealed class GameTable
     }
 
     public void AnswerWithState(int playerId, int seq) =>
-        _context.SendTo(playerId, MessageIds.GameLogicBroadcast, seq, Game.GameInfoFor(playerId));
+        _context.SendTo(playerId, GourmandMessageId.MsgGameLogicBroadcast, seq, Game.GameInfoFor(playerId));
 
     /// <summary>The broadcasts after <paramref name="broadcastId"/>, as the player may see them.</summary>
     public ReconnectGameResp CatchUp(int playerId, int broadcastId)
@@ -190,7 +190,7 @@ public sealed class GameTable
         var playerId = Game.CurrentPlayerId;
         foreach (var seat in Present)
         {
-            _context.SendTo(seat.PlayerId, MessageIds.SkipNotify, 0, new SkipNotify { PlayerId = playerId });
+            _context.SendTo(seat.PlayerId, GourmandMessageId.MsgSkipNotify, 0, new SkipNotify { PlayerId = playerId });
         }
 
         Deliver(Game.TimeOut(playerId).Broadcasts, 0, 0);
@@ -250,7 +250,7 @@ public sealed class GameTable
             var seq = seat.PlayerId == actorId ? actorSeq : 0;
             foreach (var broadcast in broadcasts)
             {
-                session.Send(MessageIds.GameLogicBroadcast, seq, Game.Redact(broadcast, seat.PlayerId));
+                session.Send(GourmandMessageId.MsgGameLogicBroadcast, seq, Game.Redact(broadcast, seat.PlayerId));
                 seq = 0;
             }
         }
@@ -299,7 +299,7 @@ public sealed class GameTable
             };
             foreach (var seat in Present)
             {
-                _context.SendTo(seat.PlayerId, MessageIds.GameLogicBroadcast, 0, end);
+                _context.SendTo(seat.PlayerId, GourmandMessageId.MsgGameLogicBroadcast, 0, end);
             }
 
             _onEnded(this);

@@ -47,7 +47,7 @@ public sealed class MatchService
             _queue.RemoveAll(e => e.Player.PlayerId == playerId);
         }
 
-        session.Send(MessageIds.StartMatch, seq, new StartMatchResp());
+        session.Send(GourmandMessageId.MsgStartMatch, seq, new StartMatchResp());
         FormGroups();
     }
 
@@ -57,7 +57,7 @@ public sealed class MatchService
         if (!_groups.TryGetValue(request.MatcherGourpId, out var group) || !group.Has(playerId)
             || request.Operate is not (ConfirmAccept or ConfirmDecline))
         {
-            session.Send(MessageIds.MatchConfirmNotify, seq, new MatchedConfirmNotify { PlayerId = playerId });
+            session.Send(GourmandMessageId.MsgMatchConfirmNotify, seq, new MatchedConfirmNotify { PlayerId = playerId });
             return;
         }
 
@@ -131,7 +131,7 @@ public sealed class MatchService
                 var notify = group.ToNotify();
                 foreach (var member in candidates)
                 {
-                    _context.SendTo(member.Player.PlayerId, MessageIds.Matched, 0, notify);
+                    _context.SendTo(member.Player.PlayerId, GourmandMessageId.MsgMatched, 0, notify);
                 }
 
                 formed = true;
@@ -144,7 +144,7 @@ public sealed class MatchService
         foreach (var member in group.Members)
         {
             var id = member.Player.PlayerId;
-            _context.SendTo(id, MessageIds.MatchConfirmNotify, id == requesterId ? seq : 0, notify);
+            _context.SendTo(id, GourmandMessageId.MsgMatchConfirmNotify, id == requesterId ? seq : 0, notify);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Opal.Proto.Framing;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
@@ -112,13 +113,15 @@ public sealed class ClientConnection : IDisposable
             while (!token.IsCancellationRequested)
             {
                 await _stream.ReadExactlyAsync(header, token).ConfigureAwait(false);
-                var (bodyLength, msgId, seq) = FrameCodec.ReadHeader(header, _settings.MaxRequestBodyBytes);
-                if (bodyLength < 0)
+                var (length, msgId, seq) = FrameCodec.ReadHeader(header);
+                if (!FrameCodec.IsValidLength(length, _settings.MaxRequestBodyBytes))
                 {
                     // The stream cannot be resynchronised after a bad length.
                     Close("bad frame length for message " + msgId);
                     return;
                 }
+
+                var bodyLength = length - FrameCodec.MinLength;
 
                 var body = bodyLength == 0 ? [] : new byte[bodyLength];
                 if (bodyLength > 0)
@@ -141,7 +144,7 @@ public sealed class ClientConnection : IDisposable
 
     private bool Admit(int msgId)
     {
-        var allowed = RequestCosts.IsCostly(msgId) ? _costlyRequests.TryTake() : _requests.TryTake();
+        var allowed = RequestTable.CostOf(msgId) == RequestCost.Costly ? _costlyRequests.TryTake() : _requests.TryTake();
         if (allowed)
         {
             return true;

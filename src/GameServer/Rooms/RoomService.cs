@@ -32,7 +32,7 @@ public sealed class RoomService
         var playerId = session.PlayerId;
         if (password.Length > MaxPasswordChars || _games.IsPlaying(playerId))
         {
-            session.Send(MessageIds.CreateRoom, seq, new RoomInfoNotify());
+            session.Send(GourmandMessageId.MsgCreateRoom, seq, new RoomInfoNotify());
             return;
         }
 
@@ -40,7 +40,7 @@ public sealed class RoomService
         {
             if (current.Password == password)
             {
-                session.Send(MessageIds.CreateRoom, seq, new RoomInfoNotify { Info = current.ToInfo() });
+                session.Send(GourmandMessageId.MsgCreateRoom, seq, new RoomInfoNotify { Info = current.ToInfo() });
                 return;
             }
 
@@ -56,7 +56,7 @@ public sealed class RoomService
 
         var member = room.Seat(session.Player!.ToPlayerInfo());
         _byPlayer[playerId] = room;
-        session.Send(MessageIds.CreateRoom, seq, new RoomInfoNotify { Info = room.ToInfo() });
+        session.Send(GourmandMessageId.MsgCreateRoom, seq, new RoomInfoNotify { Info = room.ToInfo() });
         Notify(room, new RoomChangeInfo { Type = RoomChangeTypes.JOINED, Idx = member.Idx, PlayerId = playerId, PlayerInfo = member.Clone() }, playerId, -1);
     }
 
@@ -65,7 +65,7 @@ public sealed class RoomService
     {
         if (!_byPlayer.Remove(playerId, out var room))
         {
-            _context.SendTo(playerId, MessageIds.RoomChange, seq, new RoomChangeInfo { Type = RoomChangeTypes.LEFT, PlayerId = playerId });
+            _context.SendTo(playerId, GourmandMessageId.MsgRoomChange, seq, new RoomChangeInfo { Type = RoomChangeTypes.LEFT, PlayerId = playerId });
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed class RoomService
         var target = room?.At(idx);
         if (room is null || room.MasterId != session.PlayerId || target is null || target.PlayerInfo.PlayerId == session.PlayerId)
         {
-            session.Send(MessageIds.RoomChange, seq, room is null ? new RoomChangeInfo() : new RoomChangeInfo { PlayerId = session.PlayerId });
+            session.Send(GourmandMessageId.MsgRoomChange, seq, room is null ? new RoomChangeInfo() : new RoomChangeInfo { PlayerId = session.PlayerId });
             return;
         }
 
@@ -96,7 +96,7 @@ public sealed class RoomService
     {
         if (!_byPlayer.TryGetValue(session.PlayerId, out var room))
         {
-            session.Send(MessageIds.RoomChange, seq, new RoomChangeInfo());
+            session.Send(GourmandMessageId.MsgRoomChange, seq, new RoomChangeInfo());
             return;
         }
 
@@ -157,7 +157,7 @@ public sealed class RoomService
                 continue;
             }
 
-            _context.SendTo(id, MessageIds.RoomChange, id == requesterId ? seq : 0, change);
+            _context.SendTo(id, GourmandMessageId.MsgRoomChange, id == requesterId ? seq : 0, change);
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class SignInService
                 if (!Presents(known, request.HasGuestKey ? request.GuestKey : ""))
                 {
                     _context.Log.Warn("SignIn", "connection " + session.Connection.Id + " refused as guest " + known.PlayerId + ": wrong key");
-                    session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp());
+                    session.Send(CommonMessageId.GuestLogin, seq, new GuestLoginResp());
                     return;
                 }
 
@@ -64,12 +64,12 @@ public sealed class SignInService
                     Bind(session, player);
                 }
 
-                session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId, GuestKey = session.IsSignedIn ? key ?? "" : "" });
+                session.Send(CommonMessageId.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId, GuestKey = session.IsSignedIn ? key ?? "" : "" });
                 return;
             }
         }
 
-        session.Send(MessageIds.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId });
+        session.Send(CommonMessageId.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId });
     }
 
     /// <summary>
@@ -106,21 +106,21 @@ public sealed class SignInService
 
             if (session.IsSignedIn)
             {
-                session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
+                session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
                 return;
             }
 
             var name = ProfileRules.ValidName(request.Name, _context.Content.Robots.Select(r => r.Name)) ? request.Name : null;
             if ((_context.Database.FindPlayerByOpenId(request.OpenId) ?? CreatePlayer(session, request.OpenId, name, null)) is not { } player)
             {
-                session.Send(MessageIds.TapLogin, seq, new TapLoginResp());
+                session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp());
                 return;
             }
 
             var token = NewSecret();
             _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
             Bind(session, player with { TokenHash = Hash(token) });
-            session.Send(MessageIds.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
+            session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
         });
     }
 
@@ -131,7 +131,7 @@ public sealed class SignInService
             _context.Log.Warn("SignIn", "connection " + session.Connection.Id + " refused platform sign-in: " + why);
         }
 
-        session.Send(MessageIds.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
+        session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
     }
 
     /// <summary>Re-identifies a new connection; a player with a token must present it.</summary>
@@ -146,7 +146,7 @@ public sealed class SignInService
             Bind(session, player!);
         }
 
-        session.Send(MessageIds.Reconnect, seq, new ReconnectResp { Result = accepted });
+        session.Send(CommonMessageId.Reconnect, seq, new ReconnectResp { Result = accepted });
     }
 
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));

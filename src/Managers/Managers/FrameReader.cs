@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
+using Opal.Proto.Framing;
 
 namespace Managers;
 
@@ -38,18 +39,17 @@ internal sealed class FrameReader(Socket socket, byte[] buffer)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CutBuffered(Queue<ServerMessage> into)
     {
-        while (end - start >= NetUtil.HEADER_SIZE)
+        while (true)
         {
             ReadOnlySpan<byte> frame = buffer.AsSpan(start, end - start);
-            int length = BinaryPrimitives.ReadInt32BigEndian(frame);
-            if (length < NetUtil.MIN_FRAME_LENGTH || length > frame.Length - sizeof(int))
+            if (FrameCodec.TryRead(frame, FrameCodec.MaxBodyBytes, out FrameHeader header) != FrameRead.Whole)
             {
                 return;
             }
-            int bodyLength = length - NetUtil.MIN_FRAME_LENGTH;
-            byte[] body = bodyLength == 0 ? [] : frame.Slice(NetUtil.HEADER_SIZE, bodyLength).ToArray();
-            into.Enqueue(new ServerMessage(BinaryPrimitives.ReadInt32BigEndian(frame[4..]), body, BinaryPrimitives.ReadInt32BigEndian(frame[8..])));
-            start += NetUtil.HEADER_SIZE + bodyLength;
+            int bodyLength = header.BodyLength;
+            byte[] body = bodyLength == 0 ? [] : frame.Slice(FrameCodec.HeaderSize, bodyLength).ToArray();
+            into.Enqueue(new ServerMessage(header.MsgId, body, header.Seq));
+            start += FrameCodec.FrameSize(bodyLength);
         }
     }
 

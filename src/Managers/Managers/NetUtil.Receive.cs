@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine.Platform;
+using Opal.Proto.Framing;
 using Util;
 
 namespace Managers;
@@ -117,14 +118,14 @@ public static partial class NetUtil
     /// <summary>Reads the rest of a frame whose length field has been read, and queues it. Receive thread only.</summary>
     public static void ReadProto(int length)
     {
-        if (length is < MIN_FRAME_LENGTH or > MAX_FRAME_LENGTH)
+        if (!FrameCodec.IsValidLength(length))
         {
-            throw new InvalidDataException($"Frame length {length} is outside {MIN_FRAME_LENGTH}..{MAX_FRAME_LENGTH}.");
+            throw new InvalidDataException($"Frame length {length} is outside {FrameCodec.MinLength}..{FrameCodec.MaxLength}.");
         }
         FrameReader frames = CurrentReader();
         int msgId = frames.ReadInt32();
         int msgSeqOfFrame = frames.ReadInt32();
-        byte[] body = length == MIN_FRAME_LENGTH ? [] : new byte[length - MIN_FRAME_LENGTH];
+        byte[] body = length == FrameCodec.MinLength ? [] : new byte[length - FrameCodec.MinLength];
         frames.ReadExactly(body);
         var message = new ServerMessage(msgId, body, msgSeqOfFrame);
         lock (queueLock)

@@ -3,6 +3,7 @@ using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Text;
 using Engine.Platform;
+using Opal.Proto.Framing;
 
 namespace Managers;
 
@@ -17,17 +18,15 @@ public static partial class NetUtil
         {
             return -1;
         }
-        int length = HEADER_SIZE + data.Length;
+        int length = FrameCodec.FrameSize(data.Length);
         byte[] frame = ArrayPool<byte>.Shared.Rent(length);
         try
         {
             lock (clientLock)
             {
                 int used = seq;
-                BinaryPrimitives.WriteInt32BigEndian(frame, MIN_FRAME_LENGTH + data.Length);
-                BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(4), msgId);
-                BinaryPrimitives.WriteInt32BigEndian(frame.AsSpan(8), used);
-                data.CopyTo(frame, HEADER_SIZE);
+                FrameCodec.WriteHeader(frame, msgId, used, data.Length);
+                data.CopyTo(frame, FrameCodec.HeaderSize);
                 SendAll(frame.AsSpan(0, length));
                 Volatile.Write(ref seq, used + 1);
                 return used;

@@ -1,27 +1,21 @@
 using System.Net.Sockets;
+using Opal.Proto.Framing;
 
 namespace Managers;
 
 /// <summary>
 /// The one connection to the game server. A receive thread of its own connects, cuts the stream
-/// into frames of a 12-byte big-endian header (length counting id, seq and body; message id; seq)
-/// and a body, queues them, and reconnects whenever the connection is found lost. The main
+/// into frames (<see cref="FrameCodec"/>; a length above its cap drops the connection, as the
+/// stream cannot be trusted past it), queues them, and reconnects whenever the connection is found lost. The main
 /// thread sends, takes queued messages and consumes the one-shot flags.
 /// </summary>
 public static partial class NetUtil
 {
     public const int RECONNECT_WAIT_MS = 10000;
     public const int DEBUG_DISCONNECT_PAUSE_MS = 1000;
-    public const int HEADER_SIZE = 12;
 
     /// <summary>The receive thread reads through a buffer this large, so a flood of small frames costs few receive calls.</summary>
     public const int READ_BUFFER_SIZE = 256 * 1024;
-
-    /// <summary>The length field counts the id and the seq, so 8 is an empty body.</summary>
-    public const int MIN_FRAME_LENGTH = 8;
-
-    /// <summary>A longer frame drops the connection: the stream cannot be trusted past it.</summary>
-    public const int MAX_FRAME_LENGTH = 16 * 1024 * 1024;
 
     private const string LogGroup = "NetManager";
 

@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Opal.Proto.Framing;
 
 namespace Managers.Tests.Net;
 
@@ -69,10 +69,8 @@ internal sealed class FramePeer : IDisposable
     /// <summary>Reads one whole frame from the current connection.</summary>
     public (int Length, int MsgId, int Seq, byte[] Body) ReadFrame()
     {
-        byte[] header = ReadExactly(NetUtil.HEADER_SIZE);
-        int length = BinaryPrimitives.ReadInt32BigEndian(header);
-        return (length, BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4)),
-            BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(8)), ReadExactly(length - NetUtil.MIN_FRAME_LENGTH));
+        FrameHeader header = FrameCodec.ReadHeader(ReadExactly(FrameCodec.HeaderSize));
+        return (header.Length, header.MsgId, header.Seq, ReadExactly(header.BodyLength));
     }
 
     public byte[] ReadExactly(int count)
@@ -110,16 +108,14 @@ internal sealed class FramePeer : IDisposable
     public void Drop() => Current.Close();
 
     /// <summary>Frame bytes as the server writes them.</summary>
-    public static byte[] Frame(int msgId, int seq, byte[] body) => Frame(NetUtil.MIN_FRAME_LENGTH + body.Length, msgId, seq, body);
+    public static byte[] Frame(int msgId, int seq, byte[] body) => FrameCodec.Encode(msgId, seq, body);
 
     /// <summary>Frame bytes with any length field, also one that does not match the body.</summary>
     public static byte[] Frame(int length, int msgId, int seq, byte[] body)
     {
-        byte[] bytes = new byte[NetUtil.HEADER_SIZE + body.Length];
-        BinaryPrimitives.WriteInt32BigEndian(bytes, length);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(4), msgId);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), seq);
-        body.CopyTo(bytes, NetUtil.HEADER_SIZE);
+        byte[] bytes = new byte[FrameCodec.FrameSize(body.Length)];
+        FrameCodec.WriteHeader(bytes, new FrameHeader(length, msgId, seq));
+        body.CopyTo(bytes, FrameCodec.HeaderSize);
         return bytes;
     }
 

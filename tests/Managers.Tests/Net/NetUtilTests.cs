@@ -4,6 +4,7 @@ using System.Runtime.Loader;
 using System.Text;
 using Engine.Platform;
 using TestSupport;
+using Opal.Proto.Framing;
 
 namespace Managers.Tests.Net;
 
@@ -154,7 +155,7 @@ public class NetUtilTests
         Assert.Equal(first + 2, peer.ReadFrame().Seq);
     }
 
-    public static TheoryData<int> BadLengths => new(NetUtil.MIN_FRAME_LENGTH - 1, 0, -1, int.MinValue, NetUtil.MAX_FRAME_LENGTH + 1);
+    public static TheoryData<int> BadLengths => new(FrameCodec.MinLength - 1, 0, -1, int.MinValue, FrameCodec.MaxLength + 1);
 
     [Theory]
     [MemberData(nameof(BadLengths))]
