@@ -30,7 +30,7 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
             best.button!.Clicked.Invoke();
             Settle();
             Shoot(screenshots, "board-popup.png");
-            game.Board.cardPopup!.cancelBtn!.Clicked.Invoke();
+            game.Board.OpenPopup<Gourmand.Board.Popups.CardPopup>()!.cancelBtn!.Clicked.Invoke();
             while (!game.Host.Game.IsOver || !game.Idle)
             {
                 game.PlayOne();

@@ -47,7 +47,7 @@ internal static class Program
         try
         {
             using var window = new DesktopHost(world, "Gourmand board", width, height) { FixedDeltaTime = 1f / 60f, ReadDevices = false };
-            using var game = new ScriptedGame(world);
+            using var game = new ScriptedGame(window);
             return new BoardRun(window, game).Run(screenshots, measure);
         }
         catch (WindowUnavailableException exception)

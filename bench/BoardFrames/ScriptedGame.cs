@@ -1,7 +1,12 @@
 using Content.Board;
 using Engine;
+using Engine.Desktop;
+using Engine.Platform;
+using Gourmand;
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Gourmand.Offline;
+using Managers;
 using Opal.Proto;
 using Rules;
 
@@ -16,9 +21,10 @@ internal sealed class ScriptedGame : IDisposable
     public const int Me = 1001;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "board-frames-" + Guid.NewGuid().ToString("N"));
-    private readonly AssetBundle _bundle;
+    private readonly GameObject _boot;
 
-    public ScriptedGame(World world)
+    /// <summary>Boots the framework in <paramref name="window"/>'s world on folders of its own, then opens the board.</summary>
+    public ScriptedGame(DesktopHost window)
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
         var stage = content.Stages[3];
@@ -32,22 +38,13 @@ internal sealed class ScriptedGame : IDisposable
         {
             TimeOuts = false,
         };
-        Session = new BoardSession(new BoardModel(content), Host, Me);
-        var writer = new AssetBundleWriter(BoardTemplate.Bundle);
-        BoardBundle.AddTo(writer);
-        world.Step(0f);
-        Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, BoardTemplate.Bundle);
-        writer.Save(path);
-        var opened = AssetBundle.Open(path);
-        _bundle = opened.Bundle ?? throw new InvalidOperationException(opened.Message);
-        var canvas = new GameObject("Canvas");
-        canvas.Rect.StretchToParent();
-        Board = _bundle.LoadAsset<ObjectTemplate>(BoardScreen.UiName)!.Instantiate(canvas).GetComponent<BoardScreen>()!;
-        Board.GameObject.AddComponent<LocalGameClock>().Host = Host;
-        Board.Bind(Session, Host.Deal);
+        _boot = Boot(window);
+        var loaded = false;
+        BoardOpener.LoadBundle(() => loaded = true);
+        RunUntil(window, () => loaded);
+        Board = BoardOpener.OpenOffline(content, Host, Me);
+        Session = Board.Session;
     }
-
     public LocalGameHost Host { get; }
 
     public BoardSession Session { get; }
@@ -76,17 +73,17 @@ internal sealed class ScriptedGame : IDisposable
                 break;
             case OperateTypes.RESERVE:
                 (operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
-                Board.cardPopup!.reserveBtn!.Clicked.Invoke();
+                Board.OpenPopup<CardPopup>()!.reserveBtn!.Clicked.Invoke();
                 break;
             case OperateTypes.BUY:
                 (operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
-                Board.cardPopup!.buyBtn!.Clicked.Invoke();
+                Board.OpenPopup<CardPopup>()!.buyBtn!.Clicked.Invoke();
                 break;
             case OperateTypes.RETURN:
-                Board.returnPopup!.choices[operate.FoodElementId - 1].button!.Clicked.Invoke();
+                Board.OpenPopup<ReturnPopup>()!.choices[operate.FoodElementId - 1].button!.Clicked.Invoke();
                 break;
             case OperateTypes.PickNoble:
-                Board.noblePopup!.choices.First(c => c.nobleIdx == operate.NobleIdx).button!.Clicked.Invoke();
+                Board.OpenPopup<NoblePopup>()!.choices.First(c => c.nobleIdx == operate.NobleIdx).button!.Clicked.Invoke();
                 break;
             default:
                 Board.skipBtn!.Clicked.Invoke();
@@ -95,9 +92,49 @@ internal sealed class ScriptedGame : IDisposable
         return true;
     }
 
+    /// <summary>The framework without the network, its packaged folder holding the tables and the board's bundle.</summary>
+    private GameObject Boot(DesktopHost window)
+    {
+        var packaged = Path.Combine(_folder, "packaged");
+        var tables = Path.Combine(packaged, ConfigManager.JSON_FOLDER);
+        Directory.CreateDirectory(tables);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Tables")))
+        {
+            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        }
+        var bundles = Path.Combine(packaged, GameObjectManager.AbFolder);
+        Directory.CreateDirectory(bundles);
+        var writer = new AssetBundleWriter(GourmandBundles.Gourmand);
+        BoardBundle.AddTo(writer);
+        window.World.Step(0f);
+        writer.Save(Path.Combine(bundles, GourmandBundles.Gourmand));
+        DataFolders.PackagedDataPath = packaged;
+        DataFolders.PersistentDataPath = Path.Combine(_folder, "persistent");
+        PreferenceStore.Shared = new PreferenceStore(Path.Combine(_folder, PreferenceStore.FileName));
+        UICanvas.Build();
+        var boot = new GameObject("GameManager");
+        boot.AddComponent<GameManager>().net = false;
+        RunUntil(window, () => GameManager.instance?.ExtraManagers.OfType<DataManager>().Any() == true
+            && GameManager.instance.BaseManagers.OfType<EventManager>().First().GetListenerCount(GameEventType.ReconnectSucc) > 0);
+        return boot;
+    }
+
+    private static void RunUntil(DesktopHost window, Func<bool> condition)
+    {
+        for (var i = 0; i < 100_000 && !condition(); i++)
+        {
+            window.RunFrame();
+        }
+        if (!condition())
+        {
+            throw new InvalidOperationException("the framework did not come up");
+        }
+    }
+
     public void Dispose()
     {
-        _bundle.Unload(true);
+        _boot.Destroy();
+        GameObjectManager.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 }

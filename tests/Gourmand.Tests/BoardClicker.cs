@@ -1,4 +1,5 @@
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
 
@@ -22,19 +23,19 @@ internal sealed class BoardClicker(BoardStage stage)
                 break;
             case OperateTypes.RESERVE:
                 stage.Click(operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
-                stage.Click(Board.cardPopup!.reserveBtn!);
+                stage.Click(stage.Popup<CardPopup>().reserveBtn!);
                 break;
             case OperateTypes.BUY:
                 stage.Click(operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
-                stage.Click(Board.cardPopup!.buyBtn!);
+                stage.Click(stage.Popup<CardPopup>().buyBtn!);
                 break;
             case OperateTypes.RETURN:
-                Assert.Same(Board.returnPopup, Board.TopPopup);
-                stage.Click(Board.returnPopup!.choices[operate.FoodElementId - 1]);
+                Assert.IsType<ReturnPopup>(Board.TopPopup);
+                stage.Click(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1]);
                 break;
             case OperateTypes.PickNoble:
-                Assert.Same(Board.noblePopup, Board.TopPopup);
-                stage.Click(Board.noblePopup!.choices.Single(c => c.nobleIdx == operate.NobleIdx));
+                Assert.IsType<NoblePopup>(Board.TopPopup);
+                stage.Click(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx));
                 break;
             default:
                 stage.Click(Board.skipBtn!);

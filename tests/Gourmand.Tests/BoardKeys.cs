@@ -1,5 +1,6 @@
 using Engine;
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
 
@@ -23,17 +24,17 @@ internal sealed class BoardKeys(BoardStage stage)
                 break;
             case OperateTypes.RESERVE:
                 Press((operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
-                Press(Board.cardPopup!.reserveBtn!);
+                Press(stage.Popup<CardPopup>().reserveBtn!);
                 break;
             case OperateTypes.BUY:
                 Press((operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
-                Press(Board.cardPopup!.buyBtn!);
+                Press(stage.Popup<CardPopup>().buyBtn!);
                 break;
             case OperateTypes.RETURN:
-                Press(Board.returnPopup!.choices[operate.FoodElementId - 1].button!);
+                Press(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1].button!);
                 break;
             case OperateTypes.PickNoble:
-                Press(Board.noblePopup!.choices.Single(c => c.nobleIdx == operate.NobleIdx).button!);
+                Press(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx).button!);
                 break;
             default:
                 Press(Board.skipBtn!);
@@ -44,6 +45,7 @@ internal sealed class BoardKeys(BoardStage stage)
     /// <summary>Tabs the mark onto <paramref name="button"/> (within one round of the focus order) and presses Enter.</summary>
     public void Press(Button button)
     {
+        stage.StepUntil(() => Board.FocusOrder().Contains(button) && Settled(button), 120);
         var stops = Board.FocusOrder().Count;
         Assert.Contains(button, Board.FocusOrder());
         for (var i = 0; i <= stops && Board.Focused != button; i++)
@@ -54,12 +56,23 @@ internal sealed class BoardKeys(BoardStage stage)
         stage.Press(Key.Enter);
     }
 
+    private RectF _last;
+
+    /// <summary>Whether the button stayed where it was since the last look (a popup's intro has ended).</summary>
+    private bool Settled(Button button)
+    {
+        var now = button.Rect.WorldRect;
+        var same = now == _last;
+        _last = now;
+        return same;
+    }
+
     /// <summary>Opens the help with H, checks it lists the keys, and closes it with Escape.</summary>
     public void Help()
     {
         stage.Press(Key.H);
-        Assert.Same(Board.helpPopup, Board.TopPopup);
-        Assert.Contains("Escape", Board.helpPopup!.linesTxt!.Text, StringComparison.Ordinal);
+        Assert.IsType<HelpPopup>(Board.TopPopup);
+        Assert.Contains("Escape", stage.Popup<HelpPopup>().linesTxt!.Text, StringComparison.Ordinal);
         stage.Press(Key.Escape);
         Assert.Null(Board.TopPopup);
     }

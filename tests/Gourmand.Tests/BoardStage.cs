@@ -1,63 +1,121 @@
-using System.Numerics;
+using System.Net;
 using Content.Board;
 using Engine;
 using Gourmand.Board;
+using Managers;
 using TestSupport;
+using Util;
 
 namespace Gourmand.Tests;
 
 /// <summary>
-/// A headless world with the board's real template, built into a "gourmand.ab" bundle in a temp folder, opened
-/// and instantiated on a canvas, as the game opens it; input goes through the engine's pointer and keys.
+/// The framework booted headless on the UI canvas with the real tables and the board's real "gourmand.ab" in the
+/// packaged data folder, loaded through the bundle manager; the network on when a game server's port is given.
+/// Input goes through the engine's pointer and keys.
 /// </summary>
 internal sealed class BoardStage : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly AssetBundle _bundle;
+    private readonly TempDataFolders _folders = new();
+    private readonly GameObject _bootObject;
+    private BoardScreen? _board;
 
-    public BoardStage(HeadlessHost? host = null)
+    public BoardStage(int? serverPort = null)
     {
-        Host = host ?? new HeadlessHost();
-        OwnsHost = host == null;
-        var writer = new AssetBundleWriter(BoardTemplate.Bundle);
-        BoardBundle.AddTo(writer);
-        Host.Step();
-        var path = Path.Combine(_folder.Path, BoardTemplate.Bundle);
-        writer.Save(path);
-        var opened = AssetBundle.Open(path);
-        _bundle = opened.Bundle ?? throw new InvalidOperationException(opened.Message);
-        Canvas = new GameObject("Canvas");
-        Canvas.Rect.StretchToParent();
-        Board = _bundle.LoadAsset<ObjectTemplate>(BoardScreen.UiName)!.Instantiate(Canvas).GetComponent<BoardScreen>()!;
+        Host = new HeadlessHost();
+        _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
+        WriteBundle(Path.Combine(_folders.Packaged, GameObjectManager.AbFolder));
+        TimeRecorder.Reset();
+        GameObjectManager.Reset();
+        GameConfig.Reset();
+        if (serverPort is { } port)
+        {
+            GameConfig.TEST_GAME_SERVER = IPAddress.Loopback.ToString();
+            GameConfig.PROD_GAME_SERVER = IPAddress.Loopback.ToString();
+            GameConfig.SERVER_PORT = port;
+            // Nothing answers there, so the boot keeps its own environment at once.
+            GameConfig.REMOTE_CONFIG_PATH = "http://127.0.0.1:1/gourmand/us";
+        }
+        GameManager.instance = null;
+        UICanvas.Build();
+        _bootObject = new GameObject("GameManager");
+        var boot = _bootObject.AddComponent<GameManager>();
+        boot.net = serverPort != null;
+        Assert.True(StepUntil(Entered), "the framework did not boot");
+        var loaded = false;
+        BoardOpener.LoadBundle(() => loaded = true);
+        Assert.True(StepUntil(() => loaded), "gourmand.ab did not load");
     }
 
     public HeadlessHost Host { get; }
 
-    public GameObject Canvas { get; }
+    /// <summary>Every manager is up: the boot has started listening for reconnections, its last step.</summary>
+    private static bool Entered() =>
+        GameManager.instance is { } boot
+        && boot.BaseManagers.OfType<EventManager>().FirstOrDefault() is { } bus
+        && boot.ExtraManagers.OfType<DataManager>().Any()
+        && bus.GetListenerCount(GameEventType.ReconnectSucc) > 0;
 
-    public BoardScreen Board { get; }
+    /// <summary>The board once opened.</summary>
+    public BoardScreen Board => _board ?? throw new InvalidOperationException("no board is open");
 
-    private bool OwnsHost { get; }
+    /// <summary>Opens the board panel through the UI manager.</summary>
+    public BoardScreen OpenPanel() => _board = BoardOpener.OpenPanel();
 
-    /// <summary>Presses and releases at the middle of a button, through the engine's pointer.</summary>
+    public BoardScreen OpenOffline(Gourmand.Offline.LocalGameHost host) => _board = BoardOpener.OpenOffline(Tables.Content, host, OfflineTable.Me);
+
+    /// <summary>Steps frames until the condition holds; background work (a socket, a bundle) may take many frames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.Step();
+            Thread.Yield();
+        }
+        return condition();
+    }
+
+    /// <summary>The open popup of a kind, which must be there.</summary>
+    public T Popup<T>()
+        where T : BaseUI.BasePopup => Board.OpenPopup<T>() ?? throw new InvalidOperationException("no " + typeof(T).Name + " is open");
+
+    /// <summary>Presses and releases at the middle of a widget through the engine's pointer, once it has come to rest.</summary>
     public void Click(Component target)
     {
         Assert.True(target.GameObject.ActiveInHierarchy, target + " is not shown");
-        Host.Click(target.Rect.WorldRect.Center);
+        var rect = target.Rect.WorldRect;
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            var now = target.Rect.WorldRect;
+            if (now == rect)
+            {
+                break;
+            }
+            rect = now;
+        }
+        Host.Click(rect.Center);
     }
 
     public void Press(params Key[] keys) => Host.Keys(keys);
 
-    public static Vector2 Centre(Component target) => target.Rect.WorldRect.Center;
+    /// <summary>Writes the board's bundle as the content build does, in a world of its own.</summary>
+    private static void WriteBundle(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        using var builder = new HeadlessHost();
+        var writer = new AssetBundleWriter(GourmandBundles.Gourmand);
+        BoardBundle.AddTo(writer);
+        writer.Save(Path.Combine(folder, GourmandBundles.Gourmand));
+    }
 
     public void Dispose()
     {
-        Canvas.Destroy();
-        _bundle.Unload(true);
-        if (OwnsHost)
-        {
-            Host.Dispose();
-        }
-        _folder.Dispose();
+        // Runs the managers' destroy hooks, which stop what they run in the background.
+        _bootObject.Destroy();
+        GameObjectManager.Reset();
+        GameManager.instance = null;
+        GameConfig.Reset();
+        Host.Dispose();
+        _folders.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Gourmand.Offline;
 using Rules;
 
@@ -17,6 +18,7 @@ public class OfflineBoardTests
     {
         using var stage = new BoardStage();
         var table = new OfflineTable(stageId, seed);
+        stage.OpenPanel();
         stage.Board.GameObject.AddComponent<LocalGameClock>().Host = table.Host;
         stage.Board.Bind(table.Session, table.Host.Deal);
         var clicker = new BoardClicker(stage);
@@ -30,8 +32,8 @@ public class OfflineBoardTests
             Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && !table.Session.AwaitingAnswer, 600));
         }
         table.AssertInStep("end");
-        Assert.Same(stage.Board.endPopup, stage.Board.TopPopup);
-        Assert.Contains("1. ", stage.Board.endPopup!.rankingTxt!.Text, StringComparison.Ordinal);
+        Assert.IsType<EndPopup>(stage.Board.TopPopup);
+        Assert.Contains("1. ", stage.Popup<EndPopup>().rankingTxt!.Text, StringComparison.Ordinal);
         Assert.Equal(0, table.Session.Resyncs);
     }
 }

@@ -1,4 +1,5 @@
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
 
@@ -31,7 +32,7 @@ public class OnlineBoardTests
         }
         Assert.True(table.HasServerGame);
         Assert.Equal((await table.ServerViewAsync()).Players, table.Board.Model.State.Players);
-        Assert.Same(table.Board.endPopup, table.Board.TopPopup);
+        Assert.IsType<EndPopup>(table.Board.TopPopup);
         Assert.Equal(0, table.Session.Resyncs);
     }
 
@@ -100,8 +101,11 @@ public class OnlineBoardTests
             keys.Play(table.HasServerGame ? await table.ServerRobotMoveAsync() : FirstThree(table.Board.Model));
             await table.SettleAsync();
         }
-        Assert.Same(table.Board.endPopup, table.Board.TopPopup);
-        keys.Press(table.Board.endPopup!.menuBtn!);
+        Assert.IsType<EndPopup>(table.Board.TopPopup);
+        var left = false;
+        table.Board.BackToMenu += () => left = true;
+        keys.Press(table.Stage.Popup<EndPopup>().menuBtn!);
+        Assert.True(left);
     }
 
     private static int OwnerOf(GameLogicBroadcastInfo b) => b.PlayerPickEle?.PlayerId ?? b.PlayerStartOperate?.PlayerId ?? 0;

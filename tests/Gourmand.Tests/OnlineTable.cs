@@ -16,30 +16,18 @@ namespace Gourmand.Tests;
 /// </summary>
 internal sealed class OnlineTable : IAsyncDisposable
 {
-    private readonly TempFolder _serverData = new();
-    private readonly TempDataFolders _folders = new();
-    private readonly GameObject _bootObject;
     private object? _serverGame;
     private Func<object, int, PlayerOperate>? _serverRobot;
     private Func<object, int, GourmandGameInfo>? _serverView;
     private Func<object, int>? _serverLastId;
 
-    private OnlineTable(GameServerHost server)
+    private readonly TempFolder _serverData;
+
+    private OnlineTable(GameServerHost server, TempFolder serverData)
     {
         Server = server;
-        Stage = new BoardStage();
-        _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
-        TimeRecorder.Reset();
-        GameConfig.Reset();
-        GameConfig.TEST_GAME_SERVER = IPAddress.Loopback.ToString();
-        GameConfig.PROD_GAME_SERVER = IPAddress.Loopback.ToString();
-        GameConfig.SERVER_PORT = server.Port;
-        // Nothing answers there, so the boot keeps its own environment at once.
-        GameConfig.REMOTE_CONFIG_PATH = "http://127.0.0.1:1/gourmand/us";
-        GameManager.instance = null;
-        _bootObject = new GameObject("GameManager");
-        var boot = _bootObject.AddComponent<GameManager>();
-        boot.net = true;
+        _serverData = serverData;
+        Stage = new BoardStage(server.Port);
     }
 
     public GameServerHost Server { get; }
@@ -55,16 +43,17 @@ internal sealed class OnlineTable : IAsyncDisposable
     /// <summary>Boots, signs in, starts a quick game of <paramref name="players"/> and shows it on the board.</summary>
     public static async Task<OnlineTable> StartAsync(int players, Func<IGameLink, IGameLink>? wrap = null)
     {
+        var data = new TempFolder();
         var server = new GameServerHost(new ServerSettings
         {
             Address = IPAddress.Loopback,
             Port = 0,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "board-tests", Guid.NewGuid().ToString("N")),
+            DataDirectory = data.Path,
             ContentDirectory = Tables.Folder,
             LogToConsole = false,
         });
         await server.StartAsync();
-        var table = new OnlineTable(server);
+        var table = new OnlineTable(server, data);
         try
         {
             await table.BeginAsync(players, wrap);
@@ -83,7 +72,7 @@ internal sealed class OnlineTable : IAsyncDisposable
         await table.CaptureServerGameAsync();
         using (var log = new LogCapture())
         {
-            Assert.True(table.StepUntil(() => NetManager.Connected() && GameManager.instance?.GetManager<DataManager>() is not null),
+            Assert.True(table.StepUntil(NetManager.Connected),
                 "the client never connected:\n" + string.Join("\n", log.Lines.Concat(log.Warnings).TakeLast(30)));
         }
         var me = 0;
@@ -99,10 +88,12 @@ internal sealed class OnlineTable : IAsyncDisposable
         Assert.True(me > 0, "the guest sign-in never went through");
         table.Me = me;
         GourmandGameInfo? deal = null;
-        EventManager.GetInst().ListenNetEvent(table.Board.GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser,
+        var listener = new GameObject("StartListener");
+        EventManager.GetInst().ListenNetEvent(listener, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser,
             message => deal = ((StartGameNotify)message).GameInfo);
         NetManager.WriteProto((int)GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = players });
         Assert.True(table.StepUntil(() => deal != null), "the game never started");
+        table.Stage.OpenPanel();
         IGameLink link = new ServerGameLink(table.Board.GameObject);
         table.Session = new BoardSession(new BoardModel(Tables.Content), wrap?.Invoke(link) ?? link, me);
         table.Board.Bind(table.Session, deal!);
@@ -110,15 +101,7 @@ internal sealed class OnlineTable : IAsyncDisposable
     }
 
     /// <summary>Steps frames until the condition holds; the server and the socket run on their own threads meanwhile.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Stage.Host.Step();
-            Thread.Yield();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000) => Stage.StepUntil(condition, maxFrames);
 
     /// <summary>
     /// After a move: waits for its answer, by which time the server has played every robot move that follows,
@@ -159,13 +142,8 @@ internal sealed class OnlineTable : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _bootObject.Destroy();
-        Stage.Host.Step();
-        GameManager.instance = null;
         Stage.Dispose();
         await Server.DisposeAsync();
-        GameConfig.Reset();
-        _folders.Dispose();
         _serverData.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 using Gourmand.Offline;
 using Opal.Proto;
 using Rules;
@@ -36,35 +37,34 @@ public class PopupTests
         state.NobleInfos[1] = new NobleInfo { Id = 2, Idx = 1 };
         state.NobleInfos[2] = new NobleInfo { Id = 4, Idx = 2 };
         var host = new LocalGameHost(Game.Restore(Tables.Content, state), OfflineTable.Me) { TimeOuts = false };
-        var session = new BoardSession(new BoardModel(Tables.Content), host, OfflineTable.Me);
-        stage.Board.GameObject.AddComponent<LocalGameClock>().Host = host;
-        stage.Board.Bind(session, host.Deal);
+        var board = stage.OpenOffline(host);
+        var session = board.Session;
         stage.Host.Step();
-        var board = stage.Board;
 
         foreach (var e in new[] { 1, 2, 3 })
         {
             stage.Click(board.supply[e - 1]);
         }
         stage.Click(board.takeBtn!);
-        Assert.True(stage.Host.StepUntil(() => board.TopPopup == board.returnPopup, 60), "no return popup");
-        Assert.Equal(BoardTexts.ReturnLine(13), board.returnPopup!.lineTxt!.Text);
-        Assert.False(board.returnPopup.choices[4].button!.Interactable);
+        Assert.True(stage.Host.StepUntil(() => board.TopPopup is ReturnPopup, 60), "no return popup");
+        var returns = stage.Popup<ReturnPopup>();
+        Assert.Equal(BoardTexts.ReturnLine(13), returns.lineTxt!.Text);
+        Assert.False(returns.choices[4].button!.Interactable);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(board.returnPopup, board.TopPopup);
+            Assert.Same(returns, board.TopPopup);
             stage.Press(Key.Escape);
-            Assert.Same(board.returnPopup, board.TopPopup);
-            stage.Click(board.returnPopup.choices[1]);
+            Assert.Same(returns, board.TopPopup);
+            stage.Click(returns.choices[1]);
             Assert.True(stage.Host.StepUntil(() => host.Pending == 0 && !session.AwaitingAnswer, 60));
         }
         Assert.Equal(10, board.Model.Player(OfflineTable.Me).FoodElements.Values.Sum());
-        Assert.Same(board.noblePopup, board.TopPopup);
-        var offered = board.noblePopup!.choices.Where(c => c.GameObject.ActiveSelf).Select(c => c.nobleIdx).ToList();
+        var guests = Assert.IsType<NoblePopup>(board.TopPopup);
+        var offered = guests.choices.Where(c => c.GameObject.ActiveSelf).Select(c => c.nobleIdx).ToList();
         Assert.Equal([0, 2], offered);
         stage.Press(Key.Escape);
-        Assert.Same(board.noblePopup, board.TopPopup);
-        stage.Click(board.noblePopup.choices[1]);
+        Assert.Same(guests, board.TopPopup);
+        stage.Click(guests.choices[1]);
         Assert.True(stage.Host.StepUntil(() => host.Pending == 0 && !session.AwaitingAnswer, 60));
         Assert.Null(board.TopPopup);
         Assert.Equal([4], board.Model.NoblesOf(OfflineTable.Me));

@@ -1,18 +1,15 @@
 using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Items;
-using Gourmand.Board.Popups;
 
 namespace Content.Board;
 
 /// <summary>
 /// The board's template ("BoardUI" in "gourmand.ab"): top bar, opponents, guests, the three levels with their
-/// stacks, the supply and the pick, the player's own panel, and the popups over them, portrait at design size.
+/// stacks, the supply and the pick, and the player's own panel, portrait at design size.
 /// </summary>
 public static class BoardTemplate
 {
-    public const string Bundle = "gourmand.ab";
-
     private const float CardHeight = 192f;
 
     public static void Build(GameObject root, BoardLook look)
@@ -64,11 +61,6 @@ public static class BoardTemplate
         board.noticeTxt = BoardLook.Label(root, "Notice", 440, 6, 384, 48, 20, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
         board.noticeTxt.Wrap = true;
         board.flightLayer = BoardLook.Stretched("Flights", root);
-        board.cardPopup = BoardPopups.Card(root, items, look);
-        board.returnPopup = BoardPopups.Return(root, items, look);
-        board.noblePopup = BoardPopups.Noble(root, items, look);
-        board.endPopup = BoardPopups.End(root, look);
-        board.helpPopup = BoardPopups.Help(root, look);
         var ring = BoardLook.Node("FocusRing", root, 0, 0, 10, 10);
         board.focusRing = BoardLook.Fill(ring, look.Ring, Color.White, blocks: false);
         ring.SetActive(false);

@@ -37,9 +37,11 @@ public sealed partial class BoardModel
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement:
                 var back = broadcast.ReturnElement;
-                Replace(Known(back.PlayerId).FoodElements, back.EleNums);
+                var hand = Known(back.PlayerId).FoodElements;
+                Replace(hand, back.EleNums);
                 _state.FoodElements[back.FoodElementId] = Supply(back.FoodElementId) + 1;
-                Phase = BoardPhase.Action;
+                // Still over ten: the next notice follows, and the returns go on meanwhile.
+                Phase = hand.Values.Sum() > HandLimit ? BoardPhase.Return : BoardPhase.Action;
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.StartPickNoble:
                 Phase = BoardPhase.PickNoble;

@@ -11,6 +11,9 @@ namespace Gourmand.Board;
 /// </summary>
 public sealed partial class BoardModel
 {
+    /// <summary>Elements a player may keep at the end of a turn.</summary>
+    public const int HandLimit = 10;
+
     private readonly Dictionary<int, List<int>> _nobles = [];
     private GourmandGameInfo _state = new();
 

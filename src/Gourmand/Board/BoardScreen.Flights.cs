@@ -1,5 +1,6 @@
 using Engine;
 using Gourmand.Board.Items;
+using Managers;
 using Opal.Proto;
 using Rules;
 
@@ -114,7 +115,9 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        var piece = new GameObject("Flight", flightLayer);
+        var objects = GameObjectManager.GetInst();
+        var piece = objects.CreateGameObject("Flight");
+        piece.SetParent(flightLayer);
         var image = piece.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
@@ -124,6 +127,6 @@ public sealed partial class BoardScreen
         var layer = flightLayer.Rect.WorldRect;
         Tweens.Sequence(piece)
             .Append(piece.Rect.TweenAnchoredPosition(target - layer.Position, FlightSeconds).SetEase(Ease.OutQuad))
-            .AppendCallback(piece.Destroy);
+            .AppendCallback(() => objects.DestroyGameObject(piece));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Gourmand.Board.Popups;
 
 namespace Gourmand.Board;
 
@@ -61,7 +62,7 @@ public sealed partial class BoardScreen
     /// <summary>Closes the top popup when it may be closed: the card view and the help; a choice the turn waits for stays.</summary>
     private void CloseTop()
     {
-        if (TopPopup == cardPopup || TopPopup == helpPopup)
+        if (TopPopup is CardPopup or HelpPopup)
         {
             Close(TopPopup);
         }
@@ -72,18 +73,13 @@ public sealed partial class BoardScreen
     {
         var scope = TopPopup?.GameObject ?? GameObject;
         return [.. scope.GetComponentsInChildren<Button>()
-            .Where(b => Usable(b) && (TopPopup != null || !InPopup(b)))
+            .Where(Usable)
             .OrderBy(b => MathF.Round(b.Rect.WorldRect.Y / 8f))
             .ThenBy(b => b.Rect.WorldRect.X)];
     }
 
     private bool Usable(Button button) =>
         button.Interactable && button.GameObject.ActiveInHierarchy && (TopPopup == null || IsUnder(button.GameObject, TopPopup.GameObject));
-
-    private bool InPopup(Button button) => PopupRoots().Any(root => IsUnder(button.GameObject, root));
-
-    private IEnumerable<GameObject> PopupRoots() =>
-        new Engine.Component?[] { cardPopup, returnPopup, noblePopup, endPopup, helpPopup }.OfType<Engine.Component>().Select(p => p.GameObject);
 
     private static bool IsUnder(GameObject gameObject, GameObject root)
     {

@@ -1,4 +1,5 @@
 using Gourmand.Board.Items;
+using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
 
@@ -51,35 +52,6 @@ public sealed partial class BoardScreen
                 panels[0].reserves[slot].button?.Clicked.Add(() => OfferReserved(at));
             }
         }
-        WirePopups();
-    }
-
-    private void WirePopups()
-    {
-        if (cardPopup != null)
-        {
-            cardPopup.buyBtn?.Clicked.Add(() => SendCard(_cardBuy));
-            cardPopup.reserveBtn?.Clicked.Add(() => SendCard(_cardReserve));
-            cardPopup.cancelBtn?.Clicked.Add(() => Close(cardPopup));
-        }
-        if (returnPopup != null)
-        {
-            foreach (var choice in returnPopup.choices)
-            {
-                var token = choice;
-                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = token.elementId }));
-            }
-        }
-        if (noblePopup != null)
-        {
-            foreach (var choice in noblePopup.choices)
-            {
-                var noble = choice;
-                choice.button?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = noble.nobleIdx }));
-            }
-        }
-        endPopup?.menuBtn?.Clicked.Add(() => BackToMenu?.Invoke());
-        helpPopup?.closeBtn?.Clicked.Add(() => Close(helpPopup));
     }
 
     private void PickFood(int element)
@@ -124,7 +96,7 @@ public sealed partial class BoardScreen
 
     private void SendCard(PlayerOperate? operate)
     {
-        Close(cardPopup);
+        Close(OpenPopup<CardPopup>());
         if (operate != null)
         {
             Send(operate);
@@ -165,12 +137,16 @@ public sealed partial class BoardScreen
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
     private void OfferCard(FoodCard? food, int lv, PlayerOperate? buy, PlayerOperate? reserve, IReadOnlyDictionary<int, int>? price)
     {
-        var popup = cardPopup;
-        if (popup == null || art == null)
+        if (art == null)
         {
             return;
         }
         var canAct = CanAct;
+        var popup = Push<CardPopup>(new CardPopupFactory(), out _);
+        popup.buyBtn?.Clicked.Clear();
+        popup.buyBtn?.Clicked.Add(() => SendCard(_cardBuy));
+        popup.reserveBtn?.Clicked.Clear();
+        popup.reserveBtn?.Clicked.Add(() => SendCard(_cardReserve));
         _cardBuy = buy != null && canAct && BoardRules.Check(Model, Session.PlayerId, buy) == RefusalReason.None ? buy : null;
         _cardReserve = reserve != null && canAct && BoardRules.Check(Model, Session.PlayerId, reserve) == RefusalReason.None ? reserve : null;
         if (food != null)
@@ -200,7 +176,6 @@ public sealed partial class BoardScreen
             popup.reserveBtn.Interactable = _cardReserve != null;
         }
         Play(cardClip);
-        Open(popup);
     }
 
     /// <summary>What the card costs the player after discounts and wildcards, or why it cannot be had.</summary>
@@ -230,10 +205,7 @@ public sealed partial class BoardScreen
 
     private void ShowHelp()
     {
-        if (helpPopup == null)
-        {
-            return;
-        }
+        var helpPopup = Push<HelpPopup>(new HelpPopupFactory(), out _);
         if (helpPopup.titleTxt != null)
         {
             helpPopup.titleTxt.Text = BoardTexts.HelpTitle;
@@ -242,7 +214,6 @@ public sealed partial class BoardScreen
         {
             helpPopup.linesTxt.Text = string.Join("\n", BoardTexts.HelpLines);
         }
-        Open(helpPopup);
     }
 
     private static PlayerOperate Card(int type, int status, int lv, int idx) => new() { OperateType = type, FoodStatus = status, Lv = lv, Idx = idx };

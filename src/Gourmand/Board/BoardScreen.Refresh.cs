@@ -2,6 +2,9 @@ using System.Globalization;
 using BaseUI;
 using Engine;
 using Gourmand.Board.Items;
+using Gourmand.Board.Popups;
+using Managers;
+using Opal.Proto;
 using Rules;
 
 namespace Gourmand.Board;
@@ -136,14 +139,15 @@ public sealed partial class BoardScreen
     private void RefreshPopups()
     {
         var model = Model;
-        var mine = Session.PlayerId == model.OperatingPlayerId && !Session.AwaitingAnswer;
+        // A choice stays open while its answer is awaited, its buttons off, so it does not flicker.
+        var mine = Session.PlayerId == model.OperatingPlayerId;
         if (model.Phase == BoardPhase.Return && mine)
         {
             ShowReturn();
         }
         else
         {
-            Close(returnPopup);
+            Close(OpenPopup<ReturnPopup>());
         }
         if (model.Phase == BoardPhase.PickNoble && mine)
         {
@@ -151,7 +155,7 @@ public sealed partial class BoardScreen
         }
         else
         {
-            Close(noblePopup);
+            Close(OpenPopup<NoblePopup>());
         }
         if (model.Phase == BoardPhase.Over)
         {
@@ -161,7 +165,7 @@ public sealed partial class BoardScreen
 
     private void ShowReturn()
     {
-        var popup = returnPopup!;
+        var popup = Push<ReturnPopup>(new ReturnPopupFactory(), out var pushed);
         var hand = Model.Player(Session.PlayerId).FoodElements;
         if (popup.lineTxt != null)
         {
@@ -174,15 +178,20 @@ public sealed partial class BoardScreen
         for (var i = 0; i < popup.choices.Length; i++)
         {
             var held = hand.TryGetValue(i + 1, out var n) ? n : 0;
-            popup.choices[i].Show(art!, i + 1, held);
-            popup.choices[i].button!.Interactable = held > 0;
+            var choice = popup.choices[i];
+            choice.Show(art!, i + 1, held);
+            choice.button!.Interactable = held > 0 && !Session.AwaitingAnswer;
+            if (pushed)
+            {
+                choice.button.Clicked.Clear();
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = choice.elementId }));
+            }
         }
-        Open(popup);
     }
 
     private void ShowNobleChoice()
     {
-        var popup = noblePopup!;
+        var popup = Push<NoblePopup>(new NoblePopupFactory(), out var pushed);
         if (popup.titleTxt != null)
         {
             popup.titleTxt.Text = BoardTexts.NobleTitle;
@@ -191,14 +200,27 @@ public sealed partial class BoardScreen
         {
             var offered = i < Model.OfferedNobles.Count ? Model.OfferedNobles[i] : -1;
             var noble = offered >= 0 && Model.TableNobles.TryGetValue(offered, out var id) ? Model.Content.Nobles[id] : null;
-            popup.choices[i].Show(art!, noble, offered);
+            var choice = popup.choices[i];
+            choice.Show(art!, noble, offered);
+            if (choice.button != null)
+            {
+                choice.button.Interactable = !Session.AwaitingAnswer;
+            }
+            if (pushed && choice.button != null)
+            {
+                choice.button.Clicked.Clear();
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = choice.nobleIdx }));
+            }
         }
-        Open(popup);
     }
 
     private void ShowEnd()
     {
-        var popup = endPopup!;
+        var popup = Push<EndPopup>(new EndPopupFactory(), out var pushed);
+        if (!pushed)
+        {
+            return;
+        }
         var end = Model.End!;
         var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
         var ordered = finals.OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx).ToList();
@@ -216,43 +238,39 @@ public sealed partial class BoardScreen
         {
             popup.tieTxt.Text = BoardTexts.TieBreak;
         }
-        if (TopPopup != popup)
+        if (popup.menuBtn != null)
         {
-            Play(endClip);
+            popup.menuBtn.Clicked.Clear();
+            popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
         }
-        Open(popup);
+        Play(endClip);
     }
 
     /// <summary>Why a player ranks above the next one on equal points.</summary>
     private static string TieNote(Opal.Proto.GamePlayerInfo above, Opal.Proto.GamePlayerInfo below) =>
         above.BuyFoods.Values.Sum() < below.BuyFoods.Values.Sum() ? BoardTexts.FewerCards : BoardTexts.EarlierSeat;
 
-    /// <summary>Shows a popup on top of the others; showing the top one again changes nothing.</summary>
-    public void Open(BasePopup? popup)
+    /// <summary>The open popup of a kind, or a new one pushed over everything; <paramref name="pushed"/> tells which.</summary>
+    private T Push<T>(UIFactory factory, out bool pushed)
+        where T : BasePopup
     {
-        if (popup == null)
+        if (OpenPopup<T>() is { } open)
         {
-            return;
+            pushed = false;
+            return open;
         }
-        if (_popups.Remove(popup))
-        {
-            _popups.Add(popup);
-        }
-        else
-        {
-            _popups.Add(popup);
-            popup.Show();
-            _focus = null;
-        }
-        popup.GameObject.SetAsLastSibling();
-        focusRing?.GameObject.SetAsLastSibling();
+        pushed = true;
+        _focus = null;
+        var popup = UI.PushPopup<T>(factory, null, PopupAniType.Zoom);
+        return popup;
     }
 
+    /// <summary>Closes a popup of the board's that is open; anything else is left alone.</summary>
     public void Close(BasePopup? popup)
     {
-        if (popup != null && _popups.Remove(popup))
+        if (popup != null && UI.Popups.Contains(popup))
         {
-            popup.Hide();
+            UI.ClosePopup(popup, popup.AniType);
             _focus = null;
         }
     }

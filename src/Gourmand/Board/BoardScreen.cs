@@ -2,6 +2,7 @@ using BaseUI;
 using Engine;
 using Gourmand.Board.Items;
 using Gourmand.Board.Popups;
+using Managers;
 using Opal.Proto;
 using Rules;
 
@@ -9,14 +10,12 @@ namespace Gourmand.Board;
 
 /// <summary>
 /// The board of one game, online or offline alike: it shows a <see cref="BoardSession"/>'s model and turns the
-/// player's pointer and keys into operations. Its parts come from its template; a loader instantiates the
-/// template and calls <see cref="Bind"/>. Everything shown is redrawn from the model after each change, and the
+/// player's pointer and keys into operations. A panel of the UI manager (<see cref="BoardUIFactory"/>), its
+/// popups pushed on the UI manager's stack; a loader opens it and calls <see cref="Bind"/> (see <see cref="BoardOpener"/>). Everything shown is redrawn from the model after each change, and the
 /// change itself is animated on top with its sound.
 /// </summary>
 public sealed partial class BoardScreen : AbstractUI
 {
-    public const string UiName = "BoardUI";
-
     public BoardArt? art;
 
     /// <summary>Elements 1 to 6 in the supply.</summary>
@@ -50,16 +49,6 @@ public sealed partial class BoardScreen : AbstractUI
 
     public Button? helpBtn;
 
-    public CardPopup? cardPopup;
-
-    public ReturnPopup? returnPopup;
-
-    public NoblePopup? noblePopup;
-
-    public EndPopup? endPopup;
-
-    public HelpPopup? helpPopup;
-
     /// <summary>Marks what the keys act on.</summary>
     public Image? focusRing;
 
@@ -83,7 +72,6 @@ public sealed partial class BoardScreen : AbstractUI
     public AudioClip? endClip;
 
     private readonly List<int> _pick = [];
-    private readonly List<BasePopup> _popups = [];
     private BoardSession? _session;
     private double _turnStartedAt;
     private bool _wired;
@@ -98,15 +86,30 @@ public sealed partial class BoardScreen : AbstractUI
     /// <summary>The foods picked for a take, in order.</summary>
     public IReadOnlyList<int> Pick => _pick;
 
-    /// <summary>The popup on top, if any.</summary>
-    public BasePopup? TopPopup => _popups.Count == 0 ? null : _popups[^1];
+    /// <summary>The popup on top of the board, if any.</summary>
+    public BasePopup? TopPopup => UI.Popups.Count == 0 ? null : UI.Popups[^1];
+
+    /// <summary>The open popup of a kind, if any.</summary>
+    public T? OpenPopup<T>()
+        where T : BasePopup => UI.Popups.OfType<T>().LastOrDefault();
+
+    private static UIManager UI => UIManager.GetInst();
 
     /// <summary>Shows the game of <paramref name="session"/> from <paramref name="deal"/> and tells the game the board is up.</summary>
     public void Bind(BoardSession session, GourmandGameInfo deal, int lastBroadcastId = 0)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(deal);
+        if (_session != null)
+        {
+            // A board taken from the pool leaves the game it showed before.
+            _session.Applied -= OnApplied;
+            _session.Reloaded -= OnReloaded;
+            _session.Refused -= OnRefused;
+            _session.Skipped -= OnSkipped;
+        }
         _session = session;
+        _pick.Clear();
         art?.UseColors(session.Model.Content);
         if (!_wired)
         {
@@ -115,8 +118,8 @@ public sealed partial class BoardScreen : AbstractUI
         }
         session.Applied += OnApplied;
         session.Reloaded += OnReloaded;
-        session.Refused += reason => Notify(BoardTexts.Refusal(reason));
-        session.Skipped += id => Notify(BoardTexts.Skipped(NameOf(id)));
+        session.Refused += OnRefused;
+        session.Skipped += OnSkipped;
         _turnStartedAt = World.Clock.Time;
         session.Begin(deal, lastBroadcastId);
     }
@@ -140,7 +143,7 @@ public sealed partial class BoardScreen : AbstractUI
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
                 _turnStartedAt = World.Clock.Time;
                 _pick.Clear();
-                Close(cardPopup);
+                Close(OpenPopup<CardPopup>());
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
                 Notify(BoardTexts.LastRound);
@@ -154,13 +157,17 @@ public sealed partial class BoardScreen : AbstractUI
     private void OnReloaded(string cause)
     {
         _pick.RemoveAll(_ => Model.Phase != BoardPhase.Action);
-        Close(cardPopup);
+        Close(OpenPopup<CardPopup>());
         if (cause is not ("deal" or "state"))
         {
             Notify(BoardTexts.Resynced(cause));
         }
         Refresh();
     }
+
+    private void OnRefused(RefusalReason reason) => Notify(BoardTexts.Refusal(reason));
+
+    private void OnSkipped(int playerId) => Notify(BoardTexts.Skipped(NameOf(playerId)));
 
     /// <summary>Shows a notice (a refusal, a skip, the last round) until the next one.</summary>
     public void Notify(string text)

@@ -51,7 +51,7 @@ public static class BoardTexts
 
     public static string Skipped(string name) => $"{name} ran out of time; the turn was skipped.";
 
-    public static string ReturnLine(int held) => $"You hold {held}. Give back {held - 10} to keep 10.";
+    public static string ReturnLine(int held) => $"You hold {held}. Give back {held - BoardModel.HandLimit} to keep {BoardModel.HandLimit}.";
 
     public static string Ranked(int rank, string name, int score, int cards) => $"{rank}. {name}   {score} points, {cards} cards";
 

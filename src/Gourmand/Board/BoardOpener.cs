@@ -1,0 +1,39 @@
+using Gourmand.Offline;
+using Managers;
+using Opal.Proto;
+using Rules;
+
+namespace Gourmand.Board;
+
+/// <summary>
+/// How a loader opens a board: load "gourmand.ab" once, then open the panel for an online game (after
+/// <c>StartGameNotify</c>) or for an offline one (a local host). The board leaves through
+/// <see cref="BoardScreen.BackToMenu"/>; the loader closes the panel and releases the bundle.
+/// </summary>
+public static class BoardOpener
+{
+    /// <summary>Takes a reference to the board's bundle through the bundle manager; <paramref name="done"/> runs once it is open.</summary>
+    public static void LoadBundle(Action done) => GameObjectManager.GetInst().LoadAbs([GourmandBundles.Gourmand], done);
+
+    /// <summary>Opens the board panel on top of the UI manager's stack, not yet showing a game.</summary>
+    public static BoardScreen OpenPanel() => UIManager.GetInst().CreateUI<BoardScreen>(new BoardUIFactory());
+
+    /// <summary>An online game on the game server: <paramref name="deal"/> is the <c>gameInfo</c> of <c>StartGameNotify</c>.</summary>
+    public static BoardScreen OpenOnline(GameContent content, int playerId, GourmandGameInfo deal)
+    {
+        var board = OpenPanel();
+        board.Bind(new BoardSession(new BoardModel(content), new ServerGameLink(board.GameObject), playerId), deal);
+        return board;
+    }
+
+    /// <summary>An offline game on a local host, stepped with the board's frames.</summary>
+    public static BoardScreen OpenOffline(GameContent content, LocalGameHost host, int playerId)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var board = OpenPanel();
+        var clock = board.GetComponent<LocalGameClock>() ?? board.GameObject.AddComponent<LocalGameClock>();
+        clock.Host = host;
+        board.Bind(new BoardSession(new BoardModel(content), host, playerId), host.Deal);
+        return board;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Gourmand;
+
+/// <summary>The bundles the game module's screens come from.</summary>
+public static class GourmandBundles
+{
+    /// <summary>The board and its popups.</summary>
+    public const string Gourmand = "gourmand.ab";
+}
