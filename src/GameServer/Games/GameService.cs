@@ -12,6 +12,7 @@ public sealed class GameService
     private readonly ServerContext _context;
     private readonly Dictionary<int, GameTable> _tables = [];
     private readonly Dictionary<int, GameTable> _byPlayer = [];
+    private readonly List<GameTable> _ticking = [];
     private int _nextTableId = 1;
 
     public GameService(ServerContext context)
@@ -71,11 +72,15 @@ public sealed class GameService
 
     public void Tick(long nowMs)
     {
-        foreach (var table in _tables.Values.ToList())
+        // A copy, since a tick may end a table; kept between ticks so each tick allocates nothing.
+        _ticking.AddRange(_tables.Values);
+        foreach (var table in _ticking)
         {
             table.Tick(nowMs);
             ReleaseAbandoned(table);
         }
+
+        _ticking.Clear();
     }
 
     public void LoadFinished(Session session) => Find(session)?.MarkLoaded(session.PlayerId);
@@ -142,9 +147,11 @@ public sealed class GameService
     /// <summary>A seat given up no longer holds its player, who may start or join another game at once.</summary>
     private void ReleaseAbandoned(GameTable table)
     {
-        foreach (var seat in table.Humans.Where(s => s.Abandoned))
+        var humans = table.Humans;
+        for (var i = 0; i < humans.Count; i++)
         {
-            if (_byPlayer.GetValueOrDefault(seat.PlayerId) == table)
+            var seat = humans[i];
+            if (seat.Abandoned && _byPlayer.GetValueOrDefault(seat.PlayerId) == table)
             {
                 _byPlayer.Remove(seat.PlayerId);
             }

@@ -1,6 +1,7 @@
 using GameServer.Core;
 using GameServer.Net;
 using Opal.Proto;
+using Opal.Proto.Framing;
 using Rules;
 
 namespace GameServer.Games;
@@ -17,6 +18,8 @@ public sealed class GameTable
 
     private readonly ServerContext _context;
     private readonly Action<GameTable> _onEnded;
+    private readonly Seat[] _seats;
+    private readonly Seat[] _humans;
     private long _deadlineMs;
     private int _timedStepId;
     private long _stepStartedMs;
@@ -27,6 +30,8 @@ public sealed class GameTable
         GameType = gameType;
         Game = game;
         Seats = seats;
+        _seats = [.. seats];
+        _humans = [.. seats.Where(s => !s.IsRobot)];
         _context = context;
         _onEnded = onEnded;
     }
@@ -41,12 +46,24 @@ public sealed class GameTable
 
     public TablePhase Phase { get; private set; } = TablePhase.Loading;
 
-    public IEnumerable<Seat> Humans => Seats.Where(s => !s.IsRobot);
+    public IReadOnlyList<Seat> Humans => _humans;
 
     /// <summary>The human seats not given up: only they hear of this game from now on.</summary>
-    private IEnumerable<Seat> Present => Humans.Where(s => !s.Abandoned);
+    private IEnumerable<Seat> Present => _humans.Where(s => !s.Abandoned);
 
-    public Seat? SeatOf(int playerId) => Seats.FirstOrDefault(s => s.PlayerId == playerId);
+    public Seat? SeatOf(int playerId)
+    {
+        // Called for every move; a loop over the few seats costs no allocation.
+        foreach (var seat in _seats)
+        {
+            if (seat.PlayerId == playerId)
+            {
+                return seat;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sends every player the board and waits for their 3004, at most the handshake time.</summary>
     public void Announce()
@@ -81,7 +98,7 @@ public sealed class GameTable
 
     public void Tick(long nowMs)
     {
-        foreach (var seat in Humans)
+        foreach (var seat in _humans)
         {
             if (!seat.Abandoned && seat.DroppedAtMs is { } dropped && nowMs - dropped >= _context.Settings.ReconnectGraceMs)
             {
@@ -237,21 +254,34 @@ public sealed class GameTable
     private bool CurrentSeatPlaysAtOnce() =>
         Phase == TablePhase.Playing && !Game.IsOver && SeatOf(Game.CurrentPlayerId) is { PlaysAtOnce: true };
 
-    /// <summary>Sends broadcasts to every present player; the actor's first one answers its request.</summary>
+    /// <summary>
+    /// Sends broadcasts to every present player; the actor's first one answers its request. A
+    /// broadcast that every player sees alike is encoded once and the same frame queued for all.
+    /// </summary>
     private void Deliver(IReadOnlyList<GameLogicBroadcastInfo> broadcasts, int actorId, int actorSeq)
     {
-        foreach (var seat in Present)
+        for (var i = 0; i < broadcasts.Count; i++)
         {
-            if (_context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
+            var broadcast = broadcasts[i];
+            byte[]? shared = null;
+            foreach (var seat in _humans)
             {
-                continue;
-            }
+                if (seat.Abandoned || _context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
+                {
+                    continue;
+                }
 
-            var seq = seat.PlayerId == actorId ? actorSeq : 0;
-            foreach (var broadcast in broadcasts)
-            {
-                session.Send(GourmandMessageId.MsgGameLogicBroadcast, seq, Game.Redact(broadcast, seat.PlayerId));
-                seq = 0;
+                var seq = i == 0 && seat.PlayerId == actorId ? actorSeq : 0;
+                var seen = Game.Redact(broadcast, seat.PlayerId);
+                if (seq == 0 && ReferenceEquals(seen, broadcast))
+                {
+                    shared ??= FrameCodec.Encode(GourmandMessageId.MsgGameLogicBroadcast, 0, broadcast);
+                    session.Connection.Send(shared);
+                }
+                else
+                {
+                    session.Send(GourmandMessageId.MsgGameLogicBroadcast, seq, seen);
+                }
             }
         }
     }
