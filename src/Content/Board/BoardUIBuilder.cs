@@ -1,5 +1,6 @@
 using Content.Bundles;
 using Engine;
+using Gourmand;
 using Gourmand.Board;
 
 namespace Content.Board;
@@ -7,9 +8,9 @@ namespace Content.Board;
 /// <summary>The board's template in the content build, with its sprites and sounds in the same bundle.</summary>
 public sealed class BoardUIBuilder : ITemplateBuilder
 {
-    public string Bundle => BoardTemplate.Bundle;
+    public string Bundle => GourmandBundles.Gourmand;
 
-    public string Name => BoardScreen.UiName;
+    public string Name => BoardUIFactory.Name;
 
     public void Build(GameObject root, BundleContext bundle)
     {
