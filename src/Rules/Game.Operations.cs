@@ -20,14 +20,14 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.StaleStep);
         }
-        var phase = operate.OperateType switch
+        TurnPhase? phase = operate.OperateType switch
         {
             OperateTypes.TAKE or OperateTypes.RESERVE or OperateTypes.BUY or OperateTypes.SKIP => TurnPhase.Action,
             OperateTypes.RETURN => TurnPhase.Return,
             OperateTypes.PickNoble => TurnPhase.PickNoble,
-            _ => TurnPhase.NotStarted,
+            _ => null,
         };
-        if (phase == TurnPhase.NotStarted || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
+        if (phase is null || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
         {
             return OperateResult.Refused(RefusalReason.UnknownOperation);
         }

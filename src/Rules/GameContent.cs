@@ -61,14 +61,21 @@ public sealed class GameContent
     public Stage? FindQuickStage(int playerNum) =>
         Stages.Values.FirstOrDefault(s => s.ChapterId == 0 && s.Online && s.PlayerNum == playerNum);
 
-    /// <summary>Reads the tables from <paramref name="dir"/>; a malformed table throws <see cref="InvalidDataException"/>.</summary>
-    public static GameContent Load(string dir)
+    /// <summary>Reads the tables from the folder <paramref name="dir"/>; see <see cref="Load(TableSource)"/>.</summary>
+    public static GameContent Load(string dir) => Load(TableSource.FromFolder(dir));
+
+    /// <summary>
+    /// Reads the tables the rules need from <paramref name="tables"/>, a folder or tables already loaded
+    /// (<see cref="TableSource"/>). A missing or malformed table, or a value out of the rules' range,
+    /// throws <see cref="InvalidDataException"/> naming the table.
+    /// </summary>
+    public static GameContent Load(TableSource tables)
     {
-        var elements = TableFile.Read<ElementRow>(dir, "FoodElementConfig")
+        var elements = TableFile.Read<ElementRow>(tables, "FoodElementConfig")
             .Select(r => new FoodElement(r.Id, r.Name ?? "", r.BorderColor ?? "", r.Img ?? "", r.CanOperate, r.FrameImg ?? ""))
             .ToList();
         var cards = new Dictionary<int, FoodCard>();
-        foreach (var r in TableFile.Read<FoodRow>(dir, "FoodConfig"))
+        foreach (var r in TableFile.Read<FoodRow>(tables, "FoodConfig"))
         {
             var price = TableFile.ReadCounts(r.RequireFoodElements, "FoodConfig " + r.Id);
             Check(r.Lv is >= 1 and <= LEVELS && IsFood(r.FoodElement) && price.Keys.All(IsFood),
@@ -77,27 +84,27 @@ public sealed class GameContent
                 "FoodConfig " + r.Id + ": duplicate id");
         }
         var nobles = new Dictionary<int, Noble>();
-        foreach (var r in TableFile.Read<NobleRow>(dir, "NobleConfig"))
+        foreach (var r in TableFile.Read<NobleRow>(tables, "NobleConfig"))
         {
             var req = TableFile.ReadCounts(r.ReqFoods, "NobleConfig " + r.Id);
             Check(req.Keys.All(IsFood) && nobles.TryAdd(r.Id, new Noble(r.Id, r.Name ?? "", req, r.Score)),
                 "NobleConfig " + r.Id + ": bad requirement or duplicate id");
         }
-        var openings = TableFile.Read<StageSeqRow>(dir, "StageFoodSeqConfig")
+        var openings = TableFile.Read<StageSeqRow>(tables, "StageFoodSeqConfig")
             .OrderBy(r => r.Idx)
             .ToLookup(r => r.StageId, r => r.CardId);
         var stages = new Dictionary<int, Stage>();
-        foreach (var r in TableFile.Read<StageRow>(dir, "StageConfig"))
+        foreach (var r in TableFile.Read<StageRow>(tables, "StageConfig"))
         {
             var stage = StageReader.Read(r, [.. openings[r.Id]]);
             Check(stage.OpeningCards.All(cards.ContainsKey), "StageFoodSeqConfig: unknown card for stage " + r.Id);
             Check(stages.TryAdd(r.Id, stage), "StageConfig " + r.Id + ": duplicate id");
         }
-        var robots = TableFile.Read<RobotRow>(dir, "RobotConfig")
+        var robots = TableFile.Read<RobotRow>(tables, "RobotConfig")
             .Select(r => new Robot(r.Id, r.Name ?? "", r.Avatar ?? "")).ToList();
-        var parameters = TableFile.Read<ParamRow>(dir, "GameParamConfig")
+        var parameters = TableFile.Read<ParamRow>(tables, "GameParamConfig")
             .ToDictionary(r => r.Id, r => new GameParam(r.Id, r.Name ?? "", r.Param ?? ""));
-        var avatars = TableFile.Read<IdRow>(dir, "AvatarConfig").Select(r => r.Id).ToHashSet();
+        var avatars = TableFile.Read<IdRow>(tables, "AvatarConfig").Select(r => r.Id).ToHashSet();
         return new GameContent(cards, nobles, stages, elements, robots, parameters, avatars);
     }
 

@@ -7,14 +7,31 @@ internal static class TableFile
 {
     private static readonly JsonSerializerOptions s_options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    public static List<T> Read<T>(string dir, string table)
+    /// <summary>
+    /// The records of one table in file order. A table that is not a JSON object of record objects,
+    /// or has a field of the wrong kind, throws <see cref="InvalidDataException"/> naming it: the
+    /// same tables the config manager skips as broken.
+    /// </summary>
+    public static List<T> Read<T>(TableSource source, string table)
     {
-        var path = Path.Combine(dir, table + ".json");
-        var text = File.ReadAllText(path);
-        var rows = JsonSerializer.Deserialize<Dictionary<string, T>>(text, s_options)
-            ?? throw new InvalidDataException(path + " holds no records");
+        var text = source.Read(table);
+        Dictionary<string, T?>? rows;
+        try
+        {
+            rows = JsonSerializer.Deserialize<Dictionary<string, T?>>(text, s_options);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(table + " is not a valid table: " + e.Message, e);
+        }
+
+        if (rows is null || rows.Values.Any(row => row is null))
+        {
+            throw new InvalidDataException(table + " is not a valid table: the file is not an object of record objects");
+        }
+
         // Dictionary keeps insertion order while nothing is removed, which is the file order.
-        return [.. rows.Values];
+        return [.. rows.Values.Select(row => row!)];
     }
 
     /// <summary>Reads the text form "id,count;id,count"; an empty or absent text is an empty map.</summary>
