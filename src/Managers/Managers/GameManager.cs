@@ -44,7 +44,7 @@ public partial class GameManager : Component
     /// The extra manager types to create, in order. The full list: DataManager, LoadSceneManager,
     /// GuideManager, AudioManager, GlobalEventManager, then TapTapManager when taptap is on.
     /// </summary>
-    public readonly List<Type> externManager = [typeof(DataManager), typeof(GlobalEventManager)];
+    public readonly List<Type> externManager = [typeof(DataManager), typeof(GuideManager), typeof(GlobalEventManager)];
 
     protected override void OnCreate() => instance = this;
 
