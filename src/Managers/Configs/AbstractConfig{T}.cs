@@ -18,6 +18,15 @@ public abstract class AbstractConfig<T> : AbstractConfig
 
     private static T[] s_rows = [];
 
+    protected AbstractConfig()
+    {
+    }
+
+    protected AbstractConfig(Action? loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>The records by their key in the file, in file order; null until the first load has finished.</summary>
     public static IReadOnlyDictionary<string, T>? DataMap { get; private set; }
 

@@ -13,6 +13,17 @@ public sealed class DialogConfig : AbstractConfig<DialogConfig>
     public const int GROUP_MIN = 1;
     public const int GROUP_MAX = 7;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public DialogConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public DialogConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Dialog number.</summary>
     public int id;
 

@@ -17,6 +17,17 @@ public sealed class DialogContentConfig : AbstractConfig<DialogContentConfig>
     public const int IDX_MIN = 1;
     public const int IDX_MAX = 4;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public DialogContentConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public DialogContentConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Line number.</summary>
     public int id;
 

@@ -21,6 +21,17 @@ public sealed class FoodConfig : AbstractConfig<FoodConfig>
     public const int LV_MIN = 1;
     public const int LV_MAX = 3;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public FoodConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public FoodConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Card id.</summary>
     public int id;
 

@@ -13,6 +13,17 @@ public sealed class FoodElementConfig : AbstractConfig<FoodElementConfig>
     public const int ID_MIN = 1;
     public const int ID_MAX = 6;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public FoodElementConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public FoodElementConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Element id.</summary>
     public int id;
 

@@ -10,6 +10,17 @@ public sealed class GameParamConfig : AbstractConfig<GameParamConfig>
     public const int ID_MIN = 1;
     public const int ID_MAX = 1;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public GameParamConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public GameParamConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Parameter number.</summary>
     public int id;
 

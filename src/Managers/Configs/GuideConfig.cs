@@ -36,6 +36,17 @@ public sealed class GuideConfig : AbstractConfig<GuideConfig>
     public const int RECORD_ID_MIN = 0;
     public const int RECORD_ID_MAX = 0;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public GuideConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public GuideConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Step id.</summary>
     public int id;
 

@@ -15,6 +15,17 @@ public sealed class GuideEffectConfig : AbstractConfig<GuideEffectConfig>
     public const int EFF_TYPE_MIN = 1;
     public const int EFF_TYPE_MAX = 1;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public GuideEffectConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public GuideEffectConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Effect id.</summary>
     public int id;
 

@@ -15,6 +15,17 @@ public sealed class GuideRobotOperateConfig : AbstractConfig<GuideRobotOperateCo
     public const int ROUND_MIN = 1;
     public const int ROUND_MAX = 4;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public GuideRobotOperateConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public GuideRobotOperateConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Row id.</summary>
     public int id;
 

@@ -13,6 +13,17 @@ public sealed class LocalizationTermConfig : AbstractConfig<LocalizationTermConf
     public const int LOCALIZATION_TYPE_ID_MIN = 1;
     public const int LOCALIZATION_TYPE_ID_MAX = 2;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public LocalizationTermConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public LocalizationTermConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Row id.</summary>
     public int id;
 

@@ -20,6 +20,17 @@ public sealed class LocalizationTypeConfig : AbstractConfig<LocalizationTypeConf
     public const int BTN_FONT_SIZE_MIN = 30;
     public const int BTN_FONT_SIZE_MAX = 36;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public LocalizationTypeConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public LocalizationTypeConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Language id.</summary>
     public int id;
 

@@ -13,6 +13,17 @@ public sealed class NobleConfig : AbstractConfig<NobleConfig>
     public const int SCORE_MIN = 3;
     public const int SCORE_MAX = 3;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public NobleConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public NobleConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Noble id.</summary>
     public int id;
 

@@ -13,6 +13,17 @@ public sealed class SceneInfoConfig : AbstractConfig<SceneInfoConfig>
     public const int ID_MIN = 1;
     public const int ID_MAX = 2;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public SceneInfoConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public SceneInfoConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Scene id.</summary>
     public int id;
 

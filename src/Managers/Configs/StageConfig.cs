@@ -28,6 +28,17 @@ public sealed class StageConfig : AbstractConfig<StageConfig>
     public const int PLAYER_NUM_MIN = 1;
     public const int PLAYER_NUM_MAX = 4;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public StageConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public StageConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Stage id.</summary>
     public int id;
 

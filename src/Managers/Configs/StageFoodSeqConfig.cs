@@ -17,6 +17,17 @@ public sealed class StageFoodSeqConfig : AbstractConfig<StageFoodSeqConfig>
     public const int CARD_ID_MIN = 16;
     public const int CARD_ID_MAX = 95;
 
+    /// <summary>A record, as the JSON reader makes them.</summary>
+    public StageFoodSeqConfig()
+    {
+    }
+
+    /// <summary>The loader of the table, which runs <paramref name="loadFinishCallback"/> once its file is in.</summary>
+    public StageFoodSeqConfig(Action loadFinishCallback)
+        : base(loadFinishCallback)
+    {
+    }
+
     /// <summary>Row id.</summary>
     public int id;
 

@@ -90,6 +90,21 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Equal(["StageFoodSeqConfig.json", .. s_mainOrder, ReloadFinish], _host.Journal);
     }
 
+    [Fact]
+    public void ALoaderMadeWithItsCallbackLoadsItsFileAndCallsBackOnce()
+    {
+        int calls = 0;
+        var loader = new NobleConfig(() => calls++);
+
+        loader.LoadData(_host.Configs);
+
+        Assert.True(_host.Boot.StepUntil(() => calls > 0, 1_000_000), "the loader never called back");
+        _host.Boot.Host.Step(10);
+        Assert.Equal(1, calls);
+        Assert.NotEmpty(NobleConfig.DataMap!);
+        Assert.All(NobleConfig.DataMap!.Values, record => Assert.Null(record.loadFinishCallback));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
