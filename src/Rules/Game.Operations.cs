@@ -244,19 +244,25 @@ public sealed partial class Game
     internal static int[]? Payment(PlayerState p, FoodCard card)
     {
         var pay = new int[GameContent.ElementKinds + 1];
+        return TryPay(p, card, pay) ? pay : null;
+    }
+
+    /// <summary>The payment of <see cref="Payment"/> into <paramref name="pay"/>, for callers that weigh many cards; false when the player cannot pay.</summary>
+    internal static bool TryPay(PlayerState p, FoodCard card, Span<int> pay)
+    {
+        pay.Clear();
         var shortfall = 0;
-        foreach (var (e, price) in card.Price)
+        for (var e = 1; e < GameContent.WILDCARD; e++)
         {
-            var need = Math.Max(0, price - p.Discounts[e]);
-            pay[e] = Math.Min(need, p.Elements[e]);
-            shortfall += need - pay[e];
-        }
-        if (shortfall > p.Elements[GameContent.WILDCARD])
-        {
-            return null;
+            if (card.Price.TryGetValue(e, out var price))
+            {
+                var need = Math.Max(0, price - p.Discounts[e]);
+                pay[e] = Math.Min(need, p.Elements[e]);
+                shortfall += need - pay[e];
+            }
         }
         pay[GameContent.WILDCARD] = shortfall;
-        return pay;
+        return shortfall <= p.Elements[GameContent.WILDCARD];
     }
 
     private CardInstance? FindBoard(int lv, int idx) =>

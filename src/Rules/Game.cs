@@ -103,7 +103,8 @@ public sealed partial class Game
 
     internal IReadOnlyList<int> OfferedNobles => _offeredNobles;
 
-    internal IEnumerable<Noble> TableNobles => _nobles.OfType<Noble>();
+    /// <summary>The nobles' places, empty where a noble has been taken.</summary>
+    internal ReadOnlySpan<Noble?> NobleSlots => _nobles;
 
     internal PlayerState Player(int playerId) =>
         _players.Find(p => p.PlayerId == playerId) ?? throw new ArgumentException("not a player of this game: " + playerId);

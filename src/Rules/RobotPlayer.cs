@@ -6,10 +6,15 @@ namespace Rules;
 /// A greedy robot: buys the best card it can pay for, else gathers what the most reachable card still lacks,
 /// reserves when its hand is nearly full or the foods it needs have run out, returns what it needs least and takes
 /// the first noble offered. It reads only the game's state, so the same game always gets the same choices, and
-/// every choice is one the rules accept.
+/// every choice is one the rules accept. A choice allocates only the operation it returns: the server plays robots
+/// on its one loop, between the players' moves.
 /// </summary>
 public static class RobotPlayer
 {
+    /// <summary>The cards a choice weighs, kept per thread between choices.</summary>
+    [ThreadStatic]
+    private static CardOption[]? s_options;
+
     /// <summary>Chooses the current player's next operation; the game must be running and it must be that player's turn.</summary>
     public static PlayerOperate ChooseOperation(Game game, int playerId)
     {
@@ -39,74 +44,128 @@ public static class RobotPlayer
 
     private static PlayerOperate ChooseAction(Game game, PlayerState p)
     {
-        var options = Options(game, p);
-        var buy = options.Where(o => o.Payment != null).OrderByDescending(o => BuyValue(game, p, o)).FirstOrDefault();
-        if (buy != null)
+        Span<int> wanted = stackalloc int[GameContent.WILDCARD];
+        var options = Options(game, p, wanted);
+
+        // The first of the best, as a stable sort would give it.
+        var buy = -1;
+        var buyValue = 0.0;
+        for (var i = 0; i < options.Length; i++)
         {
-            return buy.Operation(OperateTypes.BUY);
+            if (options[i].CanPay && BuyValue(game, p, options[i]) is var value && (buy < 0 || value > buyValue))
+            {
+                (buy, buyValue) = (i, value);
+            }
         }
-        var target = options.OrderBy(o => Distance(p, o.Card)).ThenByDescending(o => o.Card.Score).FirstOrDefault();
-        var need = target == null ? new int[GameContent.WILDCARD] : Missing(p, target.Card);
+        if (buy >= 0)
+        {
+            return options[buy].Operation(game, OperateTypes.BUY);
+        }
+        var target = Nearest(options, byScoreToo: true);
+        Span<int> need = stackalloc int[GameContent.WILDCARD];
+        if (target >= 0)
+        {
+            Missing(p, options[target].Card, need);
+        }
         var canReserve = p.ReservedCount < PlayerState.ReserveSlots;
-        var boardTarget = target is { FromReserve: false };
+        var boardTarget = target >= 0 && !options[target].FromReserve;
         if (canReserve && boardTarget && p.Held >= PlayerState.HandLimit - 2 && game.Supply(GameContent.WILDCARD) > 0)
         {
-            return target!.Operation(OperateTypes.RESERVE);
+            return options[target].Operation(game, OperateTypes.RESERVE);
         }
-        var take = ChooseTake(game, p, need);
-        if (take != null && (take.Any(e => need[e] > 0) || !canReserve || !boardTarget))
+        Span<int> take = stackalloc int[3];
+        var taken = ChooseTake(game, p, need, wanted, take);
+        if (taken > 0 && (NeedsAny(take[..taken], need) || !canReserve || !boardTarget))
         {
-            return game.TakeOperation(take);
+            return Take(game, take[..taken]);
         }
         if (canReserve && boardTarget)
         {
-            return target!.Operation(OperateTypes.RESERVE);
+            return options[target].Operation(game, OperateTypes.RESERVE);
         }
-        return take != null
-            ? game.TakeOperation(take)
+        return taken > 0
+            ? Take(game, take[..taken])
             : new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = game.StepId };
     }
 
-    /// <summary>Three different foods led by what the target lacks, or two of the one food it lacks most.</summary>
-    private static int[]? ChooseTake(Game game, PlayerState p, int[] need)
+    private static PlayerOperate Take(Game game, ReadOnlySpan<int> elements)
     {
-        var wanted = WantedByTable(game, p);
-        var kinds = Enumerable.Range(1, GameContent.WILDCARD - 1)
-            .Where(e => game.Supply(e) > 0)
-            .OrderByDescending(e => need[e]).ThenByDescending(e => wanted[e]).ThenBy(e => p.Elements[e]).ThenBy(e => e)
-            .ToList();
-        if (kinds.Count == 0)
+        var operate = new PlayerOperate { OperateType = OperateTypes.TAKE, StepId = game.StepId };
+        foreach (var e in elements)
         {
-            return null;
+            operate.FoodElementIds.Add(e);
         }
-        var missingKinds = kinds.Count(e => need[e] > 0);
+        return operate;
+    }
+
+    private static bool NeedsAny(ReadOnlySpan<int> elements, ReadOnlySpan<int> need)
+    {
+        foreach (var e in elements)
+        {
+            if (need[e] > 0)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Three different foods led by what the target lacks, or two of the one food it lacks most, into
+    /// <paramref name="take"/>; returns how many, 0 when no food is left.
+    /// </summary>
+    private static int ChooseTake(Game game, PlayerState p, ReadOnlySpan<int> need, ReadOnlySpan<int> wanted, Span<int> take)
+    {
+        Span<int> kinds = stackalloc int[GameContent.WILDCARD - 1];
+        var count = 0;
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            if (game.Supply(e) == 0)
+            {
+                continue;
+            }
+
+            // Kept ordered by most needed, most wanted, least held, lowest id.
+            var at = count++;
+            while (at > 0 && TakesBefore(p, need, wanted, e, kinds[at - 1]))
+            {
+                kinds[at] = kinds[at - 1];
+                at--;
+            }
+            kinds[at] = e;
+        }
+        if (count == 0)
+        {
+            return 0;
+        }
+        var missingKinds = 0;
+        foreach (var e in kinds[..count])
+        {
+            missingKinds += need[e] > 0 ? 1 : 0;
+        }
         var top = kinds[0];
         if (missingKinds == 1 && need[top] >= 2 && game.Supply(top) >= 4)
         {
-            return [top, top];
+            take[0] = take[1] = top;
+            return 2;
         }
-        return [.. kinds.Take(3).Order()];
+        var taken = Math.Min(3, count);
+        kinds[..taken].CopyTo(take);
+        take[..taken].Sort();
+        return taken;
     }
 
-    /// <summary>How much the foods of the cards on the table are still lacked, by element: a tie-break for takes and returns.</summary>
-    private static int[] WantedByTable(Game game, PlayerState p)
-    {
-        var wanted = new int[GameContent.WILDCARD];
-        foreach (var option in Options(game, p))
-        {
-            var missing = Missing(p, option.Card);
-            for (var e = 1; e < GameContent.WILDCARD; e++)
-            {
-                wanted[e] += missing[e];
-            }
-        }
-        return wanted;
-    }
+    private static bool TakesBefore(PlayerState p, ReadOnlySpan<int> need, ReadOnlySpan<int> wanted, int e, int other) =>
+        need[e] != need[other] ? need[e] > need[other]
+        : wanted[e] != wanted[other] ? wanted[e] > wanted[other]
+        : p.Elements[e] != p.Elements[other] ? p.Elements[e] < p.Elements[other]
+        : e < other;
 
     private static int LeastNeeded(Game game, PlayerState p)
     {
-        var target = Options(game, p).OrderBy(o => Distance(p, o.Card)).FirstOrDefault();
-        var wanted = WantedByTable(game, p);
+        Span<int> wanted = stackalloc int[GameContent.WILDCARD];
+        var options = Options(game, p, wanted);
+        var target = Nearest(options, byScoreToo: false);
         var best = 0;
         var bestSurplus = int.MinValue;
         for (var e = 1; e < GameContent.WILDCARD; e++)
@@ -115,7 +174,7 @@ public static class RobotPlayer
             {
                 continue;
             }
-            var price = target != null && target.Card.Price.TryGetValue(e, out var n) ? Math.Max(0, n - p.Discounts[e]) : 0;
+            var price = target >= 0 && options[target].Card.Price.TryGetValue(e, out var n) ? Math.Max(0, n - p.Discounts[e]) : 0;
             var surplus = (p.Elements[e] - price) * 100 - wanted[e];
             if (surplus > bestSurplus)
             {
@@ -126,40 +185,67 @@ public static class RobotPlayer
         return best == 0 ? GameContent.WILDCARD : best;
     }
 
-    private static double BuyValue(Game game, PlayerState p, CardOption o)
+    /// <summary>The option nearest to being bought (then the one with more points), the first on a tie; -1 when none.</summary>
+    private static int Nearest(ReadOnlySpan<CardOption> options, bool byScoreToo)
     {
-        var nobleHelp = game.TableNobles.Count(n => n.Requirement.TryGetValue(o.Card.Element, out var req) && p.Discounts[o.Card.Element] < req);
-        var spent = o.Payment!.Sum();
-        return o.Card.Score * 4 + nobleHelp + (o.FromReserve ? 0.5 : 0) - spent * 0.25;
-    }
-
-    /// <summary>Foods still lacking after discounts, hand and wildcards, weighed against the card's points.</summary>
-    private static double Distance(PlayerState p, FoodCard card)
-    {
-        var lacking = Missing(p, card).Sum() - p.Elements[GameContent.WILDCARD];
-        return Math.Max(0, lacking) - card.Score * 0.75;
-    }
-
-    private static int[] Missing(PlayerState p, FoodCard card)
-    {
-        var missing = new int[GameContent.WILDCARD];
-        foreach (var (e, price) in card.Price)
+        var nearest = -1;
+        for (var i = 0; i < options.Length; i++)
         {
-            missing[e] = Math.Max(0, price - p.Discounts[e] - p.Elements[e]);
+            if (nearest < 0 || options[i].Distance < options[nearest].Distance
+                || (byScoreToo && options[i].Distance == options[nearest].Distance && options[i].Card.Score > options[nearest].Card.Score))
+            {
+                nearest = i;
+            }
         }
-        return missing;
+        return nearest;
     }
 
-    private static List<CardOption> Options(Game game, PlayerState p)
+    private static double BuyValue(Game game, PlayerState p, in CardOption o)
     {
-        var options = new List<CardOption>();
+        var element = o.Card.Element;
+        var nobleHelp = 0;
+        foreach (var noble in game.NobleSlots)
+        {
+            if (noble is not null && noble.Requirement.TryGetValue(element, out var req) && p.Discounts[element] < req)
+            {
+                nobleHelp++;
+            }
+        }
+        return o.Card.Score * 4 + nobleHelp + (o.FromReserve ? 0.5 : 0) - o.Spent * 0.25;
+    }
+
+    /// <summary>Foods still lacking after discounts and hand, by element.</summary>
+    private static int Missing(PlayerState p, FoodCard card, Span<int> missing)
+    {
+        var total = 0;
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            missing[e] = card.Price.TryGetValue(e, out var price) ? Math.Max(0, price - p.Discounts[e] - p.Elements[e]) : 0;
+            total += missing[e];
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// The board's cards and the player's reserved ones, in that order, and into <paramref name="wanted"/> how
+    /// much of each food they still lack in all: a tie-break for takes and returns.
+    /// </summary>
+    private static ReadOnlySpan<CardOption> Options(Game game, PlayerState p, Span<int> wanted)
+    {
+        var most = PlayerState.ReserveSlots;
+        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
+        {
+            most += game.Stage.BoardSize(lv);
+        }
+        var options = s_options is { } kept && kept.Length >= most ? kept : s_options = new CardOption[most];
+        var count = 0;
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             for (var idx = 0; idx < game.Stage.BoardSize(lv); idx++)
             {
                 if (game.BoardCard(lv, idx) is { } card)
                 {
-                    options.Add(new CardOption(game, card.Card, lv, idx, false, Game.Payment(p, card.Card)));
+                    options[count++] = Option(p, card.Card, lv, idx, false, wanted);
                 }
             }
         }
@@ -167,15 +253,36 @@ public static class RobotPlayer
         {
             if (p.Reserved[slot] is { } card)
             {
-                options.Add(new CardOption(game, card.Card, 0, slot, true, Game.Payment(p, card.Card)));
+                options[count++] = Option(p, card.Card, 0, slot, true, wanted);
             }
         }
-        return options;
+        return options.AsSpan(0, count);
     }
 
-    private sealed record CardOption(Game Game, FoodCard Card, int Lv, int Idx, bool FromReserve, int[]? Payment)
+    private static CardOption Option(PlayerState p, FoodCard card, int lv, int idx, bool fromReserve, Span<int> wanted)
     {
-        public PlayerOperate Operation(int type) =>
-            Game.CardOperation(type, FromReserve ? CardStatus.RESERVED : CardStatus.BOARD, Lv, Idx);
+        Span<int> missing = stackalloc int[GameContent.WILDCARD];
+        var lacking = Missing(p, card, missing);
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            wanted[e] += missing[e];
+        }
+        Span<int> pay = stackalloc int[GameContent.ElementKinds + 1];
+        var canPay = Game.TryPay(p, card, pay);
+        var spent = 0;
+        foreach (var n in pay)
+        {
+            spent += n;
+        }
+
+        // Foods still lacking after the wildcards too, weighed against the card's points.
+        var distance = Math.Max(0, lacking - p.Elements[GameContent.WILDCARD]) - card.Score * 0.75;
+        return new CardOption(card, lv, idx, fromReserve, canPay, spent, distance);
+    }
+
+    private readonly record struct CardOption(FoodCard Card, int Lv, int Idx, bool FromReserve, bool CanPay, int Spent, double Distance)
+    {
+        public PlayerOperate Operation(Game game, int type) =>
+            game.CardOperation(type, FromReserve ? CardStatus.RESERVED : CardStatus.BOARD, Lv, Idx);
     }
 }
