@@ -7,6 +7,19 @@ internal sealed class CardInstance(int id, FoodCard card)
 
     public FoodCard Card { get; } = card;
 
+    /// <summary>The card's price by element id, 0 where it asks for none: read for every card on every move.</summary>
+    public int[] Price { get; } = PriceByElement(card);
+
     /// <summary>Reserved from the top of a stack, unseen by the other players.</summary>
     public bool Blind { get; set; }
+
+    private static int[] PriceByElement(FoodCard card)
+    {
+        var price = new int[GameContent.ElementKinds + 1];
+        foreach (var (e, n) in card.Price)
+        {
+            price[e] = n;
+        }
+        return price;
+    }
 }

@@ -66,7 +66,7 @@ public sealed partial class Game
                 {
                     ops.Add(CardOperation(OperateTypes.RESERVE, CardStatus.BOARD, lv, idx));
                 }
-                if (Payment(p, card.Card) != null)
+                if (CanPay(p, card))
                 {
                     ops.Add(CardOperation(OperateTypes.BUY, CardStatus.BOARD, lv, idx));
                 }
@@ -78,7 +78,7 @@ public sealed partial class Game
         }
         for (var slot = 0; slot < p.Reserved.Length; slot++)
         {
-            if (p.Reserved[slot] is { } card && Payment(p, card.Card) != null)
+            if (p.Reserved[slot] is { } card && CanPay(p, card))
             {
                 ops.Add(CardOperation(OperateTypes.BUY, CardStatus.RESERVED, 0, slot));
             }

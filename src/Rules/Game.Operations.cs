@@ -174,7 +174,7 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
         }
-        var payment = Payment(p, card.Card);
+        var payment = Payment(p, card);
         if (payment == null)
         {
             return OperateResult.Refused(RefusalReason.CannotAfford);
@@ -241,25 +241,24 @@ public sealed partial class Game
     /// What buying <paramref name="card"/> costs the player, by element id (index 6: wildcards covering the
     /// shortfall), or null when the player cannot pay. Foods are spent before wildcards.
     /// </summary>
-    internal static int[]? Payment(PlayerState p, FoodCard card)
+    internal static int[]? Payment(PlayerState p, CardInstance card)
     {
         var pay = new int[GameContent.ElementKinds + 1];
         return TryPay(p, card, pay) ? pay : null;
     }
 
+    internal static bool CanPay(PlayerState p, CardInstance card) => TryPay(p, card, stackalloc int[GameContent.ElementKinds + 1]);
+
     /// <summary>The payment of <see cref="Payment"/> into <paramref name="pay"/>, for callers that weigh many cards; false when the player cannot pay.</summary>
-    internal static bool TryPay(PlayerState p, FoodCard card, Span<int> pay)
+    internal static bool TryPay(PlayerState p, CardInstance card, Span<int> pay)
     {
         pay.Clear();
         var shortfall = 0;
         for (var e = 1; e < GameContent.WILDCARD; e++)
         {
-            if (card.Price.TryGetValue(e, out var price))
-            {
-                var need = Math.Max(0, price - p.Discounts[e]);
-                pay[e] = Math.Min(need, p.Elements[e]);
-                shortfall += need - pay[e];
-            }
+            var need = Math.Max(0, card.Price[e] - p.Discounts[e]);
+            pay[e] = Math.Min(need, p.Elements[e]);
+            shortfall += need - pay[e];
         }
         pay[GameContent.WILDCARD] = shortfall;
         return shortfall <= p.Elements[GameContent.WILDCARD];

@@ -174,7 +174,7 @@ public static class RobotPlayer
             {
                 continue;
             }
-            var price = target >= 0 && options[target].Card.Price.TryGetValue(e, out var n) ? Math.Max(0, n - p.Discounts[e]) : 0;
+            var price = target >= 0 ? Math.Max(0, options[target].Card.Price[e] - p.Discounts[e]) : 0;
             var surplus = (p.Elements[e] - price) * 100 - wanted[e];
             if (surplus > bestSurplus)
             {
@@ -192,7 +192,7 @@ public static class RobotPlayer
         for (var i = 0; i < options.Length; i++)
         {
             if (nearest < 0 || options[i].Distance < options[nearest].Distance
-                || (byScoreToo && options[i].Distance == options[nearest].Distance && options[i].Card.Score > options[nearest].Card.Score))
+                || (byScoreToo && options[i].Distance == options[nearest].Distance && options[i].Card.Card.Score > options[nearest].Card.Card.Score))
             {
                 nearest = i;
             }
@@ -202,7 +202,7 @@ public static class RobotPlayer
 
     private static double BuyValue(Game game, PlayerState p, in CardOption o)
     {
-        var element = o.Card.Element;
+        var element = o.Card.Card.Element;
         var nobleHelp = 0;
         foreach (var noble in game.NobleSlots)
         {
@@ -211,16 +211,16 @@ public static class RobotPlayer
                 nobleHelp++;
             }
         }
-        return o.Card.Score * 4 + nobleHelp + (o.FromReserve ? 0.5 : 0) - o.Spent * 0.25;
+        return o.Card.Card.Score * 4 + nobleHelp + (o.FromReserve ? 0.5 : 0) - o.Spent * 0.25;
     }
 
     /// <summary>Foods still lacking after discounts and hand, by element.</summary>
-    private static int Missing(PlayerState p, FoodCard card, Span<int> missing)
+    private static int Missing(PlayerState p, CardInstance card, Span<int> missing)
     {
         var total = 0;
         for (var e = 1; e < GameContent.WILDCARD; e++)
         {
-            missing[e] = card.Price.TryGetValue(e, out var price) ? Math.Max(0, price - p.Discounts[e] - p.Elements[e]) : 0;
+            missing[e] = Math.Max(0, card.Price[e] - p.Discounts[e] - p.Elements[e]);
             total += missing[e];
         }
         return total;
@@ -245,7 +245,7 @@ public static class RobotPlayer
             {
                 if (game.BoardCard(lv, idx) is { } card)
                 {
-                    options[count++] = Option(p, card.Card, lv, idx, false, wanted);
+                    options[count++] = Option(p, card, lv, idx, false, wanted);
                 }
             }
         }
@@ -253,13 +253,13 @@ public static class RobotPlayer
         {
             if (p.Reserved[slot] is { } card)
             {
-                options[count++] = Option(p, card.Card, 0, slot, true, wanted);
+                options[count++] = Option(p, card, 0, slot, true, wanted);
             }
         }
         return options.AsSpan(0, count);
     }
 
-    private static CardOption Option(PlayerState p, FoodCard card, int lv, int idx, bool fromReserve, Span<int> wanted)
+    private static CardOption Option(PlayerState p, CardInstance card, int lv, int idx, bool fromReserve, Span<int> wanted)
     {
         Span<int> missing = stackalloc int[GameContent.WILDCARD];
         var lacking = Missing(p, card, missing);
@@ -276,11 +276,11 @@ public static class RobotPlayer
         }
 
         // Foods still lacking after the wildcards too, weighed against the card's points.
-        var distance = Math.Max(0, lacking - p.Elements[GameContent.WILDCARD]) - card.Score * 0.75;
+        var distance = Math.Max(0, lacking - p.Elements[GameContent.WILDCARD]) - card.Card.Score * 0.75;
         return new CardOption(card, lv, idx, fromReserve, canPay, spent, distance);
     }
 
-    private readonly record struct CardOption(FoodCard Card, int Lv, int Idx, bool FromReserve, bool CanPay, int Spent, double Distance)
+    private readonly record struct CardOption(CardInstance Card, int Lv, int Idx, bool FromReserve, bool CanPay, int Spent, double Distance)
     {
         public PlayerOperate Operation(Game game, int type) =>
             game.CardOperation(type, FromReserve ? CardStatus.RESERVED : CardStatus.BOARD, Lv, Idx);
