@@ -22,6 +22,7 @@ internal static class BootScene
             PrivacyPolicyLayout.Build();
         }
         var debug = Stretched(new GameObject(DebugName));
+        DebugLayout.Build(debug);
         var boot = new GameObject(BootName).AddComponent<GameManager>();
         boot.net = options.Net;
         boot.hotUpdate = options.HotUpdate;
