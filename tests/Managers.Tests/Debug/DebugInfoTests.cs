@@ -13,6 +13,16 @@ namespace Managers.Tests.Debug;
 
 public sealed class DebugInfoTests
 {
+    /// <summary>The console on a diagnostics object; disposing takes it down, which ends its capture of the platform log.</summary>
+    private sealed class Console : IDisposable
+    {
+        public Console() => Info = DebugLayout.Build(new GameObject("Debug"));
+
+        public DebugInfo Info { get; }
+
+        public void Dispose() => Info.GameObject.Destroy();
+    }
+
     private static Vector2 Centre(Component component) => component.Rect.WorldRect.Position + (component.Rect.WorldRect.Size / 2);
 
     private static string[] Texts(GameObject list) => [.. list.Children.Select(c => c.GetComponent<RichTextLabel>()!.Text)];
@@ -23,7 +33,8 @@ public sealed class DebugInfoTests
     public void FifteenWaitingLinesAreDrawnTenThenFiveNewestFirst()
     {
         using var host = new HeadlessHost();
-        var console = DebugLayout.Build(new GameObject("Debug"));
+        using var shown = new Console();
+        var console = shown.Info;
         host.Step();
 
         for (int i = 1; i <= 15; i++)
@@ -44,7 +55,8 @@ public sealed class DebugInfoTests
     public void TheFilterShowsOnlyLinesWithItsTextInAnyLetterCaseUntilItIsCleared()
     {
         using var host = new HeadlessHost();
-        var console = DebugLayout.Build(new GameObject("Debug"));
+        using var shown = new Console();
+        var console = shown.Info;
         host.Step();
         host.Click(Centre(console.showBtn!));
         PlatformLog.Info("an old line");
@@ -73,7 +85,7 @@ public sealed class DebugInfoTests
         using var net = new NetBoot(peer);
         GameConfig.UDP_IP = IPAddress.Loopback.ToString();
         GameConfig.UDP_PORT = ((IPEndPoint)udp.Client.LocalEndPoint!).Port;
-        DebugLayout.Build(new GameObject("Debug"));
+        using var console = new Console();
         net.Step();
         net.Connect();
 
@@ -130,7 +142,8 @@ public sealed class DebugInfoTests
         PreferenceStore.Shared.SetString(DataManager.GUEST_KEY, "key");
         PreferenceStore.Shared.Save();
         TempDataFolders.Write(folders.Persistent, "PlayerInfo_5.bin", "");
-        var console = DebugLayout.Build(new GameObject("Debug"));
+        using var shown = new Console();
+        var console = shown.Info;
         host.Step();
 
         host.Click(Centre(console.showBtn!));
@@ -152,7 +165,7 @@ public sealed class DebugInfoTests
         using var folders = new TempDataFolders();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        DebugLayout.Build(new GameObject("Debug"));
+        using var console = new Console();
         host.Step();
 
         host.Keys(Key.F12);
