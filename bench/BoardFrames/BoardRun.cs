@@ -26,7 +26,13 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
         }
         if (screenshots != null)
         {
-            var best = game.Board.cards.Where(c => c.cardId != 0).OrderByDescending(c => game.Board.Model.Content.Cards[c.cardId].Score).First();
+            // A card the player can pay for, so the popup shows its price after discounts.
+            var model = game.Board.Model;
+            var best = game.Board.cards.Select((c, i) => (Card: c, Lv: (i / 4) + 1, Idx: i % 4))
+                .Where(p => p.Card.cardId != 0)
+                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, Rules.CardStatus.BOARD, p.Lv, p.Idx) is { Count: > 0 })
+                .ThenByDescending(p => model.Content.Cards[p.Card.cardId].Score)
+                .First().Card;
             best.button!.Clicked.Invoke();
             Settle();
             Shoot(screenshots, "board-popup.png");

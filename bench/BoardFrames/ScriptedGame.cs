@@ -1,4 +1,4 @@
-using Content.Board;
+using System.Reflection;
 using Engine;
 using Engine.Desktop;
 using Engine.Platform;
@@ -26,7 +26,7 @@ internal sealed class ScriptedGame : IDisposable
     /// <summary>Boots the framework in <paramref name="window"/>'s world on folders of its own, then opens the board.</summary>
     public ScriptedGame(DesktopHost window)
     {
-        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
+        var content = GameContent.Load(Path.Combine(ContentFolder(), "PackagedData", ConfigManager.JSON_FOLDER));
         var stage = content.Stages[3];
         var ids = Enumerable.Range(0, stage.PlayerNum).Select(i => Me + i).ToList();
         var profiles = ids.Select((id, i) => new PlayerInfo
@@ -92,23 +92,11 @@ internal sealed class ScriptedGame : IDisposable
         return true;
     }
 
-    /// <summary>The framework without the network, its packaged folder holding the tables and the board's bundle.</summary>
+    /// <summary>The framework without the network, on the content build's packaged folder.</summary>
     private GameObject Boot(DesktopHost window)
     {
-        var packaged = Path.Combine(_folder, "packaged");
-        var tables = Path.Combine(packaged, ConfigManager.JSON_FOLDER);
-        Directory.CreateDirectory(tables);
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Tables")))
-        {
-            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
-        }
-        var bundles = Path.Combine(packaged, GameObjectManager.AbFolder);
-        Directory.CreateDirectory(bundles);
-        var writer = new AssetBundleWriter(GourmandBundles.Gourmand);
-        BoardBundle.AddTo(writer);
-        window.World.Step(0f);
-        writer.Save(Path.Combine(bundles, GourmandBundles.Gourmand));
-        DataFolders.PackagedDataPath = packaged;
+        Directory.CreateDirectory(_folder);
+        DataFolders.PackagedDataPath = Path.Combine(ContentFolder(), "PackagedData");
         DataFolders.PersistentDataPath = Path.Combine(_folder, "persistent");
         PreferenceStore.Shared = new PreferenceStore(Path.Combine(_folder, PreferenceStore.FileName));
         UICanvas.Build();
@@ -118,6 +106,10 @@ internal sealed class ScriptedGame : IDisposable
             && GameManager.instance.BaseManagers.OfType<EventManager>().First().GetListenerCount(GameEventType.ReconnectSucc) > 0);
         return boot;
     }
+
+    /// <summary>The content build's output, read in place and never changed.</summary>
+    private static string ContentFolder() =>
+        typeof(ScriptedGame).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "GourmandContentFolder").Value!;
 
     private static void RunUntil(DesktopHost window, Func<bool> condition)
     {

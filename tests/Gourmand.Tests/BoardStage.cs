@@ -1,5 +1,4 @@
 using System.Net;
-using Content.Board;
 using Engine;
 using Gourmand.Board;
 using Managers;
@@ -9,8 +8,8 @@ using Util;
 namespace Gourmand.Tests;
 
 /// <summary>
-/// The framework booted headless on the UI canvas with the real tables and the board's real "gourmand.ab" in the
-/// packaged data folder, loaded through the bundle manager; the network on when a game server's port is given.
+/// The framework booted headless on the UI canvas with the real tables and the content build's "gourmand.ab" in
+/// the packaged data folder, loaded through the bundle manager; the network on when a game server's port is given.
 /// Input goes through the engine's pointer and keys.
 /// </summary>
 internal sealed class BoardStage : IDisposable
@@ -23,7 +22,9 @@ internal sealed class BoardStage : IDisposable
     {
         Host = new HeadlessHost();
         _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
-        WriteBundle(Path.Combine(_folders.Packaged, GameObjectManager.AbFolder));
+        var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
+        Directory.CreateDirectory(bundles);
+        File.Copy(BuiltContent.Bundle(GourmandBundles.Gourmand), Path.Combine(bundles, GourmandBundles.Gourmand));
         TimeRecorder.Reset();
         GameObjectManager.Reset();
         GameConfig.Reset();
@@ -97,16 +98,6 @@ internal sealed class BoardStage : IDisposable
     }
 
     public void Press(params Key[] keys) => Host.Keys(keys);
-
-    /// <summary>Writes the board's bundle as the content build does, in a world of its own.</summary>
-    private static void WriteBundle(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        using var builder = new HeadlessHost();
-        var writer = new AssetBundleWriter(GourmandBundles.Gourmand);
-        BoardBundle.AddTo(writer);
-        writer.Save(Path.Combine(folder, GourmandBundles.Gourmand));
-    }
 
     public void Dispose()
     {

@@ -16,8 +16,7 @@ public sealed class BoardItems(BoardLook look)
         var node = BoardLook.Node(name, parent, x, y, width, height);
         var token = node.AddComponent<SupplyToken>();
         var iconNode = BoardLook.Node("Icon", node, 0, 0, icon, icon);
-        token.icon = BoardLook.Fill(iconNode, Look.Elements[0], Color.White);
-        token.symbolTxt = BoardLook.Label(iconNode, "Symbol", 0, 0, icon, icon, icon * 0.34f, BoardLook.Ink, TextAlign.Center);
+        token.icon = BoardLook.Fill(iconNode, null, Color.White);
         token.countTxt = countBelow
             ? BoardLook.Label(node, "Count", 0, icon, icon, countSize + 2f, countSize, BoardLook.Ink, TextAlign.Center)
             : BoardLook.Label(node, "Count", icon + 4f, 0, countSize * 1.4f, icon, countSize, BoardLook.Ink);
@@ -34,38 +33,52 @@ public sealed class BoardItems(BoardLook look)
     {
         var node = BoardLook.Node(name, parent, x, y, width, height);
         var card = node.AddComponent<FoodCardItem>();
-        card.bg = BoardLook.Fill(node, Look.CardFace, Color.White);
+        card.bg = BoardLook.Fill(node, null, Color.White);
         var face = BoardLook.Stretched("Face", node);
         card.face = face;
-        var corner = MathF.Min(width, height) * (mini ? 0.42f : 0.26f);
-        card.scoreTxt = BoardLook.Label(face, "Score", 6, 2, corner * 1.2f, corner, corner * 0.9f, BoardLook.DarkInk);
-        var iconNode = BoardLook.Node("Element", face, width - corner - 6, 6, corner, corner);
-        card.elementIcon = BoardLook.Fill(iconNode, Look.Elements[0], Color.White, blocks: false);
-        card.elementTxt = BoardLook.Label(iconNode, "Symbol", 0, 0, corner, corner, corner * 0.36f, BoardLook.Ink, TextAlign.Center);
-        if (!mini)
+        if (mini)
         {
-            card.nameTxt = BoardLook.Label(face, "Name", 8, corner + 6, width - 16, height * 0.26f, MathF.Round(width * 0.12f), BoardLook.DarkInk, TextAlign.Center);
-            var price = width * 0.2f;
-            var icons = new List<Image>();
-            var counts = new List<RichTextLabel>();
-            for (var i = 0; i < 4; i++)
-            {
-                var row = BoardLook.Node("Price" + i, face, 8 + ((i % 2) * (width / 2f)), height - ((2 - (i / 2)) * (price + 4)) - 4, price, price);
-                icons.Add(BoardLook.Fill(row, Look.Elements[0], Color.White, blocks: false));
-                counts.Add(BoardLook.Label(row, "Count", price + 4, 0, price, price, price * 0.8f, BoardLook.DarkInk));
-            }
-            card.priceIcons = [.. icons];
-            card.priceTxts = [.. counts];
+            var corner = height * 0.6f;
+            card.scoreTxt = BoardLook.Label(face, "Score", 4, 2, corner, corner, corner * 0.8f, BoardLook.DarkInk);
+            card.elementIcon = BoardLook.Fill(BoardLook.Node("Element", face, width - corner - 4, 4, corner, corner), null, Color.White, blocks: false);
+        }
+        else
+        {
+            FaceParts(card, face, width / 168f);
         }
         var back = BoardLook.Stretched("Back", node);
         back.SetActive(false);
         card.back = back;
-        card.backTxt = BoardLook.Label(back, "Count", 0, 0, width, height, MathF.Min(width, height) * 0.3f, BoardLook.Ink, TextAlign.Center);
+        // Under the back's medallion, light on a dark band.
+        var band = BoardLook.Node("CountBand", back, width * 0.2f, height * 0.74f, width * 0.6f, height * 0.17f);
+        BoardLook.Fill(band, Look.Panel, new Color(0.2f, 0.13f, 0.09f, 0.85f), blocks: false);
+        card.backTxt = BoardLook.Label(band, "Count", 0, 0, width * 0.6f, height * 0.17f, MathF.Round(height * 0.12f), BoardLook.Ink, TextAlign.Center);
         if (pressable)
         {
             card.button = node.AddComponent<Button>();
         }
         return card;
+    }
+
+    /// <summary>A face laid out for 168 units of width, scaled by <paramref name="s"/>: points and food on top, the dish, the name, the price in two rows.</summary>
+    private static void FaceParts(FoodCardItem card, GameObject face, float s)
+    {
+        card.scoreTxt = BoardLook.Label(face, "Score", 8 * s, 4 * s, 36 * s, 36 * s, MathF.Round(32 * s), BoardLook.DarkInk);
+        card.elementIcon = BoardLook.Fill(BoardLook.Node("Element", face, 124 * s, 6 * s, 36 * s, 36 * s), null, Color.White, blocks: false);
+        // Below the level's stars printed on the face.
+        card.dish = BoardLook.Fill(BoardLook.Node("Dish", face, 52 * s, 27 * s, 64 * s, 51 * s), null, Color.White, blocks: false);
+        card.nameTxt = BoardLook.Label(face, "Name", 8 * s, 78 * s, 152 * s, 36 * s, MathF.Round(15 * s), BoardLook.DarkInk, TextAlign.Center);
+        card.nameTxt.LineSpacing = 0.9f;
+        var icons = new List<Image>();
+        var counts = new List<RichTextLabel>();
+        for (var i = 0; i < 4; i++)
+        {
+            var row = BoardLook.Node("Price" + i, face, (16 + ((i % 2) * 76)) * s, (116 + ((i / 2) * 36)) * s, 30 * s, 30 * s);
+            icons.Add(BoardLook.Fill(row, null, Color.White, blocks: false));
+            counts.Add(BoardLook.Label(row, "Count", 33 * s, 0, 30 * s, 30 * s, MathF.Round(24 * s), BoardLook.DarkInk));
+        }
+        card.priceIcons = [.. icons];
+        card.priceTxts = [.. counts];
     }
 
     /// <summary>A guest: name, points and up to three needs.</summary>
@@ -74,16 +87,22 @@ public sealed class BoardItems(BoardLook look)
         var node = BoardLook.Node(name, parent, x, y, width, height);
         var noble = node.AddComponent<NobleItem>();
         noble.bg = BoardLook.Fill(node, Look.Panel, new Color(0.93f, 0.86f, 0.74f));
-        noble.nameTxt = BoardLook.Label(node, "Name", 8, 2, width - 48, height * 0.34f, MathF.Round(height * 0.17f), BoardLook.DarkInk);
-        noble.scoreTxt = BoardLook.Label(node, "Score", width - 40, 2, 34, height * 0.34f, MathF.Round(height * 0.26f), BoardLook.DarkInk, TextAlign.Right);
-        var size = height * 0.38f;
+        var size = MathF.Round(height * 0.2f);
+        noble.nameTxt = BoardLook.Label(node, "Name", 6, 2, width - 34, size + 4, MathF.Round(height * 0.15f), BoardLook.DarkInk);
+        noble.nameTxt.Wrap = false;
+        noble.scoreTxt = BoardLook.Label(node, "Score", width - 28, 0, 22, size + 6, MathF.Round(height * 0.22f), BoardLook.DarkInk, TextAlign.Right);
+        var top = size + 6;
+        var portraitHeight = height - top - 6;
+        noble.portrait = BoardLook.Fill(BoardLook.Node("Portrait", node, 6, top, portraitHeight * 0.8f, portraitHeight), null, Color.White, blocks: false);
+        var left = 14 + (portraitHeight * 0.8f);
+        var step = portraitHeight / 3f;
         var icons = new List<Image>();
         var counts = new List<RichTextLabel>();
         for (var i = 0; i < 3; i++)
         {
-            var need = BoardLook.Node("Need" + i, node, 8 + (i * (width - 16) / 3f), height - size - 8, size, size);
-            icons.Add(BoardLook.Fill(need, Look.CardFace, Color.White, blocks: false));
-            counts.Add(BoardLook.Label(need, "Count", size + 2, 0, size, size, size * 0.7f, BoardLook.DarkInk));
+            var need = BoardLook.Node("Need" + i, node, left, top + (i * step), step - 2, step - 2);
+            icons.Add(BoardLook.Fill(need, null, Color.White, blocks: false));
+            counts.Add(BoardLook.Label(need, "Count", step + 2, 0, step * 1.5f, step - 2, MathF.Round(step * 0.8f), BoardLook.DarkInk));
         }
         noble.reqIcons = [.. icons];
         noble.reqTxts = [.. counts];

@@ -17,9 +17,6 @@ public sealed class BoardLook
     {
         ArgumentNullException.ThrowIfNull(addSprite);
         ArgumentNullException.ThrowIfNull(addClip);
-        Elements = [.. BoardSprites.Elements().Select(addSprite)];
-        CardFace = addSprite(BoardSprites.CardFace());
-        CardBack = addSprite(BoardSprites.CardBack());
         Panel = addSprite(BoardSprites.Panel());
         Ring = addSprite(BoardSprites.Ring());
         Veil = addSprite(BoardSprites.Veil());
@@ -34,12 +31,6 @@ public sealed class BoardLook
             ["end"] = addClip(BoardSounds.End()),
         };
     }
-
-    public Sprite[] Elements { get; }
-
-    public Sprite CardFace { get; }
-
-    public Sprite CardBack { get; }
 
     public Sprite Panel { get; }
 

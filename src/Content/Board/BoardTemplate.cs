@@ -20,11 +20,7 @@ public static class BoardTemplate
         var items = new BoardItems(look);
         var board = root.AddComponent<BoardScreen>();
         board.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        var art = root.AddComponent<BoardArt>();
-        art.elementSprites = look.Elements;
-        art.cardFace = look.CardFace;
-        art.cardBack = look.CardBack;
-        board.art = art;
+        board.art = root.AddComponent<BoardArt>();
         board.sfx = root.AddComponent<AudioSource>();
         board.takeClip = look.Clips["take"];
         board.cardClip = look.Clips["card"];

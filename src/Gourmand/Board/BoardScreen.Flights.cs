@@ -90,13 +90,13 @@ public sealed partial class BoardScreen
 
     private void FlyElement(int element, RectF? source, RectF? to)
     {
-        if (art == null || element < 1 || element > art.elementSprites.Length || source is not { } from)
+        if (art == null || source is not { } from)
         {
             return;
         }
         var size = MathF.Min(from.Width, from.Height);
         var start = new RectF(from.Center.X - (size / 2f), from.Center.Y - (size / 2f), size, size);
-        Fly(art.elementSprites[element - 1], art.ElementColor(element), start, to);
+        Fly(art.ElementToken(element), Color.White, start, to);
     }
 
     /// <summary>A card's look from <paramref name="from"/> (as it was before the redraw) to <paramref name="to"/>.</summary>
@@ -106,7 +106,7 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        Fly(art?.cardBack, new Color(0.9f, 0.85f, 0.75f), start.WorldRect, to?.Rect.WorldRect);
+        Fly((from as FoodCardItem)?.bg?.Sprite, Color.White, start.WorldRect, to?.Rect.WorldRect);
     }
 
     private void Fly(Sprite? sprite, Color color, RectF from, RectF? to)

@@ -110,7 +110,12 @@ public sealed partial class BoardScreen : AbstractUI
         }
         _session = session;
         _pick.Clear();
-        art?.UseColors(session.Model.Content);
+        art?.UseContent(session.Model.Content);
+        if (bg != null && art?.Table() is { } table)
+        {
+            bg.Sprite = table;
+            bg.Color = Color.White;
+        }
         if (!_wired)
         {
             Wire();

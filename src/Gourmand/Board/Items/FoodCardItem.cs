@@ -4,7 +4,7 @@ using Rules;
 
 namespace Gourmand.Board.Items;
 
-/// <summary>A card: face up with its points, the food it gives and its price; face down with its level and a count; or an empty place.</summary>
+/// <summary>A card: face up with its points, the food it gives, its dish, name and price; face down with its level and a count; or an empty place.</summary>
 public sealed class FoodCardItem : UIItem
 {
     public Image? bg;
@@ -17,9 +17,9 @@ public sealed class FoodCardItem : UIItem
 
     public RichTextLabel? nameTxt;
 
-    public Image? elementIcon;
+    public Image? dish;
 
-    public RichTextLabel? elementTxt;
+    public Image? elementIcon;
 
     public Image[] priceIcons = [];
 
@@ -42,8 +42,12 @@ public sealed class FoodCardItem : UIItem
         back?.SetActive(false);
         if (bg != null)
         {
-            bg.Sprite = art.cardFace;
-            bg.Color = Color.Lerp(Color.White, art.ElementColor(card.Element), 0.22f);
+            bg.Sprite = art.Face(card.Lv);
+            bg.Color = Color.White;
+        }
+        if (dish != null)
+        {
+            dish.Sprite = art.Dish(card);
         }
         if (scoreTxt != null)
         {
@@ -53,7 +57,7 @@ public sealed class FoodCardItem : UIItem
         {
             nameTxt.Text = card.Name;
         }
-        art.Paint(elementIcon, elementTxt, card.Element);
+        art.Paint(elementIcon, card.Element);
         var price = card.Price.Where(p => p.Value > 0).OrderBy(p => p.Key).ToList();
         for (var i = 0; i < priceIcons.Length; i++)
         {
@@ -61,7 +65,7 @@ public sealed class FoodCardItem : UIItem
             priceIcons[i].GameObject.SetActive(shown);
             if (shown)
             {
-                art.Paint(priceIcons[i], null, price[i].Key);
+                art.Paint(priceIcons[i], price[i].Key);
                 priceTxts[i].Text = price[i].Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
@@ -77,8 +81,8 @@ public sealed class FoodCardItem : UIItem
         back?.SetActive(true);
         if (bg != null)
         {
-            bg.Sprite = art.cardBack;
-            bg.Color = BoardArt.LevelColor(lv);
+            bg.Sprite = art.Back(lv);
+            bg.Color = Color.White;
         }
         if (backTxt != null)
         {

@@ -9,6 +9,8 @@ public sealed class NobleItem : UIItem
 {
     public Image? bg;
 
+    public Image? portrait;
+
     public RichTextLabel? nameTxt;
 
     public RichTextLabel? scoreTxt;
@@ -35,6 +37,10 @@ public sealed class NobleItem : UIItem
         {
             nameTxt.Text = noble.Name;
         }
+        if (portrait != null)
+        {
+            portrait.Sprite = art.Portrait(noble.Id);
+        }
         if (scoreTxt != null)
         {
             scoreTxt.Text = noble.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -46,7 +52,7 @@ public sealed class NobleItem : UIItem
             reqIcons[i].GameObject.SetActive(shown);
             if (shown)
             {
-                art.Paint(reqIcons[i], null, needs[i].Key);
+                art.Paint(reqIcons[i], needs[i].Key);
                 reqTxts[i].Text = needs[i].Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }

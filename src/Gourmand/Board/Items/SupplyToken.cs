@@ -3,12 +3,10 @@ using Engine;
 
 namespace Gourmand.Board.Items;
 
-/// <summary>One element: its shape, its symbol and a count; pressed to pick it (the supply) or to give it back (the return popup).</summary>
+/// <summary>One element: its token (shape and symbol) and a count; pressed to pick it (the supply) or to give it back (the return popup).</summary>
 public sealed class SupplyToken : UIItem
 {
     public Image? icon;
-
-    public RichTextLabel? symbolTxt;
 
     public RichTextLabel? countTxt;
 
@@ -26,7 +24,7 @@ public sealed class SupplyToken : UIItem
         {
             return;
         }
-        art.Paint(icon, symbolTxt, element);
+        art.Paint(icon, element);
         if (countTxt != null)
         {
             countTxt.Text = showCount ? count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
