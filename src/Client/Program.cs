@@ -56,6 +56,8 @@ internal static class Program
         }
         finally
         {
+            // No frame runs any more to take posted work: the servers' shutdown must not wait for one.
+            SynchronizationContext.SetSynchronizationContext(null);
             if (servers is not null)
             {
                 await servers.DisposeAsync().ConfigureAwait(false);
