@@ -36,7 +36,7 @@ public sealed partial class Game
                 }
             }
         });
-        Record(GameReplayStepTypes.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
+        Recording.Add(GameReplayStepTypes.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
         return result;
     }
 
@@ -71,9 +71,6 @@ public sealed partial class Game
         _pending?.Add(broadcast);
     }
 
-    private void Record(int stepType, PlayerOperate operate) =>
-        _steps.Add(new GameReplayStep { Idx = _steps.Count + 1, StepType = stepType, Operate = operate.Clone(), StepId = operate.StepId });
-
     /// <summary>A skipped action still lets a noble that qualifies join; the turn counts as idle unless one does.</summary>
     private void SkipAction()
     {
@@ -101,7 +98,7 @@ public sealed partial class Game
         {
             PlayerId = p.PlayerId,
             FoodElementId = element,
-            EleNums = { ElementMap(p.Elements) },
+            EleNums = { GameView.ElementMap(p.Elements) },
         });
         AfterAction();
     }
@@ -190,7 +187,7 @@ public sealed partial class Game
         Emit(GameNotifyMessage.SvrGameEnd, b => b.GameEnd = new GameEndBroadcast
         {
             WinPlayerId = Ranking[0],
-            GamePlayerInfos = { _players.Select(p => PlayerInfoOf(p, FullView)) },
+            GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
         });
     }
 }

@@ -46,7 +46,7 @@ public sealed partial class Game
         };
         if (result.Accepted)
         {
-            Record(GameReplayStepTypes.OPERATE, operate);
+            Recording.Add(GameReplayStepTypes.OPERATE, operate);
         }
         return result;
     }
@@ -76,8 +76,8 @@ public sealed partial class Game
             {
                 PlayerId = p.PlayerId,
                 FoodElementIds = { operate.FoodElementIds },
-                EleNums = { ElementMap(p.Elements) },
-                FoodNums = { ElementMap(_supply) },
+                EleNums = { GameView.ElementMap(p.Elements) },
+                FoodNums = { GameView.ElementMap(_supply) },
             });
             AfterAction();
         });
@@ -149,9 +149,9 @@ public sealed partial class Game
                     Lv = operate.Lv,
                     Idx = fromStack ? -1 : operate.Idx,
                     StoreIdx = slot,
-                    EleNums = { ElementMap(p.Elements) },
-                    FoodNums = { ElementMap(_supply) },
-                    FoodCardInfo = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+                    EleNums = { GameView.ElementMap(p.Elements) },
+                    FoodNums = { GameView.ElementMap(_supply) },
+                    FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
                     BlindCardId = fromStack ? card.Card.Id : 0,
                 };
                 if (wildcard)
@@ -209,11 +209,11 @@ public sealed partial class Game
                 Lv = fromReserve ? card.Card.Lv : operate.Lv,
                 Idx = operate.Idx,
                 FoodStatus = operate.FoodStatus,
-                EleNums = { ElementMap(p.Elements) },
+                EleNums = { GameView.ElementMap(p.Elements) },
                 ReturnEle = { paid },
-                FoodNums = { DiscountMap(p.Discounts) },
+                FoodNums = { GameView.DiscountMap(p.Discounts) },
                 Score = p.Score,
-                FillCard = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+                FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
             });
             AfterAction();
         });

@@ -59,21 +59,21 @@ public class OperationTests
         string name, Func<Fixture, Fixture> arrange, int player, PlayerOperate operate, RefusalReason refusal, string handAfter, string msgIds)
     {
         var game = arrange(new Fixture()).Build();
-        var before = game.FullSnapshot();
+        var before = game.View.FullSnapshot();
         var result = game.Apply(player, operate);
         Assert.True(refusal == result.Reason, name + ": " + result.Reason);
         Assert.Equal(refusal == RefusalReason.None, result.Accepted);
         Assert.Equal(msgIds, string.Join(",", result.Broadcasts.Select(b => b.MsgId)));
         if (!result.Accepted)
         {
-            Assert.Equal(before, game.FullSnapshot());
+            Assert.Equal(before, game.View.FullSnapshot());
             Assert.Empty(game.History);
             return;
         }
         var hand = Counts(handAfter);
         Assert.Equal(
             Enumerable.Range(1, 6).Select(e => hand.GetValueOrDefault(e)),
-            Enumerable.Range(1, 6).Select(e => game.FullSnapshot().Players[P1].FoodElements[e]));
+            Enumerable.Range(1, 6).Select(e => game.View.FullSnapshot().Players[P1].FoodElements[e]));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class OperationTests
         var second = game.Apply(P1, Ops.Return(1));
         Assert.Equal([20018, 20002], second.Broadcasts.Select(b => b.MsgId));
         Assert.Equal(P2, game.CurrentPlayerId);
-        Assert.Equal(10, game.FullSnapshot().Players[P1].FoodElements.Values.Sum());
+        Assert.Equal(10, game.View.FullSnapshot().Players[P1].FoodElements.Values.Sum());
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class OperationTests
         var pick = game.Apply(P1, Ops.Noble(2));
         Assert.Equal(2, pick.Broadcasts[0].PickNoble.NobleIdx);
         Assert.Equal(3, pick.Broadcasts[0].PickNoble.Score);
-        Assert.Equal([0, 1], game.FullSnapshot().NobleInfos.Keys.Order());
+        Assert.Equal([0, 1], game.View.FullSnapshot().NobleInfos.Keys.Order());
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class OperationTests
         Assert.Equal([20023, 20002], buyer.TimeOut(P1).Broadcasts.Select(b => b.MsgId));
         Assert.Equal(3, buyer.ScoreOf(P1));
         Assert.Equal(RefusalReason.NotYourTurn, buyer.TimeOut(P1).Reason);
-        Assert.Equal([GameReplayStepTypes.OPERATE, GameReplayStepTypes.TimeOut], buyer.Steps.Select(s => s.StepType));
+        Assert.Equal([GameReplayStepTypes.OPERATE, GameReplayStepTypes.TimeOut], buyer.Recording.Steps.Select(s => s.StepType));
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public class OperationTests
         Assert.Equal((top.Id, top.CardId, 1, 0, CardStatus.BOARD), (buy.FillCard.Id, buy.FillCard.CardId, buy.FillCard.Lv, buy.FillCard.Idx, buy.FillCard.Status));
         Assert.Equal(new Dictionary<int, int> { [2] = 2, [4] = 1, [6] = 1 }, buy.ReturnEle);
         Assert.Equal(1, buy.FoodNums[1]);
-        Assert.Equal(top.CardId, game.FullSnapshot().BoardFoodCards[1].Infos.Single(c => c.Idx == 0).CardId);
+        Assert.Equal(top.CardId, game.View.FullSnapshot().BoardFoodCards[1].Infos.Single(c => c.Idx == 0).CardId);
 
         var empty = new Fixture().EmptyStack(1).Hand(P1, "2,2;4,2").Build();
         Assert.Null(empty.Apply(P1, Ops.BuyBoard(1, 0)).Broadcasts[0].BuyFoodFromBoard.FillCard);
-        Assert.DoesNotContain(empty.FullSnapshot().BoardFoodCards[1].Infos, c => c.Idx == 0);
+        Assert.DoesNotContain(empty.View.FullSnapshot().BoardFoodCards[1].Infos, c => c.Idx == 0);
     }
 }

@@ -25,7 +25,7 @@ public class PropertyTests
 
     private static void PlayOut(Game game, Random random, int seed)
     {
-        var start = game.FullSnapshot();
+        var start = game.View.FullSnapshot();
         var elements = Totals(start);
         var deck = CardIds(start).Count;
         var shadowScore = game.PlayerIds.ToDictionary(id => id, _ => 0);
@@ -34,7 +34,7 @@ public class PropertyTests
         for (var guard = 0; !game.IsOver; guard++)
         {
             Assert.True(guard < 5000, $"seed {seed}: game did not end");
-            var before = game.FullSnapshot();
+            var before = game.View.FullSnapshot();
             var player = game.CurrentPlayerId;
             OperateResult result;
             if (random.Next(40) == 0)
@@ -68,10 +68,10 @@ public class PropertyTests
                 }
                 if (b.PlayerStartOperate != null)
                 {
-                    Assert.All(game.FullSnapshot().Players.Values, p => Assert.True(p.FoodElements.Values.Sum() <= 10));
+                    Assert.All(game.View.FullSnapshot().Players.Values, p => Assert.True(p.FoodElements.Values.Sum() <= 10));
                 }
             }
-            var after = game.FullSnapshot();
+            var after = game.View.FullSnapshot();
             Assert.Equal(elements, Totals(after));
             var cards = CardIds(after);
             Assert.Equal(cards.Count, cards.Distinct().Count());

@@ -120,7 +120,7 @@ public sealed class GameService
         }
 
         table.PlayerReturned(session.PlayerId);
-        return new TryReconnectResp { GameInfo = table.Game.Snapshot(session.PlayerId) };
+        return new TryReconnectResp { GameInfo = table.Game.View.Snapshot(session.PlayerId) };
     }
 
     public ReconnectGameResp CatchUp(Session session, int broadcastId) =>
