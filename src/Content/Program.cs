@@ -38,7 +38,8 @@ internal static class Program
         }
         catch (ContentBuildException exception)
         {
-            Console.Error.WriteLine("content build failed: " + exception.Message);
+            // In the form build tools read, so a failure inside a build shows as an error with this text.
+            Console.Error.WriteLine("content build : error CB0001 : " + exception.Message);
             return 1;
         }
     }

@@ -11,6 +11,8 @@ public sealed class SigningKey : IDisposable
 {
     public const string FileName = "module-signing-key.pem";
 
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly ECDsa _key;
 
     private SigningKey(ECDsa key, string path)
@@ -47,6 +49,11 @@ public sealed class SigningKey : IDisposable
             if (!File.Exists(full))
             {
                 Create(full);
+            }
+            else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(full) & OwnerOnly) != File.GetUnixFileMode(full))
+            {
+                // A key others can read is closed to them before it is used.
+                File.SetUnixFileMode(full, File.GetUnixFileMode(full) & OwnerOnly);
             }
             var key = ECDsa.Create();
             try
@@ -86,7 +93,7 @@ public sealed class SigningKey : IDisposable
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = OwnerOnly;
         }
         using (var stream = new FileStream(temporary, options))
         using (var writer = new StreamWriter(stream))
@@ -96,7 +103,7 @@ public sealed class SigningKey : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             // A temporary file left by an earlier failed run keeps its old mode under Create.
-            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(temporary, OwnerOnly);
         }
         File.Move(temporary, path);
     }
