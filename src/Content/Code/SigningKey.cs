@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Content.Build;
+using Engine;
 
 namespace Content.Code;
 
@@ -77,11 +78,11 @@ public sealed class SigningKey : IDisposable
     /// <summary>SubjectPublicKeyInfo PEM of the public half.</summary>
     public string PublicKeyPem => _key.ExportSubjectPublicKeyInfoPem();
 
-    /// <summary>A signature over SHA-256 of <paramref name="data"/>, in IEEE P1363 form (r then s, 64 bytes).</summary>
-    public byte[] Sign(byte[] data) => _key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+    /// <summary>The module signature the client checks (<see cref="ModuleSignature"/>).</summary>
+    public byte[] Sign(byte[] data) => ModuleSignature.Sign(data, _key);
 
-    public bool Verify(byte[] data, byte[] signature) =>
-        _key.VerifyData(data, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+    /// <summary>Whether the client would take <paramref name="signature"/> for <paramref name="data"/>.</summary>
+    public bool Verify(byte[] data, byte[] signature) => ModuleSignature.Verify(data, signature, PublicKeyPem);
 
     public void Dispose() => _key.Dispose();
 
