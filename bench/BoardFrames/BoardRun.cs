@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Desktop;
 using Gourmand.Board;
+using Opal.Proto.Vocabulary;
 
 namespace BoardFrames;
 
@@ -30,7 +31,7 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
             var model = game.Board.Model;
             var best = game.Board.cards.Select((c, i) => (Card: c, Lv: (i / 4) + 1, Idx: i % 4))
                 .Where(p => p.Card.cardId != 0)
-                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, Rules.CardStatus.BOARD, p.Lv, p.Idx) is { Count: > 0 })
+                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, (int)CardStatus.Board, p.Lv, p.Idx) is { Count: > 0 })
                 .ThenByDescending(p => model.Content.Cards[p.Card.cardId].Score)
                 .First().Card;
             best.button!.Clicked.Invoke();

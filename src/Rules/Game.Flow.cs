@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -36,7 +37,7 @@ public sealed partial class Game
                 }
             }
         });
-        Recording.Add(GameReplayStepTypes.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
+        Recording.Add(ReplayStepType.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
         return result;
     }
 

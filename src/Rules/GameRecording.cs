@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -30,6 +31,6 @@ public sealed class GameRecording
 
     internal void Begin(GourmandGameInfo initialState) => InitialState = initialState;
 
-    internal void Add(int stepType, PlayerOperate operate) =>
-        _steps.Add(new GameReplayStep { Idx = _steps.Count + 1, StepType = stepType, Operate = operate.Clone(), StepId = operate.StepId });
+    internal void Add(ReplayStepType stepType, PlayerOperate operate) =>
+        _steps.Add(new GameReplayStep { Idx = _steps.Count + 1, StepType = (int)stepType, Operate = operate.Clone(), StepId = operate.StepId });
 }

@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -81,13 +82,13 @@ public sealed class GameView
             {
                 if (_game.BoardRow(lv)[idx] is { } card)
                 {
-                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.BOARD));
+                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.Board));
                 }
             }
             var stack = new FoodCardInfoList();
             for (var i = 0; i < _game.Stack(lv).Count; i++)
             {
-                var card = CardInfo(_game.Stack(lv)[i], lv, i, CardStatus.STACK);
+                var card = CardInfo(_game.Stack(lv)[i], lv, i, CardStatus.Stack);
                 if (viewerId != FullView)
                 {
                     card.CardId = 0;
@@ -132,8 +133,8 @@ public sealed class GameView
         return info;
     }
 
-    internal static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, int status) =>
-        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = status };
+    internal static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, CardStatus status) =>
+        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = (int)status };
 
     /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
     internal static Dictionary<int, int> ElementMap(int[] counts) =>

@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -19,7 +20,7 @@ public static class ReplayPlayer
         }
         foreach (var step in replay.Operates.OrderBy(s => s.Idx))
         {
-            var result = step.StepType == GameReplayStepTypes.TimeOut
+            var result = step.StepType == (int)ReplayStepType.TimeOut
                 ? game.TimeOut(game.CurrentPlayerId)
                 : game.Apply(game.CurrentPlayerId, step.Operate ?? new PlayerOperate());
             if (!result.Accepted)

@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -44,7 +45,7 @@ public class PropertyTests
             else
             {
                 var legal = game.LegalOperations();
-                var buys = legal.Where(o => o.OperateType == OperateTypes.BUY).ToList();
+                var buys = legal.Where(o => o.OperateType == (int)OperateType.Buy).ToList();
                 var op = buys.Count > 0 && random.Next(10) < 7 ? buys[random.Next(buys.Count)] : legal[random.Next(legal.Count)];
                 result = game.Apply(player, op);
             }
@@ -55,7 +56,7 @@ public class PropertyTests
                 Assert.Equal(ExpectedMember(b.MsgId), b.BroadInfoCase);
                 if (b.BuyFoodFromBoard is { } buy)
                 {
-                    var card = buy.FoodStatus == CardStatus.BOARD
+                    var card = buy.FoodStatus == (int)CardStatus.Board
                         ? before.BoardFoodCards[buy.Lv].Infos.Single(c => c.Idx == buy.Idx).CardId
                         : before.Players[buy.PlayerId].StoreCards[buy.Idx];
                     shadowScore[buy.PlayerId] += Tables.Content.Cards[card].Score;

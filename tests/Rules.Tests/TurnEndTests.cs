@@ -1,4 +1,5 @@
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -40,7 +41,7 @@ public class TurnEndTests
         Assert.Equal([20018, 20016, 20018, 20024, 20025], late.Broadcasts.Select(b => b.MsgId));
         Assert.True(game.IsOver);
         var step = game.Recording.Steps[^1];
-        Assert.Equal((GameReplayStepTypes.TimeOut, 1, 1, true), (step.StepType, step.StepId, step.Operate.StepId, step.Operate.IsSkip));
+        Assert.Equal(((int)ReplayStepType.TimeOut, 1, 1, true), (step.StepType, step.StepId, step.Operate.StepId, step.Operate.IsSkip));
         Assert.Equal(2, step.Idx);
     }
 

@@ -1,5 +1,6 @@
 using Opal.Proto;
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -40,7 +41,7 @@ public class ViewTests
         var game = Game.Create(Tables.Content, new GameSetup(2, [P1, P2], 9));
         var seen = game.View.Snapshot(P1);
         var full = game.View.FullSnapshot();
-        Assert.All(seen.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.Equal((0, CardStatus.STACK), (c.CardId, c.Status)));
+        Assert.All(seen.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.Equal((0, (int)CardStatus.Stack), (c.CardId, c.Status)));
         Assert.All(full.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.NotEqual(0, c.CardId));
         Assert.Equal(full.BoardFoodCards, seen.BoardFoodCards);
         Assert.Equal([36, 26, 16], seen.FoodCardsStack.Values.Select(l => l.Infos.Count));

@@ -3,6 +3,7 @@ using GameServer.Net;
 using Opal.Proto;
 using Opal.Proto.Framing;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Games;
 
@@ -24,7 +25,7 @@ public sealed class GameTable
     private int _timedStepId;
     private long _stepStartedMs;
 
-    public GameTable(int tableId, int gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
+    public GameTable(int tableId, GameType gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
     {
         TableId = tableId;
         GameType = gameType;
@@ -38,7 +39,7 @@ public sealed class GameTable
 
     public int TableId { get; }
 
-    public int GameType { get; }
+    public GameType GameType { get; }
 
     public Game Game { get; }
 
@@ -295,7 +296,7 @@ public sealed class GameTable
             ranks[Game.Ranking[i]] = i + 1;
         }
 
-        var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = GameType, CanReplay = true };
+        var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = (int)GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
         var replay = Game.Recording.ToReplay(0);
         var replayId = _context.Database.InsertReplay(info.Timestamp, info, replay, Humans.Select(s => s.PlayerId));

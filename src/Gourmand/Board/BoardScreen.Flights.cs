@@ -3,6 +3,7 @@ using Gourmand.Board.Items;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -49,7 +50,7 @@ public sealed partial class BoardScreen
             case GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard:
                 var buy = broadcast.BuyFoodFromBoard;
                 var panel = PanelOf(buy.PlayerId);
-                var source = buy.FoodStatus == CardStatus.RESERVED ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
+                var source = buy.FoodStatus == (int)CardStatus.Reserved ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
                 FlyCard(source, panel);
                 foreach (var (e, _) in buy.ReturnEle)
                 {

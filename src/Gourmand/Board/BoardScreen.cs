@@ -5,6 +5,7 @@ using Gourmand.Board.Popups;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -212,5 +213,5 @@ public sealed partial class BoardScreen : AbstractUI
         }
     }
 
-    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = OperateTypes.TAKE, FoodElementIds = { elements } };
+    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = (int)OperateType.Take, FoodElementIds = { elements } };
 }
