@@ -73,19 +73,33 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
         window.RunFrame();
     }
 
+    /// <summary>
+    /// Times <paramref name="frames"/> frames of the mid-game board (input, step and drawing calls, the buffer swap
+    /// left out) against as many frames of a bare loop that only issues the calls one of those frames made, the
+    /// two taken in turn so that the machine's load falls on both alike; prints both and their ratio.
+    /// </summary>
     private void Measure(int frames)
     {
         window.TargetFrameRate = 0;
-        var cpu = new List<double>(frames);
-        var watch = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < 60; i++)
+        {
+            window.RunFrame();
+        }
+        var recording = window.RecordNextFrame();
+        window.RunFrame();
+        var board = new List<double>(frames);
+        var bare = new List<double>(frames);
         for (var i = 0; i < frames; i++)
         {
-            watch.Restart();
             window.RunFrame();
-            watch.Stop();
-            cpu.Add(watch.Elapsed.TotalMilliseconds);
+            board.Add(window.LastFrameCpuTime.TotalMilliseconds);
+            bare.Add(window.ReplayFrame(recording).TotalMilliseconds);
         }
-        var board = FrameStatistics.From(cpu);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board frame CPU time over {board}"));
+        var boardStats = FrameStatistics.From(board);
+        var bareStats = FrameStatistics.From(bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board frame CPU time over {boardStats}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare loop replaying its {recording.Count} draw calls over {bareStats}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratio board / bare: median {boardStats.MedianMilliseconds / bareStats.MedianMilliseconds:0.00}, p99 {boardStats.Percentile99Milliseconds / bareStats.Percentile99Milliseconds:0.00}"));
     }
 }
