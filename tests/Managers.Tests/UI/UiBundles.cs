@@ -7,8 +7,8 @@ namespace Managers.Tests.UI;
 
 /// <summary>
 /// Bundles for screens in tests, written with the engine's bundle writer: the framework's
-/// "LoadingUI" and "AudioSound" in "base.ab" and "TipInfo" in "baseui.ab", and "uitest.ab" with a
-/// panel and a popup whose labels are localized.
+/// "LoadingUI", "AudioSound" and the game-control template in "base.ab" and "TipInfo" in
+/// "baseui.ab", and "uitest.ab" with a panel and a popup whose labels are localized.
 /// </summary>
 internal static class UiBundles
 {
@@ -16,6 +16,7 @@ internal static class UiBundles
     public const string Panel = "Panel";
     public const string Popup = "Popup";
     public const string Term = "txt_load_scene";
+    public const string GameCtrl = "GameCtrl";
 
     /// <summary>Writes the three bundles into <paramref name="folder"/>, built in a world of their own.</summary>
     public static void Write(string folder)
@@ -25,6 +26,7 @@ internal static class UiBundles
         var baseAb = new AssetBundleWriter(UIManager.BASE_AB);
         baseAb.AddTemplate(UIManager.LOADING_UI, LoadingScreen());
         baseAb.AddTemplate(AudioManager.AUDIO_SOUND, AudioSound());
+        baseAb.AddTemplate(GameCtrl, GameControl());
         baseAb.Save(Path.Combine(folder, UIManager.BASE_AB));
         Save(folder, UIManager.BASE_UI_AB, UIManager.TIP_INFO, Tip());
         var test = new AssetBundleWriter(Test);
@@ -49,6 +51,14 @@ internal static class UiBundles
         loading.slider = bar.AddComponent<ProgressBar>();
         loading.slider.Fill = new GameObject("Fill", bar).AddComponent<Image>();
         loading.progressText = new GameObject("Text", root).AddComponent<RichTextLabel>();
+        return root;
+    }
+
+    /// <summary>The game-control object: a loader that asks for nothing more.</summary>
+    private static GameObject GameControl()
+    {
+        var root = new GameObject(GameCtrl);
+        root.AddComponent<Scenes.RecordingLoader>();
         return root;
     }
 
