@@ -24,14 +24,15 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         try
         {
-            if (ifChanged && !ContentBuild.RunIfChanged(settings))
+            BuildResult? result = ifChanged ? ContentBuild.RunIfChanged(settings) : ContentBuild.Run(settings);
+            if (result is null)
             {
                 Console.WriteLine($"content: {settings.OutputFolder} is up to date");
                 return 0;
             }
-            if (!ifChanged)
+            foreach (string warning in result.Warnings)
             {
-                ContentBuild.Run(settings);
+                Console.WriteLine("content build : warning CB0002 : " + warning);
             }
             Console.WriteLine($"content: built {settings.OutputFolder} in {clock.ElapsedMilliseconds} ms");
             return 0;
