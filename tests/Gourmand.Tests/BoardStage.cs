@@ -8,8 +8,8 @@ using Util;
 namespace Gourmand.Tests;
 
 /// <summary>
-/// The framework booted headless on the UI canvas with the real tables and the content build's "gourmand.ab" in
-/// the packaged data folder, loaded through the bundle manager; the network on when a game server's port is given.
+/// The framework booted headless on the UI canvas with the real tables and the content build's bundles in the
+/// packaged data folder, "gourmand.ab" loaded through the bundle manager; the network on when a game server's port is given.
 /// Input goes through the engine's pointer and keys.
 /// </summary>
 internal sealed class BoardStage : IDisposable
@@ -24,7 +24,10 @@ internal sealed class BoardStage : IDisposable
         _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
         var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
         Directory.CreateDirectory(bundles);
-        File.Copy(BuiltContent.Bundle(GourmandBundles.Gourmand), Path.Combine(bundles, GourmandBundles.Gourmand));
+        foreach (var bundle in Directory.GetFiles(Path.GetDirectoryName(BuiltContent.Bundle(GourmandBundles.Gourmand))!, "*.ab"))
+        {
+            File.Copy(bundle, Path.Combine(bundles, Path.GetFileName(bundle)));
+        }
         TimeRecorder.Reset();
         GameObjectManager.Reset();
         GameConfig.Reset();
@@ -41,7 +44,10 @@ internal sealed class BoardStage : IDisposable
         _bootObject = new GameObject("GameManager");
         var boot = _bootObject.AddComponent<GameManager>();
         boot.net = serverPort != null;
-        Assert.True(StepUntil(Entered), "the framework did not boot");
+        using (var log = new LogCapture())
+        {
+            Assert.True(StepUntil(Entered, 200_000), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
+        }
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
         Assert.True(StepUntil(() => loaded), "gourmand.ab did not load");

@@ -62,7 +62,7 @@ public sealed partial class BoardScreen
             return;
         }
         _pick.Add(element);
-        Play(takeClip);
+        Play(BoardClips.TakeToken);
         Refresh();
     }
 
@@ -176,7 +176,6 @@ public sealed partial class BoardScreen
         {
             popup.reserveBtn.Interactable = _cardReserve != null;
         }
-        Play(cardClip);
     }
 
     /// <summary>What the card costs the player after discounts and wildcards, or why it cannot be had.</summary>

@@ -244,7 +244,7 @@ public sealed partial class BoardScreen
             popup.menuBtn.Clicked.Clear();
             popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
         }
-        Play(endClip);
+        Play(end.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
     }
 
     /// <summary>Why a player ranks above the next one on equal points.</summary>

@@ -56,22 +56,6 @@ public sealed partial class BoardScreen : AbstractUI
     /// <summary>Where moving pieces are drawn, over the board and under the popups.</summary>
     public GameObject? flightLayer;
 
-    public AudioSource? sfx;
-
-    public AudioClip? takeClip;
-
-    public AudioClip? cardClip;
-
-    public AudioClip? buyClip;
-
-    public AudioClip? nobleClip;
-
-    public AudioClip? turnClip;
-
-    public AudioClip? noticeClip;
-
-    public AudioClip? endClip;
-
     private readonly List<int> _pick = [];
     private BoardSession? _session;
     private double _turnStartedAt;
@@ -182,7 +166,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             noticeTxt.Text = text;
         }
-        Play(noticeClip);
+
     }
 
     public string NoticeText => noticeTxt?.Text ?? "";
@@ -204,12 +188,12 @@ public sealed partial class BoardScreen : AbstractUI
         }
     }
 
-    private void Play(AudioClip? clip)
+    /// <summary>Plays one of <see cref="BoardClips"/> through the audio manager, at the player's sound level; silent without one.</summary>
+    private void Play(string? clip)
     {
-        if (sfx != null && clip != null)
+        if (clip != null && GameManager.instance?.ExtraManagers.OfType<AudioManager>().FirstOrDefault() is { } audio)
         {
-            sfx.Clip = clip;
-            sfx.Play();
+            audio.PlaySoundByPath(GourmandBundles.GameAudios, clip, GameObject);
         }
     }
 
