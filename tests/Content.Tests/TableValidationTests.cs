@@ -108,6 +108,17 @@ public sealed class TableValidationTests
         };
     }
 
+    [Fact]
+    public void Tables_that_fit_their_classes_but_not_the_rules_fail_the_build()
+    {
+        using var temp = new TempFolder();
+        BuildSettings settings = SoundsOnly(temp, ("FoodConfig.json", Change("FoodConfig.json", "7", doc => doc["requireFoodElements"] = "3,x")));
+
+        var failure = Assert.Throws<ContentBuildException>(() => ContentBuild.Run(settings));
+
+        Assert.Contains("Tables refused by the rules: FoodConfig 7", failure.Message, StringComparison.Ordinal);
+    }
+
     private static byte[] Change(string table, string row, Action<JsonObject> change)
     {
         JsonObject document = JsonNode.Parse(File.ReadAllText(Path.Combine(s_tables, table)))!.AsObject();

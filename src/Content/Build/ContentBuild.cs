@@ -3,6 +3,8 @@ using Content.Layout;
 using Content.Code;
 using Content.Tables;
 using Managers;
+using Rules.Tables;
+using Rules;
 
 namespace Content.Build;
 
@@ -82,6 +84,15 @@ public static class ContentBuild
             byte[] bytes = File.ReadAllBytes(path);
             TableValidator.Validate(name, bytes);
             layout.AddSynced(ContentLayout.Json, name, bytes);
+        }
+        try
+        {
+            // The reader the server and the game module play with: prices, stages and openings that it refuses never ship.
+            GameContent.Load(TableSource.FromFolder(folder));
+        }
+        catch (InvalidDataException exception)
+        {
+            throw new ContentBuildException("Tables refused by the rules: " + exception.Message, exception);
         }
     }
 
