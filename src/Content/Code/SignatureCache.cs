@@ -16,7 +16,7 @@ internal static class SignatureCache
     {
         string path = Path.Combine(Path.GetDirectoryName(key.FilePath)!, FileName);
         string hash = Convert.ToHexStringLower(SHA256.HashData(module));
-        using (Build.FileLock.Acquire(path + ".lock"))
+        using (Build.FileLock.Acquire(SigningKey.LockPath(key.FilePath)))
         {
             List<(string Hash, string Signature)> entries = Read(path);
             foreach ((string known, string signature) in entries)

@@ -24,6 +24,9 @@ public sealed class SigningKey : IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Taken while the key is made and while signatures beside it are read or written.</summary>
+    internal static string LockPath(string keyPath) => Path.Combine(Path.GetDirectoryName(keyPath)!, "module-signing.lock");
+
     /// <summary>$XDG_CONFIG_HOME/gourmand/module-signing-key.pem, with ~/.config when the variable is unset.</summary>
     public static string DefaultPath
     {
@@ -45,7 +48,7 @@ public sealed class SigningKey : IDisposable
         string folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         // One builder makes the key; a build running at the same time waits and reads it.
-        using (FileLock.Acquire(full + ".lock"))
+        using (FileLock.Acquire(LockPath(full)))
         {
             if (!File.Exists(full))
             {
