@@ -9,7 +9,6 @@ using Gourmand.Offline;
 using Managers;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace BoardFrames;
 
@@ -65,25 +64,25 @@ internal sealed class ScriptedGame : IDisposable
         var operate = RobotPlayer.ChooseOperation(Host.Game, Me);
         switch (operate.OperateType)
         {
-            case (int)OperateType.Take:
+            case OperateTypes.TAKE:
                 foreach (var e in operate.FoodElementIds)
                 {
                     Board.supply[e - 1].button!.Clicked.Invoke();
                 }
                 Board.takeBtn!.Clicked.Invoke();
                 break;
-            case (int)OperateType.Reserve:
-                (operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
+            case OperateTypes.RESERVE:
+                (operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
                 Board.OpenPopup<CardPopup>()!.reserveBtn!.Clicked.Invoke();
                 break;
-            case (int)OperateType.Buy:
-                (operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
+            case OperateTypes.BUY:
+                (operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
                 Board.OpenPopup<CardPopup>()!.buyBtn!.Clicked.Invoke();
                 break;
-            case (int)OperateType.Return:
+            case OperateTypes.RETURN:
                 Board.OpenPopup<ReturnPopup>()!.choices[operate.FoodElementId - 1].button!.Clicked.Invoke();
                 break;
-            case (int)OperateType.PickNoble:
+            case OperateTypes.PickNoble:
                 Board.OpenPopup<NoblePopup>()!.choices.First(c => c.nobleIdx == operate.NobleIdx).button!.Clicked.Invoke();
                 break;
             default:

@@ -40,7 +40,7 @@ internal sealed record ClientOptions
     /// <summary>Where the in-process game server keeps its database; null: the user's data folder.</summary>
     public string? ServerData { get; init; }
 
-    /// <summary>In a window, the drawn frames are saved here as "frame-NNNNN.png"; null saves none.</summary>
+    /// <summary>In a window, the drawn frames are saved here as "frame-NNNNN.png", each a sixtieth of a second of frame time after the last; null saves none.</summary>
     public string? Screenshots { get; init; }
 
     /// <summary>With <see cref="Screenshots"/>, every how many frames one is saved.</summary>

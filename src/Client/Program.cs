@@ -84,6 +84,8 @@ internal static class Program
         {
             if (options.Screenshots is { } folder)
             {
+                // Saving takes longer than a frame; a fixed step keeps every moment in the pictures.
+                window.FixedDeltaTime = HeadlessLoop.DeltaTime;
                 int every = options.ScreenshotEvery;
                 window.BeforeStep += () =>
                 {

@@ -24,23 +24,21 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         try
         {
-            BuildResult? result = ifChanged ? ContentBuild.RunIfChanged(settings) : ContentBuild.Run(settings);
-            if (result is null)
+            if (ifChanged && !ContentBuild.RunIfChanged(settings))
             {
                 Console.WriteLine($"content: {settings.OutputFolder} is up to date");
                 return 0;
             }
-            foreach (string warning in result.Warnings)
+            if (!ifChanged)
             {
-                Console.WriteLine("content build : warning CB0002 : " + warning);
+                ContentBuild.Run(settings);
             }
             Console.WriteLine($"content: built {settings.OutputFolder} in {clock.ElapsedMilliseconds} ms");
             return 0;
         }
         catch (ContentBuildException exception)
         {
-            // In the form build tools read, so a failure inside a build shows as an error with this text.
-            Console.Error.WriteLine("content build : error CB0001 : " + exception.Message);
+            Console.Error.WriteLine("content build failed: " + exception.Message);
             return 1;
         }
     }

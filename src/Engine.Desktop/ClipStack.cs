@@ -11,9 +11,6 @@ internal sealed class ClipStack
     private readonly Stack<RectF> _rects = new();
     private Letterbox _letterbox;
 
-    /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
-    public DrawRecording? Recording { get; set; }
-
     public RectF Current => _rects.Peek();
 
     public void Begin(Letterbox letterbox)
@@ -44,7 +41,6 @@ internal sealed class ClipStack
     {
         _rects.Clear();
         Raylib.EndScissorMode();
-        Recording?.EndScissor();
     }
 
     private void Apply()
@@ -56,6 +52,5 @@ internal sealed class ClipStack
         int right = (int)MathF.Round(window.Right);
         int bottom = (int)MathF.Round(window.Bottom);
         Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
-        Recording?.Scissor(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 }

@@ -1,5 +1,4 @@
 using Opal.Proto;
-using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -21,15 +20,14 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.StaleStep);
         }
-        var type = (OperateType)operate.OperateType;
-        TurnPhase? phase = type switch
+        TurnPhase? phase = operate.OperateType switch
         {
-            OperateType.Take or OperateType.Reserve or OperateType.Buy or OperateType.Skip => TurnPhase.Action,
-            OperateType.Return => TurnPhase.Return,
-            OperateType.PickNoble => TurnPhase.PickNoble,
+            OperateTypes.TAKE or OperateTypes.RESERVE or OperateTypes.BUY or OperateTypes.SKIP => TurnPhase.Action,
+            OperateTypes.RETURN => TurnPhase.Return,
+            OperateTypes.PickNoble => TurnPhase.PickNoble,
             _ => null,
         };
-        if (phase is null || (type == OperateType.Skip && !operate.IsSkip))
+        if (phase is null || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
         {
             return OperateResult.Refused(RefusalReason.UnknownOperation);
         }
@@ -37,18 +35,18 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.WrongPhase);
         }
-        var result = type switch
+        var result = operate.OperateType switch
         {
-            OperateType.Take => Take(operate),
-            OperateType.Reserve => Reserve(operate),
-            OperateType.Buy => Buy(operate),
-            OperateType.Return => Return(operate.FoodElementId),
-            OperateType.PickNoble => PickNoble(operate.NobleIdx),
+            OperateTypes.TAKE => Take(operate),
+            OperateTypes.RESERVE => Reserve(operate),
+            OperateTypes.BUY => Buy(operate),
+            OperateTypes.RETURN => Return(operate.FoodElementId),
+            OperateTypes.PickNoble => PickNoble(operate.NobleIdx),
             _ => Commit(SkipAction),
         };
         if (result.Accepted)
         {
-            Recording.Add(ReplayStepType.Operate, operate);
+            Record(GameReplayStepTypes.OPERATE, operate);
         }
         return result;
     }
@@ -78,8 +76,8 @@ public sealed partial class Game
             {
                 PlayerId = p.PlayerId,
                 FoodElementIds = { operate.FoodElementIds },
-                EleNums = { GameView.ElementMap(p.Elements) },
-                FoodNums = { GameView.ElementMap(_supply) },
+                EleNums = { ElementMap(p.Elements) },
+                FoodNums = { ElementMap(_supply) },
             });
             AfterAction();
         });
@@ -115,10 +113,10 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.ReserveFull);
         }
-        var fromStack = operate.FoodStatus == (int)CardStatus.Stack;
+        var fromStack = operate.FoodStatus == CardStatus.STACK;
         var card = fromStack
             ? (ValidLevel(operate.Lv) && _stacks[operate.Lv].Count > 0 ? _stacks[operate.Lv][0] : null)
-            : operate.FoodStatus == (int)CardStatus.Board ? FindBoard(operate.Lv, operate.Idx) : null;
+            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
         if (card == null)
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
@@ -151,9 +149,9 @@ public sealed partial class Game
                     Lv = operate.Lv,
                     Idx = fromStack ? -1 : operate.Idx,
                     StoreIdx = slot,
-                    EleNums = { GameView.ElementMap(p.Elements) },
-                    FoodNums = { GameView.ElementMap(_supply) },
-                    FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
+                    EleNums = { ElementMap(p.Elements) },
+                    FoodNums = { ElementMap(_supply) },
+                    FoodCardInfo = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
                     BlindCardId = fromStack ? card.Card.Id : 0,
                 };
                 if (wildcard)
@@ -168,10 +166,10 @@ public sealed partial class Game
     private OperateResult Buy(PlayerOperate operate)
     {
         var p = Current;
-        var fromReserve = operate.FoodStatus == (int)CardStatus.Reserved;
+        var fromReserve = operate.FoodStatus == CardStatus.RESERVED;
         var card = fromReserve
             ? (operate.Idx is >= 0 and < PlayerState.ReserveSlots ? p.Reserved[operate.Idx] : null)
-            : operate.FoodStatus == (int)CardStatus.Board ? FindBoard(operate.Lv, operate.Idx) : null;
+            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
         if (card == null)
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
@@ -211,11 +209,11 @@ public sealed partial class Game
                 Lv = fromReserve ? card.Card.Lv : operate.Lv,
                 Idx = operate.Idx,
                 FoodStatus = operate.FoodStatus,
-                EleNums = { GameView.ElementMap(p.Elements) },
+                EleNums = { ElementMap(p.Elements) },
                 ReturnEle = { paid },
-                FoodNums = { GameView.DiscountMap(p.Discounts) },
+                FoodNums = { DiscountMap(p.Discounts) },
                 Score = p.Score,
-                FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
+                FillCard = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
             });
             AfterAction();
         });

@@ -20,6 +20,7 @@ public sealed partial class Game
     private readonly CardInstance?[][] _board = new CardInstance?[GameContent.LEVELS + 1][];
     private readonly Noble?[] _nobles;
     private readonly List<GameLogicBroadcastInfo> _history = [];
+    private readonly List<GameReplayStep> _steps = [];
     private readonly List<int> _offeredNobles = [];
     private IReadOnlyDictionary<int, PlayerInfo> _profiles = new Dictionary<int, PlayerInfo>();
     private List<GameLogicBroadcastInfo>? _pending;
@@ -31,7 +32,6 @@ public sealed partial class Game
     private Game(GameContent content, Stage stage, int operateTime, List<PlayerState> players, int nobleSlots)
     {
         _content = content;
-        View = new GameView(this);
         Stage = stage;
         OperateTime = operateTime;
         _players = players;
@@ -70,12 +70,11 @@ public sealed partial class Game
     /// <summary>Every broadcast of the game, full form, in order; broadcast n is at index n - 1.</summary>
     public IReadOnlyList<GameLogicBroadcastInfo> History => _history;
 
-    /// <summary>The game as each player may see it.</summary>
-    public GameView View { get; }
+    /// <summary>Every accepted operation and time-out, in order: with <see cref="InitialState"/>, a replay.</summary>
+    public IReadOnlyList<GameReplayStep> Steps => _steps;
 
-    /// <summary>The game's initial state and steps, which make its replay.</summary>
-    public GameRecording Recording { get; } = new();
-
+    /// <summary>The full state before the first turn.</summary>
+    public GourmandGameInfo InitialState { get; private set; } = new();
 
     /// <summary>The winner once the game is over, else 0.</summary>
     public int WinnerId => IsOver ? Ranking[0] : 0;
@@ -97,14 +96,6 @@ public sealed partial class Game
     internal IReadOnlyList<PlayerState> Players => _players;
 
     internal PlayerState Current => _players[_seat];
-
-    internal int[] SupplyCounts => _supply;
-
-    internal IReadOnlyDictionary<int, PlayerInfo> Profiles => _profiles;
-
-    internal CardInstance?[] BoardRow(int lv) => _board[lv];
-
-    internal IReadOnlyList<CardInstance> Stack(int lv) => _stacks[lv];
 
     internal int Supply(int element) => _supply[element];
 
@@ -136,7 +127,7 @@ public sealed partial class Game
         var game = new Game(content, stage, setup.OperateTime, players, players.Count + 1);
         game.Deal(random);
         game._profiles = setup.Players;
-        game.Recording.Begin(game.View.FullSnapshot());
+        game.InitialState = game.FullSnapshot();
         return game;
     }
 

@@ -1,5 +1,4 @@
 using Opal.Proto;
-using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -29,13 +28,13 @@ public static class RobotPlayer
         {
             TurnPhase.Return => new PlayerOperate
             {
-                OperateType = (int)OperateType.Return,
+                OperateType = OperateTypes.RETURN,
                 FoodElementId = LeastNeeded(game, p),
                 StepId = game.StepId,
             },
             TurnPhase.PickNoble => new PlayerOperate
             {
-                OperateType = (int)OperateType.PickNoble,
+                OperateType = OperateTypes.PickNoble,
                 NobleIdx = game.OfferedNobles[0],
                 StepId = game.StepId,
             },
@@ -60,7 +59,7 @@ public static class RobotPlayer
         }
         if (buy >= 0)
         {
-            return options[buy].Operation(game, (int)OperateType.Buy);
+            return options[buy].Operation(game, OperateTypes.BUY);
         }
         var target = Nearest(options, byScoreToo: true);
         Span<int> need = stackalloc int[GameContent.WILDCARD];
@@ -72,7 +71,7 @@ public static class RobotPlayer
         var boardTarget = target >= 0 && !options[target].FromReserve;
         if (canReserve && boardTarget && p.Held >= PlayerState.HandLimit - 2 && game.Supply(GameContent.WILDCARD) > 0)
         {
-            return options[target].Operation(game, (int)OperateType.Reserve);
+            return options[target].Operation(game, OperateTypes.RESERVE);
         }
         Span<int> take = stackalloc int[3];
         var taken = ChooseTake(game, p, need, wanted, take);
@@ -82,16 +81,16 @@ public static class RobotPlayer
         }
         if (canReserve && boardTarget)
         {
-            return options[target].Operation(game, (int)OperateType.Reserve);
+            return options[target].Operation(game, OperateTypes.RESERVE);
         }
         return taken > 0
             ? Take(game, take[..taken])
-            : new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId };
+            : new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = game.StepId };
     }
 
     private static PlayerOperate Take(Game game, ReadOnlySpan<int> elements)
     {
-        var operate = new PlayerOperate { OperateType = (int)OperateType.Take, StepId = game.StepId };
+        var operate = new PlayerOperate { OperateType = OperateTypes.TAKE, StepId = game.StepId };
         foreach (var e in elements)
         {
             operate.FoodElementIds.Add(e);
@@ -284,6 +283,6 @@ public static class RobotPlayer
     private readonly record struct CardOption(CardInstance Card, int Lv, int Idx, bool FromReserve, bool CanPay, int Spent, double Distance)
     {
         public PlayerOperate Operation(Game game, int type) =>
-            game.CardOperation(type, FromReserve ? (int)CardStatus.Reserved : (int)CardStatus.Board, Lv, Idx);
+            game.CardOperation(type, FromReserve ? CardStatus.RESERVED : CardStatus.BOARD, Lv, Idx);
     }
 }

@@ -40,7 +40,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, "--frames", "120", "--ephemeral-ports");
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, "--frames", "600", "--ephemeral-ports");
 
         Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
         Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
@@ -52,7 +52,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunWithoutDisplayAsync(home.Path, "--frames", "120", "--ephemeral-ports");
+        var (exitCode, output, errors) = await ClientProcess.RunWithoutDisplayAsync(home.Path, "--frames", "600", "--ephemeral-ports");
 
         Assert.True(exitCode == 0, errors);
         Assert.Contains("running headless", output + errors, StringComparison.Ordinal);

@@ -2,7 +2,6 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -15,26 +14,26 @@ internal sealed class BoardClicker(BoardStage stage)
     {
         switch (operate.OperateType)
         {
-            case (int)OperateType.Take:
+            case OperateTypes.TAKE:
                 foreach (var e in operate.FoodElementIds)
                 {
                     stage.Click(Board.supply[e - 1]);
                 }
                 stage.Click(Board.takeBtn!);
                 break;
-            case (int)OperateType.Reserve:
-                stage.Click(operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+            case OperateTypes.RESERVE:
+                stage.Click(operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
                 stage.Click(stage.Popup<CardPopup>().reserveBtn!);
                 break;
-            case (int)OperateType.Buy:
-                stage.Click(operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+            case OperateTypes.BUY:
+                stage.Click(operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
                 stage.Click(stage.Popup<CardPopup>().buyBtn!);
                 break;
-            case (int)OperateType.Return:
+            case OperateTypes.RETURN:
                 Assert.IsType<ReturnPopup>(Board.TopPopup);
                 stage.Click(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1]);
                 break;
-            case (int)OperateType.PickNoble:
+            case OperateTypes.PickNoble:
                 Assert.IsType<NoblePopup>(Board.TopPopup);
                 stage.Click(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx));
                 break;

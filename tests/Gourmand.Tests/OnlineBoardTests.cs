@@ -2,7 +2,6 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -27,7 +26,7 @@ public class OnlineBoardTests
             }
             clicker.AssertShowsModel();
             var move = table.HasServerGame ? await table.ServerRobotMoveAsync() : FirstThree(table.Board.Model);
-            sawReturn |= move.OperateType == (int)OperateType.Return;
+            sawReturn |= move.OperateType == OperateTypes.RETURN;
             clicker.Play(move);
             await table.SettleAsync();
         }
@@ -113,7 +112,7 @@ public class OnlineBoardTests
 
     private static PlayerOperate FirstThree(BoardModel model) => new()
     {
-        OperateType = (int)OperateType.Take,
+        OperateType = OperateTypes.TAKE,
         FoodElementIds = { Enumerable.Range(1, 5).Where(e => model.Supply(e) > 0).Take(3) },
     };
 }

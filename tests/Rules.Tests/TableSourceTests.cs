@@ -1,5 +1,4 @@
 using Rules.Tables;
-using TestSupport;
 
 namespace Rules.Tests;
 
@@ -22,22 +21,27 @@ public class TableSourceTests
         Assert.Equal(fromFolder.AvatarIds, fromTexts.AvatarIds);
     }
 
+    // The same files the config manager loads as empty tables with a warning.
     [Theory]
-    [MemberData(nameof(BrokenTables.Texts), MemberType = typeof(BrokenTables))]
-    public void A_broken_or_missing_table_is_refused_by_name(string? text)
+    [InlineData("FoodConfig", "[1, 2]")]
+    [InlineData("FoodConfig", "{\"3\": null}")]
+    [InlineData("NobleConfig", "{\"1\": {\"id\": \"one\"}}")]
+    [InlineData("RobotConfig", "{\"1\": {\"id\": 1,")]
+    [InlineData("AvatarConfig", null)]
+    public void A_broken_or_missing_table_is_refused_by_name(string table, string? text)
     {
         var texts = Texts();
         if (text is null)
         {
-            texts.Remove("NobleConfig");
+            texts.Remove(table);
         }
         else
         {
-            texts["NobleConfig"] = text;
+            texts[table] = text;
         }
 
         var refused = Assert.Throws<InvalidDataException>(() => GameContent.Load(TableSource.FromTexts(texts)));
-        Assert.StartsWith("NobleConfig", refused.Message, StringComparison.Ordinal);
+        Assert.StartsWith(table, refused.Message, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, string> Texts() =>

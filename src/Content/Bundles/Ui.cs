@@ -23,7 +23,7 @@ public static class Ui
 
     /// <summary>
     /// A fixed size at a point of the parent: <paramref name="anchor"/> is the point as a fraction of
-    /// the parent (0,0 bottom left, 0.5,0.5 the centre), <paramref name="offset"/> moves from it in design units.
+    /// the parent (0,0 top left, 0.5,0.5 the centre; y grows downward), <paramref name="offset"/> moves from it in design units.
     /// </summary>
     public static GameObject Place(this GameObject gameObject, Vector2 anchor, Vector2 offset, Vector2 size)
     {
@@ -37,7 +37,7 @@ public static class Ui
         return gameObject;
     }
 
-    /// <summary>A band across the parent's width at height <paramref name="y"/> (fraction of the parent), <paramref name="height"/> tall, with side margins.</summary>
+    /// <summary>A band across the parent's width at <paramref name="y"/> (fraction of the parent from its top), <paramref name="height"/> tall, with side margins.</summary>
     public static GameObject Band(this GameObject gameObject, float y, float offsetY, float height, float margin = 0)
     {
         ArgumentNullException.ThrowIfNull(gameObject);

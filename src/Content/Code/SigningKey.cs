@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Content.Build;
-using Engine;
 
 namespace Content.Code;
 
@@ -11,8 +10,6 @@ namespace Content.Code;
 public sealed class SigningKey : IDisposable
 {
     public const string FileName = "module-signing-key.pem";
-
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly ECDsa _key;
 
@@ -54,11 +51,6 @@ public sealed class SigningKey : IDisposable
             {
                 Create(full);
             }
-            else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(full) & OwnerOnly) != File.GetUnixFileMode(full))
-            {
-                // A key others can read is closed to them before it is used.
-                File.SetUnixFileMode(full, File.GetUnixFileMode(full) & OwnerOnly);
-            }
             var key = ECDsa.Create();
             try
             {
@@ -81,11 +73,11 @@ public sealed class SigningKey : IDisposable
     /// <summary>SubjectPublicKeyInfo PEM of the public half.</summary>
     public string PublicKeyPem => _key.ExportSubjectPublicKeyInfoPem();
 
-    /// <summary>The module signature the client checks (<see cref="ModuleSignature"/>).</summary>
-    public byte[] Sign(byte[] data) => ModuleSignature.Sign(data, _key);
+    /// <summary>A signature over SHA-256 of <paramref name="data"/>, in IEEE P1363 form (r then s, 64 bytes).</summary>
+    public byte[] Sign(byte[] data) => _key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
 
-    /// <summary>Whether the client would take <paramref name="signature"/> for <paramref name="data"/>.</summary>
-    public bool Verify(byte[] data, byte[] signature) => ModuleSignature.Verify(data, signature, PublicKeyPem);
+    public bool Verify(byte[] data, byte[] signature) =>
+        _key.VerifyData(data, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
 
     public void Dispose() => _key.Dispose();
 
@@ -97,7 +89,7 @@ public sealed class SigningKey : IDisposable
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = OwnerOnly;
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
         using (var stream = new FileStream(temporary, options))
         using (var writer = new StreamWriter(stream))
@@ -107,7 +99,7 @@ public sealed class SigningKey : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             // A temporary file left by an earlier failed run keeps its old mode under Create.
-            File.SetUnixFileMode(temporary, OwnerOnly);
+            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         File.Move(temporary, path);
     }

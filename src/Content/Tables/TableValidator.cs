@@ -16,9 +16,9 @@ public static class TableValidator
     public static void Validate(string fileName, byte[] json)
     {
         string table = Path.GetFileNameWithoutExtension(fileName);
-        Type type = ConfigField.ClassOf(table)
+        Type type = typeof(AbstractConfig).Assembly.GetType("Configs." + table)
             ?? throw new ContentBuildException($"Table {fileName}: no config class {table}.");
-        IReadOnlyList<ConfigField> fields = ConfigField.Of(type);
+        IReadOnlyList<TableField> fields = TableField.Of(type);
         JsonDocument document;
         try
         {
@@ -46,7 +46,7 @@ public static class TableValidator
         }
     }
 
-    private static void ValidateRow(string fileName, JsonProperty row, IReadOnlyList<ConfigField> fields)
+    private static void ValidateRow(string fileName, JsonProperty row, IReadOnlyList<TableField> fields)
     {
         string at = $"Table {fileName}, row {row.Name}";
         if (row.Value.ValueKind != JsonValueKind.Object)
@@ -56,7 +56,7 @@ public static class TableValidator
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty value in row.Value.EnumerateObject())
         {
-            ConfigField field = fields.FirstOrDefault(f => f.Name == value.Name)
+            TableField field = fields.FirstOrDefault(f => f.Name == value.Name)
                 ?? throw new ContentBuildException($"{at}, field {value.Name}: the table has no such field.");
             if (!seen.Add(value.Name))
             {

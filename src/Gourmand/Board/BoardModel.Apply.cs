@@ -1,6 +1,5 @@
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -95,7 +94,7 @@ public sealed partial class BoardModel
     private void Buy(BuyFoodFromBoardBroadcast buy)
     {
         var player = Known(buy.PlayerId);
-        if (buy.FoodStatus == (int)CardStatus.Reserved)
+        if (buy.FoodStatus == CardStatus.RESERVED)
         {
             if (!player.StoreCards.Remove(buy.Idx))
             {

@@ -1,6 +1,5 @@
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -38,7 +37,7 @@ public static class BoardRules
         var mirror = Mirror(model, playerId);
         var result = mirror.Apply(playerId, new PlayerOperate
         {
-            OperateType = (int)OperateType.Buy, FoodStatus = foodStatus, Lv = lv, Idx = idx, StepId = mirror.StepId,
+            OperateType = OperateTypes.BUY, FoodStatus = foodStatus, Lv = lv, Idx = idx, StepId = mirror.StepId,
         });
         return result.Accepted ? result.Broadcasts[0].BuyFoodFromBoard.ReturnEle : null;
     }

@@ -3,7 +3,6 @@ using Gourmand.Board.Items;
 using Managers;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -23,7 +22,7 @@ public sealed partial class BoardScreen
         switch (broadcast.BroadInfoCase)
         {
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
-                Play(BoardClips.TurnStart);
+                Play(turnClip);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerPickEle:
                 var pick = broadcast.PlayerPickEle;
@@ -31,7 +30,7 @@ public sealed partial class BoardScreen
                 {
                     FlyElement(e, SupplyRect(e), HandRect(pick.PlayerId, e));
                 }
-                Play(BoardClips.TakeToken);
+                Play(takeClip);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.StoreFoodFromBoard:
                 var store = broadcast.StoreFoodFromBoard;
@@ -45,12 +44,12 @@ public sealed partial class BoardScreen
                 {
                     FlyCard(stacks[store.Lv - 1], CardAt(store.Lv, store.Idx));
                 }
-                Play(BoardClips.ReserveCard);
+                Play(cardClip);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard:
                 var buy = broadcast.BuyFoodFromBoard;
                 var panel = PanelOf(buy.PlayerId);
-                var source = buy.FoodStatus == (int)CardStatus.Reserved ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
+                var source = buy.FoodStatus == CardStatus.RESERVED ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
                 FlyCard(source, panel);
                 foreach (var (e, _) in buy.ReturnEle)
                 {
@@ -60,12 +59,12 @@ public sealed partial class BoardScreen
                 {
                     FlyCard(stacks[buy.Lv - 1], CardAt(buy.Lv, buy.Idx));
                 }
-                Play(BoardClips.BuyCard);
+                Play(buyClip);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement:
                 var back = broadcast.ReturnElement;
                 FlyElement(back.FoodElementId, HandRect(back.PlayerId, back.FoodElementId), SupplyRect(back.FoodElementId));
-                Play(BoardClips.TakeToken);
+                Play(takeClip);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PickNoble:
                 var noble = broadcast.PickNoble;
@@ -73,7 +72,7 @@ public sealed partial class BoardScreen
                 {
                     Fly(nobles[noble.NobleIdx].bg?.Sprite, nobles[noble.NobleIdx].bg?.Color ?? Color.White, nobles[noble.NobleIdx].Rect.WorldRect, PanelOf(noble.PlayerId)?.Rect.WorldRect);
                 }
-                Play(BoardClips.Noble);
+                Play(nobleClip);
                 break;
             default:
                 break;

@@ -2,7 +2,6 @@ using Gourmand.Board.Items;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -32,7 +31,7 @@ public sealed partial class BoardScreen
             _pick.Clear();
             Refresh();
         });
-        skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true }));
+        skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true }));
         helpBtn?.Clicked.Add(ShowHelp);
         for (var i = 0; i < cards.Length; i++)
         {
@@ -62,7 +61,7 @@ public sealed partial class BoardScreen
             return;
         }
         _pick.Add(element);
-        Play(BoardClips.TakeToken);
+        Play(takeClip);
         Refresh();
     }
 
@@ -110,9 +109,9 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        var buy = Card((int)OperateType.Buy, (int)CardStatus.Board, lv, idx);
-        var reserve = Card((int)OperateType.Reserve, (int)CardStatus.Board, lv, idx);
-        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Board, lv, idx));
+        var buy = Card(OperateTypes.BUY, CardStatus.BOARD, lv, idx);
+        var reserve = Card(OperateTypes.RESERVE, CardStatus.BOARD, lv, idx);
+        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, CardStatus.BOARD, lv, idx));
     }
 
     private void OfferStack(int lv)
@@ -121,7 +120,7 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        OfferCard(null, lv, null, Card((int)OperateType.Reserve, (int)CardStatus.Stack, lv, 0), null);
+        OfferCard(null, lv, null, Card(OperateTypes.RESERVE, CardStatus.STACK, lv, 0), null);
     }
 
     private void OfferReserved(int slot)
@@ -131,8 +130,8 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        OfferCard(food, food.Lv, Card((int)OperateType.Buy, (int)CardStatus.Reserved, 0, slot), null,
-            BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Reserved, 0, slot));
+        OfferCard(food, food.Lv, Card(OperateTypes.BUY, CardStatus.RESERVED, 0, slot), null,
+            BoardRules.Price(Model, Session.PlayerId, CardStatus.RESERVED, 0, slot));
     }
 
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
@@ -176,6 +175,7 @@ public sealed partial class BoardScreen
         {
             popup.reserveBtn.Interactable = _cardReserve != null;
         }
+        Play(cardClip);
     }
 
     /// <summary>What the card costs the player after discounts and wildcards, or why it cannot be had.</summary>

@@ -6,7 +6,6 @@ using Gourmand.Board.Popups;
 using Managers;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -185,7 +184,7 @@ public sealed partial class BoardScreen
             if (pushed)
             {
                 choice.button.Clicked.Clear();
-                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.Return, FoodElementId = choice.elementId }));
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = choice.elementId }));
             }
         }
     }
@@ -210,7 +209,7 @@ public sealed partial class BoardScreen
             if (pushed && choice.button != null)
             {
                 choice.button.Clicked.Clear();
-                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.PickNoble, NobleIdx = choice.nobleIdx }));
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = choice.nobleIdx }));
             }
         }
     }
@@ -244,7 +243,7 @@ public sealed partial class BoardScreen
             popup.menuBtn.Clicked.Clear();
             popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
         }
-        Play(end.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
+        Play(endClip);
     }
 
     /// <summary>Why a player ranks above the next one on equal points.</summary>

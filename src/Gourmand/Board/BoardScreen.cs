@@ -5,7 +5,6 @@ using Gourmand.Board.Popups;
 using Managers;
 using Opal.Proto;
 using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -55,6 +54,22 @@ public sealed partial class BoardScreen : AbstractUI
 
     /// <summary>Where moving pieces are drawn, over the board and under the popups.</summary>
     public GameObject? flightLayer;
+
+    public AudioSource? sfx;
+
+    public AudioClip? takeClip;
+
+    public AudioClip? cardClip;
+
+    public AudioClip? buyClip;
+
+    public AudioClip? nobleClip;
+
+    public AudioClip? turnClip;
+
+    public AudioClip? noticeClip;
+
+    public AudioClip? endClip;
 
     private readonly List<int> _pick = [];
     private BoardSession? _session;
@@ -166,7 +181,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             noticeTxt.Text = text;
         }
-
+        Play(noticeClip);
     }
 
     public string NoticeText => noticeTxt?.Text ?? "";
@@ -188,14 +203,14 @@ public sealed partial class BoardScreen : AbstractUI
         }
     }
 
-    /// <summary>Plays one of <see cref="BoardClips"/> through the audio manager, at the player's sound level; silent without one.</summary>
-    private void Play(string? clip)
+    private void Play(AudioClip? clip)
     {
-        if (clip != null && GameManager.instance?.ExtraManagers.OfType<AudioManager>().FirstOrDefault() is { } audio)
+        if (sfx != null && clip != null)
         {
-            audio.PlaySoundByPath(GourmandBundles.GameAudios, clip, GameObject);
+            sfx.Clip = clip;
+            sfx.Play();
         }
     }
 
-    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = (int)OperateType.Take, FoodElementIds = { elements } };
+    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = OperateTypes.TAKE, FoodElementIds = { elements } };
 }

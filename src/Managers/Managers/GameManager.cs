@@ -19,11 +19,9 @@ public partial class GameManager : Component
     public const string RemoteConfigRecord = "RemoteConfig";
     public const string GameLoaderRecord = "GameLoader";
     public const string RemoteConfigFile = "/1.txt";
+    public const string BootLoadingText = "[loading]";
 
     public static GameManager? instance;
-
-    /// <summary>The template in "base.ab" of the game-control object, whose scene loader takes over; empty: none.</summary>
-    public string gameCtrlName = "";
 
     /// <summary>Create the resource-update and JSON-update managers.</summary>
     public bool hotUpdate;
@@ -47,8 +45,7 @@ public partial class GameManager : Component
     /// The extra manager types to create, in order. The full list: DataManager, LoadSceneManager,
     /// GuideManager, AudioManager, GlobalEventManager, then TapTapManager when taptap is on.
     /// </summary>
-    public readonly List<Type> externManager =
-        [typeof(DataManager), typeof(LoadSceneManager), typeof(GuideManager), typeof(AudioManager), typeof(GlobalEventManager)];
+    public readonly List<Type> externManager = [typeof(DataManager), typeof(GuideManager), typeof(GlobalEventManager)];
 
     protected override void OnCreate() => instance = this;
 
@@ -171,8 +168,9 @@ public partial class GameManager : Component
         new ManagerPerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerPerLoadFinish, BaseManagerInit).StartExecute();
 
     /// <summary>
-    /// Starts the loading task, which counts the phase ends still to come: each extra manager's
-    /// pre-initialise and every manager's initialise; then the base managers initialise.
+    /// Shows the loading screen "[loading]" with a task that counts the phase ends still to come
+    /// (each extra manager's pre-initialise and every manager's initialise); then the base
+    /// managers initialise behind it.
     /// </summary>
     public void BaseManagerInit()
     {
@@ -181,8 +179,7 @@ public partial class GameManager : Component
             [GameEventType.ManagerPerLoadFinish] = managerDic.Count,
             [GameEventType.ManagerLoadFinish] = managerDic.Count + baseManagerDic.Count,
         });
-        // No loading screen can show the task before the content build makes its template, so the boot starts it.
-        BootLoadingTask.StartTask();
+        GetUIManager().StartLoading(null, [BootLoadingTask], BootLoadingText);
         new ManagerInitTaskList([.. baseManagerDic.Values], GameEventType.ManagerLoadFinish, ExtraManagerPerInit).StartExecute();
     }
 
@@ -197,19 +194,6 @@ public partial class GameManager : Component
         LogUtil.Log($"managerLoadFinish lisiten finish at {TimeRecorder.GameStartTime()}", Tag);
         TimeRecorder.RecordEnd(GameStartRecord);
         TimeRecorder.CreateRecord(GameLoaderRecord);
-        if (!string.IsNullOrEmpty(gameCtrlName))
-        {
-            TimeRecorder.PrintRecord(GameLoaderRecord);
-            GameObject gameCtrl = GameObjectManager.GetInst().DoCreateGameObjectInstance(GameObjectManager.BaseAb, gameCtrlName, GameObject);
-            TimeRecorder.PrintRecord(GameLoaderRecord);
-            SceneLoader? loader = gameCtrl.GetComponent<SceneLoader>();
-            TimeRecorder.PrintRecord(GameLoaderRecord);
-            if (loader is not null)
-            {
-                loader.LoadScene();
-                TimeRecorder.PrintRecord(GameLoaderRecord);
-            }
-        }
         TimeRecorder.RecordEnd(GameLoaderRecord);
         GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
     }

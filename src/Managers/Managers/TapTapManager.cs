@@ -117,9 +117,8 @@ public class TapTapManager : IManager
             };
             return true;
         }
-        catch (Exception e) when (e is SignInException or InvalidOperationException)
+        catch (SignInException e)
         {
-            // Not initialised yet, no screen, a refusal or no platform: all end the sign-in the same way.
             PlatformLog.Info(e.Message);
             return false;
         }

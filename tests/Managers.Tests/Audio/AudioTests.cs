@@ -95,7 +95,11 @@ public sealed class AudioTests
     [Fact]
     public void ScreenSoundsPlayOnTheInterfaceSourceOnceTheSourcesExist()
     {
-        using (var waiting = BootHost.Booting(boot => boot.taptap = true))
+        using (var waiting = BootHost.Booting(boot =>
+        {
+            boot.taptap = true;
+            boot.externManager.Add(typeof(AudioManager));
+        }))
         {
             waiting.Boot.InitGame();
             Assert.NotNull(AudioManager.GetInst());
@@ -144,7 +148,7 @@ public sealed class AudioTests
     private static BootHost Booted(TempDataFolders folders)
     {
         using var log = new LogCapture();
-        var host = BootHost.Booting(_ => { }, folders);
+        var host = BootHost.Booting(boot => boot.externManager.Insert(1, typeof(AudioManager)), folders);
         Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))));
         return host;
     }

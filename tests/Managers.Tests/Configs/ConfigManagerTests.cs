@@ -106,7 +106,13 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(BrokenTables.Texts), MemberType = typeof(BrokenTables))]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{ \"1\": { \"id\": 1, ")]
+    [InlineData("[ { \"id\": 1 } ]")]
+    [InlineData("{ \"1\": { \"id\": \"one\" } }")]
+    [InlineData("{ \"1\": null }")]
+    [InlineData("null")]
     public void ABrokenOrMissingFileGivesAnEmptyTableAndOneWarningAndTheStartGoesOn(string? content)
     {
         string path = _host.PackagedTable("NobleConfig.json");

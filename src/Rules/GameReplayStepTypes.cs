@@ -1,11 +1,11 @@
-namespace Opal.Proto.Vocabulary;
+namespace Rules;
 
 /// <summary>The values of <c>GameReplayStep.stepType</c>.</summary>
-public enum ReplayStepType
+public static class GameReplayStepTypes
 {
     /// <summary>A player's operation.</summary>
-    Operate = 1,
+    public const int OPERATE = 1;
 
     /// <summary>A turn skipped by time-out.</summary>
-    TimeOut = 2,
+    public const int TimeOut = 2;
 }

@@ -1,20 +1,10 @@
 using Opal.Proto;
-using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
-/// <summary>
-/// A game as each player may see it: the state with the hidden cards hidden, and broadcasts
-/// redacted for a viewer. Reached through <see cref="Game.View"/>.
-/// </summary>
-public sealed class GameView
+public sealed partial class Game
 {
-    /// <summary>The viewer id that sees everything: replays and restoring a game.</summary>
-    internal const int FullView = int.MinValue;
-
-    private readonly Game _game;
-
-    internal GameView(Game game) => _game = game;
+    private const int FullView = int.MinValue;
 
     /// <summary>
     /// The state as <paramref name="viewerId"/> may see it: stack cards with <c>cardId</c> 0, and the other
@@ -33,7 +23,7 @@ public sealed class GameView
     public GameLogicBroadcastInfo GameInfoFor(int viewerId) => new()
     {
         MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
-        BroadcastId = _game.LastBroadcastId,
+        BroadcastId = LastBroadcastId,
         GameInfo = new GameInfoBroadcast { Info = Snapshot(viewerId) },
     };
 
@@ -53,11 +43,11 @@ public sealed class GameView
                 copy.StoreFoodFromBoard.BlindCardId = 0;
                 return copy;
             }
-            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd when _game.Players.Any(p => p.PlayerId != viewerId && p.Reserved.Any(c => c is { Blind: true })):
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd when _players.Any(p => p.PlayerId != viewerId && p.Reserved.Any(c => c is { Blind: true })):
             {
                 var copy = broadcast.Clone();
                 copy.GameEnd.GamePlayerInfos.Clear();
-                copy.GameEnd.GamePlayerInfos.AddRange(_game.Players.Select(p => PlayerInfoOf(p, viewerId)));
+                copy.GameEnd.GamePlayerInfos.AddRange(_players.Select(p => PlayerInfoOf(p, viewerId)));
                 return copy;
             }
             default:
@@ -69,26 +59,26 @@ public sealed class GameView
     {
         var info = new GourmandGameInfo
         {
-            StageId = _game.Stage.Id,
-            FoodElements = { ElementMap(_game.SupplyCounts) },
-            OperateTime = _game.OperateTime,
-            OperatingPlayerId = _game.CurrentPlayerId,
-            StepId = _game.StepId,
+            StageId = Stage.Id,
+            FoodElements = { ElementMap(_supply) },
+            OperateTime = OperateTime,
+            OperatingPlayerId = CurrentPlayerId,
+            StepId = StepId,
         };
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             var board = new FoodCardInfoList();
-            for (var idx = 0; idx < _game.BoardRow(lv).Length; idx++)
+            for (var idx = 0; idx < _board[lv].Length; idx++)
             {
-                if (_game.BoardRow(lv)[idx] is { } card)
+                if (_board[lv][idx] is { } card)
                 {
-                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.Board));
+                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.BOARD));
                 }
             }
             var stack = new FoodCardInfoList();
-            for (var i = 0; i < _game.Stack(lv).Count; i++)
+            for (var i = 0; i < _stacks[lv].Count; i++)
             {
-                var card = CardInfo(_game.Stack(lv)[i], lv, i, CardStatus.Stack);
+                var card = CardInfo(_stacks[lv][i], lv, i, CardStatus.STACK);
                 if (viewerId != FullView)
                 {
                     card.CardId = 0;
@@ -98,13 +88,13 @@ public sealed class GameView
             info.BoardFoodCards[lv] = board;
             info.FoodCardsStack[lv] = stack;
         }
-        foreach (var p in _game.Players)
+        foreach (var p in _players)
         {
             info.Players[p.PlayerId] = PlayerInfoOf(p, viewerId);
         }
-        for (var i = 0; i < _game.NobleSlots.Length; i++)
+        for (var i = 0; i < _nobles.Length; i++)
         {
-            if (_game.NobleSlots[i] is { } noble)
+            if (_nobles[i] is { } noble)
             {
                 info.NobleInfos[i] = new NobleInfo { Id = noble.Id, Idx = i };
             }
@@ -112,11 +102,11 @@ public sealed class GameView
         return info;
     }
 
-    internal GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
+    private GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
     {
         var info = new GamePlayerInfo
         {
-            PlayerInfo = _game.Profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
+            PlayerInfo = _profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
             Idx = p.Seat,
             Score = p.Score,
             BuyFoods = { DiscountMap(p.Discounts) },
@@ -133,13 +123,13 @@ public sealed class GameView
         return info;
     }
 
-    internal static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, CardStatus status) =>
-        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = (int)status };
+    private static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, int status) =>
+        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = status };
 
     /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
-    internal static Dictionary<int, int> ElementMap(int[] counts) =>
+    private static Dictionary<int, int> ElementMap(int[] counts) =>
         Enumerable.Range(1, GameContent.ElementKinds).ToDictionary(e => e, e => counts[e]);
 
-    internal static Dictionary<int, int> DiscountMap(int[] discounts) =>
+    private static Dictionary<int, int> DiscountMap(int[] discounts) =>
         Enumerable.Range(1, GameContent.WILDCARD - 1).ToDictionary(e => e, e => discounts[e]);
 }
