@@ -18,9 +18,13 @@ public sealed class ServerLoop
         _log = log;
     }
 
+    /// <summary>
+    /// Runs the loop on a thread of its own rather than the pool's, so work posted to it never
+    /// queues behind the socket completions of a thousand connections.
+    /// </summary>
     public void Start()
     {
-        _runner = Task.Run(RunAsync);
+        _runner = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
@@ -65,19 +69,31 @@ public sealed class ServerLoop
         }
     }
 
-    private async Task RunAsync()
+    private void Run()
     {
-        await foreach (var work in _work.Reader.ReadAllAsync().ConfigureAwait(false))
+        var reader = _work.Reader;
+        do
         {
-            try
+            while (reader.TryRead(out var work))
             {
-                work();
-            }
-            catch (Exception e)
-            {
-                // Whatever a handler does wrong, the loop must keep serving everyone else.
-                _log.Warn("ServerLoop", "work item failed: " + e);
+                try
+                {
+                    work();
+                }
+                catch (Exception e)
+                {
+                    // Whatever a handler does wrong, the loop must keep serving everyone else.
+                    _log.Warn("ServerLoop", "work item failed: " + e);
+                }
             }
         }
+        while (WaitForWork(reader));
+    }
+
+    /// <summary>Blocks this thread, which is the loop's own, until work comes; false once the loop is stopped.</summary>
+    private static bool WaitForWork(ChannelReader<Action> reader)
+    {
+        var waiting = reader.WaitToReadAsync();
+        return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
     }
 }
