@@ -123,10 +123,20 @@ public static class FoodArt
         _ => Star(cx, cy, r * 1.05f, r * 0.78f, 8, r * 0.06f),
     };
 
+    /// <summary>A bowl heaped with rice.</summary>
+    private static SKPath RiceBowl() => Union(
+        Shapes.Trace(b =>
+        {
+            b.MoveTo(32, 62);
+            b.CubicTo(34, 96, 94, 96, 96, 62);
+            b.Close();
+        }),
+        Scallop(64, 62, 22, 7, 0.12f));
+
     /// <summary>The symbol in the middle of a token: rice grains, a drumstick, a fish, a leaf, a cherry pair, a sparkle.</summary>
     private static SKPath Symbol(int element) => element switch
     {
-        1 => Union(Leaf(64, 60, 34, 12, -28), Leaf(52, 66, 34, 12, -60), Leaf(76, 66, 34, 12, 4)),
+        1 => Union(RiceBowl(), Line(72, 40, 98, 24, 5), Line(78, 46, 102, 32, 5)),
         2 => Union(Oval(new SKRect(40, 36, 80, 76)), Line(70, 68, 88, 88, 9), Circle(91, 86, 6), Circle(85, 93, 6)),
         3 => Cut(Union(Oval(new SKRect(32, 48, 82, 76)), Poly(new SKPoint(78, 62), new SKPoint(98, 46), new SKPoint(98, 78))), Circle(46, 58, 4)),
         4 => Cut(Leaf(64, 62, 62, 30, 35), Line(50, 82, 76, 44, 3)),

@@ -60,7 +60,7 @@ public static class SceneArt
         }
         var bounds = new SKRect(0, 0, BackWidth, BackHeight);
         using SKPath all = Shapes.Trace(b => b.AddRect(bounds, SKPathDirection.Clockwise));
-        Ink.Radial(canvas, all, new SKPoint(BackWidth / 2f, BackHeight / 2f), BackHeight * 0.7f, SKColors.Transparent, Palette.Espresso.WithAlpha(170));
+        Ink.Radial(canvas, all, new SKPoint(BackWidth / 2f, BackHeight / 2f), BackHeight * 0.58f, Palette.Espresso.WithAlpha(0), Palette.Espresso.WithAlpha(190));
     });
 
     /// <summary>The emblem: a serving plate under a silver cloche, with the five food tokens around it.</summary>
