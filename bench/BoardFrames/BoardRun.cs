@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Desktop;
 using Gourmand.Board;
+using Opal.Proto.Vocabulary;
 
 namespace BoardFrames;
 
@@ -30,7 +31,7 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
             var model = game.Board.Model;
             var best = game.Board.cards.Select((c, i) => (Card: c, Lv: (i / 4) + 1, Idx: i % 4))
                 .Where(p => p.Card.cardId != 0)
-                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, Rules.CardStatus.BOARD, p.Lv, p.Idx) is { Count: > 0 })
+                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, (int)CardStatus.Board, p.Lv, p.Idx) is { Count: > 0 })
                 .ThenByDescending(p => model.Content.Cards[p.Card.cardId].Score)
                 .First().Card;
             best.button!.Clicked.Invoke();
@@ -72,19 +73,33 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
         window.RunFrame();
     }
 
+    /// <summary>
+    /// Times <paramref name="frames"/> frames of the mid-game board (input, step and drawing calls, the buffer swap
+    /// left out) against as many frames of a bare loop that only issues the calls one of those frames made, the
+    /// two taken in turn so that the machine's load falls on both alike; prints both and their ratio.
+    /// </summary>
     private void Measure(int frames)
     {
         window.TargetFrameRate = 0;
-        var cpu = new List<double>(frames);
-        var watch = new System.Diagnostics.Stopwatch();
+        for (var i = 0; i < 60; i++)
+        {
+            window.RunFrame();
+        }
+        var recording = window.RecordNextFrame();
+        window.RunFrame();
+        var board = new List<double>(frames);
+        var bare = new List<double>(frames);
         for (var i = 0; i < frames; i++)
         {
-            watch.Restart();
             window.RunFrame();
-            watch.Stop();
-            cpu.Add(watch.Elapsed.TotalMilliseconds);
+            board.Add(window.LastFrameCpuTime.TotalMilliseconds);
+            bare.Add(window.ReplayFrame(recording).TotalMilliseconds);
         }
-        var board = FrameStatistics.From(cpu);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board frame CPU time over {board}"));
+        var boardStats = FrameStatistics.From(board);
+        var bareStats = FrameStatistics.From(bare);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board frame CPU time over {boardStats}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare loop replaying its {recording.Count} draw calls over {bareStats}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratio board / bare: median {boardStats.MedianMilliseconds / bareStats.MedianMilliseconds:0.00}, p99 {boardStats.Percentile99Milliseconds / bareStats.Percentile99Milliseconds:0.00}"));
     }
 }

@@ -9,6 +9,7 @@ using Gourmand.Offline;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace BoardFrames;
 
@@ -64,25 +65,25 @@ internal sealed class ScriptedGame : IDisposable
         var operate = RobotPlayer.ChooseOperation(Host.Game, Me);
         switch (operate.OperateType)
         {
-            case OperateTypes.TAKE:
+            case (int)OperateType.Take:
                 foreach (var e in operate.FoodElementIds)
                 {
                     Board.supply[e - 1].button!.Clicked.Invoke();
                 }
                 Board.takeBtn!.Clicked.Invoke();
                 break;
-            case OperateTypes.RESERVE:
-                (operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
+            case (int)OperateType.Reserve:
+                (operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
                 Board.OpenPopup<CardPopup>()!.reserveBtn!.Clicked.Invoke();
                 break;
-            case OperateTypes.BUY:
-                (operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
+            case (int)OperateType.Buy:
+                (operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
                 Board.OpenPopup<CardPopup>()!.buyBtn!.Clicked.Invoke();
                 break;
-            case OperateTypes.RETURN:
+            case (int)OperateType.Return:
                 Board.OpenPopup<ReturnPopup>()!.choices[operate.FoodElementId - 1].button!.Clicked.Invoke();
                 break;
-            case OperateTypes.PickNoble:
+            case (int)OperateType.PickNoble:
                 Board.OpenPopup<NoblePopup>()!.choices.First(c => c.nobleIdx == operate.NobleIdx).button!.Clicked.Invoke();
                 break;
             default:

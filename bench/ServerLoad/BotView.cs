@@ -1,5 +1,6 @@
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace ServerLoad;
 
@@ -91,7 +92,7 @@ public sealed class BotView
             case GameLogicBroadcastInfo.BroadInfoOneofCase.StartPickNoble:
                 var offer = broadcast.StartPickNoble;
                 return offer.PlayerId == _me
-                    ? new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = offer.Nobles[0], StepId = _stepId }
+                    ? new PlayerOperate { OperateType = (int)OperateType.PickNoble, NobleIdx = offer.Nobles[0], StepId = _stepId }
                     : null;
             default:
                 return null;
@@ -99,9 +100,9 @@ public sealed class BotView
     }
 
     /// <summary>After a refusal: an action becomes a skip, a return gives back what is held most.</summary>
-    public PlayerOperate Fallback(PlayerOperate refused) => refused.OperateType == OperateTypes.RETURN
+    public PlayerOperate Fallback(PlayerOperate refused) => refused.OperateType == (int)OperateType.Return
         ? ChooseReturn()
-        : new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = _stepId };
+        : new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = _stepId };
 
     private PlayerOperate ChooseAction()
     {
@@ -111,7 +112,7 @@ public sealed class BotView
         if (affordable.Count > 0)
         {
             var (lv, idx) = affordable[0].Key;
-            return new PlayerOperate { OperateType = OperateTypes.BUY, FoodStatus = 1, Lv = lv, Idx = idx, StepId = _stepId };
+            return new PlayerOperate { OperateType = (int)OperateType.Buy, FoodStatus = 1, Lv = lv, Idx = idx, StepId = _stepId };
         }
 
         var target = cards.OrderBy(c => Shortfall(c.Card)).Select(c => c.Card).FirstOrDefault();
@@ -123,10 +124,10 @@ public sealed class BotView
             .ToList();
         if (take.Count == 0)
         {
-            return new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = _stepId };
+            return new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = _stepId };
         }
 
-        var operate = new PlayerOperate { OperateType = OperateTypes.TAKE, StepId = _stepId };
+        var operate = new PlayerOperate { OperateType = (int)OperateType.Take, StepId = _stepId };
         operate.FoodElementIds.AddRange(take);
         return operate;
     }
@@ -136,7 +137,7 @@ public sealed class BotView
         var element = Enumerable.Range(1, GameContent.WILDCARD - 1).OrderByDescending(e => _held[e]).First();
         return new PlayerOperate
         {
-            OperateType = OperateTypes.RETURN,
+            OperateType = (int)OperateType.Return,
             FoodElementId = _held[element] > 0 ? element : GameContent.WILDCARD,
             StepId = _stepId,
         };

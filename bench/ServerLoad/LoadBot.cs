@@ -7,6 +7,7 @@ using GameServer.Net;
 using Google.Protobuf;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace ServerLoad;
 
@@ -67,7 +68,7 @@ public sealed class LoadBot : IDisposable
 
     public async Task PlayAsync(CancellationToken stop)
     {
-        await SendAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = MatchService.OperateQueue, PlayerNumMask = TwoPlayers }, stop);
+        await SendAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = (int)MatchOperate.Queue, PlayerNumMask = TwoPlayers }, stop);
         while (!Finished && Operations < MaxOperations)
         {
             var (msgId, seq, body) = await ReadAsync(stop);
@@ -75,7 +76,7 @@ public sealed class LoadBot : IDisposable
             {
                 case GourmandMessageId.MsgMatched:
                     var offer = MatchedNotify.Parser.ParseFrom(body);
-                    await SendAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = MatchService.ConfirmAccept, MatcherGourpId = offer.MatcherGourpId }, stop);
+                    await SendAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = (int)MatchConfirmation.Accept, MatcherGourpId = offer.MatcherGourpId }, stop);
                     break;
                 case GourmandMessageId.MsgStartGameStartNotify:
                     _view = new BotView(_content, _playerId, StartGameNotify.Parser.ParseFrom(body).GameInfo);

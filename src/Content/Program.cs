@@ -24,21 +24,23 @@ internal static class Program
         var clock = Stopwatch.StartNew();
         try
         {
-            if (ifChanged && !ContentBuild.RunIfChanged(settings))
+            BuildResult? result = ifChanged ? ContentBuild.RunIfChanged(settings) : ContentBuild.Run(settings);
+            if (result is null)
             {
                 Console.WriteLine($"content: {settings.OutputFolder} is up to date");
                 return 0;
             }
-            if (!ifChanged)
+            foreach (string warning in result.Warnings)
             {
-                ContentBuild.Run(settings);
+                Console.WriteLine("content build : warning CB0002 : " + warning);
             }
             Console.WriteLine($"content: built {settings.OutputFolder} in {clock.ElapsedMilliseconds} ms");
             return 0;
         }
         catch (ContentBuildException exception)
         {
-            Console.Error.WriteLine("content build failed: " + exception.Message);
+            // In the form build tools read, so a failure inside a build shows as an error with this text.
+            Console.Error.WriteLine("content build : error CB0001 : " + exception.Message);
             return 1;
         }
     }

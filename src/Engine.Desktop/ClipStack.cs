@@ -11,6 +11,9 @@ internal sealed class ClipStack
     private readonly Stack<RectF> _rects = new();
     private Letterbox _letterbox;
 
+    /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
+    public DrawRecording? Recording { get; set; }
+
     public RectF Current => _rects.Peek();
 
     public void Begin(Letterbox letterbox)
@@ -41,6 +44,7 @@ internal sealed class ClipStack
     {
         _rects.Clear();
         Raylib.EndScissorMode();
+        Recording?.EndScissor();
     }
 
     private void Apply()
@@ -52,5 +56,6 @@ internal sealed class ClipStack
         int right = (int)MathF.Round(window.Right);
         int bottom = (int)MathF.Round(window.Bottom);
         Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        Recording?.Scissor(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 }

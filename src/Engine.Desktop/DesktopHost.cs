@@ -29,7 +29,9 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly List<string> _screenshots = [];
     private readonly Stopwatch _drawWatch = new();
+    private readonly Stopwatch _frameWatch = new();
     private int _targetFrameRate;
+    private DrawRecording? _recording;
     private bool _closed;
 
     /// <summary>Opens the window and the sound device, and gives the engine real font metrics.</summary>
@@ -91,6 +93,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>How long the last frame took on this thread from its input to its last drawing call, the buffer swap excluded.</summary>
+    public TimeSpan LastFrameCpuTime => _frameWatch.Elapsed;
+
     /// <summary>How long the last frame's drawing took on this thread, the buffer swap excluded.</summary>
     public TimeSpan LastDrawTime => _drawWatch.Elapsed;
 
@@ -108,6 +113,21 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Screenshots that could not be written (each is logged).</summary>
     public int ScreenshotFailures { get; private set; }
+
+    /// <summary>Records the drawing library's calls of the next frame drawn; the recording is full once that frame has run.</summary>
+    public DrawRecording RecordNextFrame() => _recording = new DrawRecording();
+
+    /// <summary>A frame of nothing but <paramref name="recording"/>'s calls: no input, no step, no scene. Returns its time before the swap.</summary>
+    public TimeSpan ReplayFrame(DrawRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        recording.Replay();
+        TimeSpan spent = Stopwatch.GetElapsedTime(start);
+        Raylib.EndDrawing();
+        return spent;
+    }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path)
@@ -135,6 +155,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame: input, the world's step, drawing.</summary>
     public void RunFrame()
     {
+        _frameWatch.Restart();
         float deltaTime = FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
         FrameCount++;
         ReportWindowSize();
@@ -165,13 +186,21 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         _drawWatch.Restart();
+        DrawRecording? recording = _recording;
+        _recording = null;
+        _renderer.Recording = recording;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(s_bars);
+        recording?.Clear(s_bars);
         Letterbox letterbox = Letterbox;
         Raylib.DrawRectangleRec(RaylibTypes.From(letterbox.Canvas), RaylibTypes.From(CanvasColor));
+        recording?.Rect(RaylibTypes.From(letterbox.Canvas), RaylibTypes.From(CanvasColor));
         _renderer.Draw(World, letterbox);
         Rlgl.DrawRenderBatchActive();
+        recording?.Flush();
+        _renderer.Recording = null;
         _drawWatch.Stop();
+        _frameWatch.Stop();
         while (World.TryTakeScreenCapture(out string? requested))
         {
             _screenshots.Add(requested);

@@ -99,10 +99,11 @@ internal sealed class FontFace : IDisposable
         return width;
     }
 
-    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, DrawRecording? recording = null)
     {
         // Spacing is zero: advances already hold the gap between characters.
         Raylib.DrawTextEx(_font, text, position, size, 0f, color);
+        recording?.Text(_font, text, position, size, color);
     }
 
     private static unsafe Font? LoadAtlas(string path, HashSet<int> codepoints)

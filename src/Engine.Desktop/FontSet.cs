@@ -48,14 +48,14 @@ internal sealed class FontSet : IDisposable
         return face.Measure(text, size);
     }
 
-    public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color)
+    public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color, DrawRecording? recording = null)
     {
         FontFace face = Face(bold);
         face.Ensure(text);
-        face.Draw(text, position, size, color);
+        face.Draw(text, position, size, color, recording);
         if (bold && SyntheticBold)
         {
-            face.Draw(text, position + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color);
+            face.Draw(text, position + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color, recording);
         }
     }
 

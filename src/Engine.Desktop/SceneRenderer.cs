@@ -19,16 +19,29 @@ internal sealed class SceneRenderer : IDisposable
         _text = new TextRenderer(fonts);
     }
 
+    /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
+    public DrawRecording? Recording
+    {
+        get => _clips.Recording;
+        set
+        {
+            _clips.Recording = value;
+            _text.Recording = value;
+        }
+    }
+
     public void Draw(World world, Letterbox letterbox)
     {
         var camera = new Camera2D(letterbox.Offset, Vector2.Zero, 0f, letterbox.Scale);
         _clips.Begin(letterbox);
         Raylib.BeginMode2D(camera);
+        Recording?.BeginCamera(camera);
         foreach (GameObject root in world.RootObjects)
         {
             DrawObject(root);
         }
         Raylib.EndMode2D();
+        Recording?.EndCamera();
         _clips.End();
     }
 
@@ -79,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         if (image.Sprite is not { } sprite)
         {
             Raylib.DrawRectangleRec(RaylibTypes.From(rect), color);
+            Recording?.Rect(RaylibTypes.From(rect), color);
             return;
         }
         Texture2D texture = _textures.Get(sprite);
@@ -87,6 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         if (border.IsEmpty)
         {
             Raylib.DrawTexturePro(texture, source, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
+            Recording?.Texture(texture, source, RaylibTypes.From(rect), color);
             return;
         }
         var patch = new NPatchInfo
@@ -99,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(texture, patch, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
+        Recording?.NPatch(texture, patch, RaylibTypes.From(rect), color);
     }
 
     public void Dispose() => _textures.Dispose();

@@ -6,6 +6,9 @@ namespace Engine.Desktop;
 /// <summary>Draws labels from their laid-out runs, so what is drawn is what link hit-testing sees.</summary>
 internal sealed class TextRenderer(FontSet fonts)
 {
+    /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
+    public DrawRecording? Recording { get; set; }
+
     public void DrawLabel(RichTextLabel label)
     {
         RectF area = label.Rect.WorldRect;
@@ -24,7 +27,7 @@ internal sealed class TextRenderer(FontSet fonts)
                 continue;
             }
             var position = new Vector2(area.X + (run.X * scale.X), area.Y + (run.Y * scale.Y) + ((lineHeight - size) / 2f));
-            fonts.Draw(run.Text, position, size, run.Bold, color);
+            fonts.Draw(run.Text, position, size, run.Bold, color, Recording);
             if (run.LinkId is not null)
             {
                 float thickness = MathF.Max(1f, size / 16f);
@@ -32,6 +35,7 @@ internal sealed class TextRenderer(FontSet fonts)
                 float width = fonts.Measure(run.Text.TrimEnd(), size, run.Bold);
                 var underline = new Rectangle(position.X, position.Y + (size * 0.95f), width, thickness);
                 Raylib.DrawRectangleRec(underline, color);
+                Recording?.Rect(underline, color);
             }
         }
     }

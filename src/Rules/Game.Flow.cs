@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -36,7 +37,7 @@ public sealed partial class Game
                 }
             }
         });
-        Record(GameReplayStepTypes.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
+        Recording.Add(ReplayStepType.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
         return result;
     }
 
@@ -71,9 +72,6 @@ public sealed partial class Game
         _pending?.Add(broadcast);
     }
 
-    private void Record(int stepType, PlayerOperate operate) =>
-        _steps.Add(new GameReplayStep { Idx = _steps.Count + 1, StepType = stepType, Operate = operate.Clone(), StepId = operate.StepId });
-
     /// <summary>A skipped action still lets a noble that qualifies join; the turn counts as idle unless one does.</summary>
     private void SkipAction()
     {
@@ -101,7 +99,7 @@ public sealed partial class Game
         {
             PlayerId = p.PlayerId,
             FoodElementId = element,
-            EleNums = { ElementMap(p.Elements) },
+            EleNums = { GameView.ElementMap(p.Elements) },
         });
         AfterAction();
     }
@@ -190,7 +188,7 @@ public sealed partial class Game
         Emit(GameNotifyMessage.SvrGameEnd, b => b.GameEnd = new GameEndBroadcast
         {
             WinPlayerId = Ranking[0],
-            GamePlayerInfos = { _players.Select(p => PlayerInfoOf(p, FullView)) },
+            GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
         });
     }
 }

@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -16,19 +17,19 @@ public sealed partial class Game
             case TurnPhase.Action:
                 AddTakes(ops);
                 AddCardOperations(ops);
-                ops.Add(new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = StepId });
+                ops.Add(new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = StepId });
                 break;
             case TurnPhase.Return:
                 for (var e = 1; e <= GameContent.WILDCARD; e++)
                 {
                     if (Current.Elements[e] > 0)
                     {
-                        ops.Add(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = e, StepId = StepId });
+                        ops.Add(new PlayerOperate { OperateType = (int)OperateType.Return, FoodElementId = e, StepId = StepId });
                     }
                 }
                 break;
             case TurnPhase.PickNoble:
-                ops.AddRange(_offeredNobles.Select(i => new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = i, StepId = StepId }));
+                ops.AddRange(_offeredNobles.Select(i => new PlayerOperate { OperateType = (int)OperateType.PickNoble, NobleIdx = i, StepId = StepId }));
                 break;
             default:
                 break;
@@ -64,29 +65,29 @@ public sealed partial class Game
                 }
                 if (canReserve)
                 {
-                    ops.Add(CardOperation(OperateTypes.RESERVE, CardStatus.BOARD, lv, idx));
+                    ops.Add(CardOperation((int)OperateType.Reserve, (int)CardStatus.Board, lv, idx));
                 }
                 if (CanPay(p, card))
                 {
-                    ops.Add(CardOperation(OperateTypes.BUY, CardStatus.BOARD, lv, idx));
+                    ops.Add(CardOperation((int)OperateType.Buy, (int)CardStatus.Board, lv, idx));
                 }
             }
             if (canReserve && _stacks[lv].Count > 0)
             {
-                ops.Add(CardOperation(OperateTypes.RESERVE, CardStatus.STACK, lv, 0));
+                ops.Add(CardOperation((int)OperateType.Reserve, (int)CardStatus.Stack, lv, 0));
             }
         }
         for (var slot = 0; slot < p.Reserved.Length; slot++)
         {
             if (p.Reserved[slot] is { } card && CanPay(p, card))
             {
-                ops.Add(CardOperation(OperateTypes.BUY, CardStatus.RESERVED, 0, slot));
+                ops.Add(CardOperation((int)OperateType.Buy, (int)CardStatus.Reserved, 0, slot));
             }
         }
     }
 
     internal PlayerOperate TakeOperation(IEnumerable<int> elements) =>
-        new() { OperateType = OperateTypes.TAKE, FoodElementIds = { elements }, StepId = StepId };
+        new() { OperateType = (int)OperateType.Take, FoodElementIds = { elements }, StepId = StepId };
 
     internal PlayerOperate CardOperation(int type, int status, int lv, int idx) =>
         new() { OperateType = type, FoodStatus = status, Lv = lv, Idx = idx, StepId = StepId };

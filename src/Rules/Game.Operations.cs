@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -20,14 +21,15 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.StaleStep);
         }
-        TurnPhase? phase = operate.OperateType switch
+        var type = (OperateType)operate.OperateType;
+        TurnPhase? phase = type switch
         {
-            OperateTypes.TAKE or OperateTypes.RESERVE or OperateTypes.BUY or OperateTypes.SKIP => TurnPhase.Action,
-            OperateTypes.RETURN => TurnPhase.Return,
-            OperateTypes.PickNoble => TurnPhase.PickNoble,
+            OperateType.Take or OperateType.Reserve or OperateType.Buy or OperateType.Skip => TurnPhase.Action,
+            OperateType.Return => TurnPhase.Return,
+            OperateType.PickNoble => TurnPhase.PickNoble,
             _ => null,
         };
-        if (phase is null || (operate.OperateType == OperateTypes.SKIP && !operate.IsSkip))
+        if (phase is null || (type == OperateType.Skip && !operate.IsSkip))
         {
             return OperateResult.Refused(RefusalReason.UnknownOperation);
         }
@@ -35,18 +37,18 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.WrongPhase);
         }
-        var result = operate.OperateType switch
+        var result = type switch
         {
-            OperateTypes.TAKE => Take(operate),
-            OperateTypes.RESERVE => Reserve(operate),
-            OperateTypes.BUY => Buy(operate),
-            OperateTypes.RETURN => Return(operate.FoodElementId),
-            OperateTypes.PickNoble => PickNoble(operate.NobleIdx),
+            OperateType.Take => Take(operate),
+            OperateType.Reserve => Reserve(operate),
+            OperateType.Buy => Buy(operate),
+            OperateType.Return => Return(operate.FoodElementId),
+            OperateType.PickNoble => PickNoble(operate.NobleIdx),
             _ => Commit(SkipAction),
         };
         if (result.Accepted)
         {
-            Record(GameReplayStepTypes.OPERATE, operate);
+            Recording.Add(ReplayStepType.Operate, operate);
         }
         return result;
     }
@@ -76,8 +78,8 @@ public sealed partial class Game
             {
                 PlayerId = p.PlayerId,
                 FoodElementIds = { operate.FoodElementIds },
-                EleNums = { ElementMap(p.Elements) },
-                FoodNums = { ElementMap(_supply) },
+                EleNums = { GameView.ElementMap(p.Elements) },
+                FoodNums = { GameView.ElementMap(_supply) },
             });
             AfterAction();
         });
@@ -113,10 +115,10 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.ReserveFull);
         }
-        var fromStack = operate.FoodStatus == CardStatus.STACK;
+        var fromStack = operate.FoodStatus == (int)CardStatus.Stack;
         var card = fromStack
             ? (ValidLevel(operate.Lv) && _stacks[operate.Lv].Count > 0 ? _stacks[operate.Lv][0] : null)
-            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
+            : operate.FoodStatus == (int)CardStatus.Board ? FindBoard(operate.Lv, operate.Idx) : null;
         if (card == null)
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
@@ -149,9 +151,9 @@ public sealed partial class Game
                     Lv = operate.Lv,
                     Idx = fromStack ? -1 : operate.Idx,
                     StoreIdx = slot,
-                    EleNums = { ElementMap(p.Elements) },
-                    FoodNums = { ElementMap(_supply) },
-                    FoodCardInfo = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+                    EleNums = { GameView.ElementMap(p.Elements) },
+                    FoodNums = { GameView.ElementMap(_supply) },
+                    FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
                     BlindCardId = fromStack ? card.Card.Id : 0,
                 };
                 if (wildcard)
@@ -166,10 +168,10 @@ public sealed partial class Game
     private OperateResult Buy(PlayerOperate operate)
     {
         var p = Current;
-        var fromReserve = operate.FoodStatus == CardStatus.RESERVED;
+        var fromReserve = operate.FoodStatus == (int)CardStatus.Reserved;
         var card = fromReserve
             ? (operate.Idx is >= 0 and < PlayerState.ReserveSlots ? p.Reserved[operate.Idx] : null)
-            : operate.FoodStatus == CardStatus.BOARD ? FindBoard(operate.Lv, operate.Idx) : null;
+            : operate.FoodStatus == (int)CardStatus.Board ? FindBoard(operate.Lv, operate.Idx) : null;
         if (card == null)
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
@@ -209,11 +211,11 @@ public sealed partial class Game
                 Lv = fromReserve ? card.Card.Lv : operate.Lv,
                 Idx = operate.Idx,
                 FoodStatus = operate.FoodStatus,
-                EleNums = { ElementMap(p.Elements) },
+                EleNums = { GameView.ElementMap(p.Elements) },
                 ReturnEle = { paid },
-                FoodNums = { DiscountMap(p.Discounts) },
+                FoodNums = { GameView.DiscountMap(p.Discounts) },
                 Score = p.Score,
-                FillCard = fill == null ? null : CardInfo(fill, operate.Lv, operate.Idx, CardStatus.BOARD),
+                FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
             });
             AfterAction();
         });

@@ -20,7 +20,6 @@ public sealed partial class Game
     private readonly CardInstance?[][] _board = new CardInstance?[GameContent.LEVELS + 1][];
     private readonly Noble?[] _nobles;
     private readonly List<GameLogicBroadcastInfo> _history = [];
-    private readonly List<GameReplayStep> _steps = [];
     private readonly List<int> _offeredNobles = [];
     private IReadOnlyDictionary<int, PlayerInfo> _profiles = new Dictionary<int, PlayerInfo>();
     private List<GameLogicBroadcastInfo>? _pending;
@@ -32,6 +31,7 @@ public sealed partial class Game
     private Game(GameContent content, Stage stage, int operateTime, List<PlayerState> players, int nobleSlots)
     {
         _content = content;
+        View = new GameView(this);
         Stage = stage;
         OperateTime = operateTime;
         _players = players;
@@ -70,11 +70,12 @@ public sealed partial class Game
     /// <summary>Every broadcast of the game, full form, in order; broadcast n is at index n - 1.</summary>
     public IReadOnlyList<GameLogicBroadcastInfo> History => _history;
 
-    /// <summary>Every accepted operation and time-out, in order: with <see cref="InitialState"/>, a replay.</summary>
-    public IReadOnlyList<GameReplayStep> Steps => _steps;
+    /// <summary>The game as each player may see it.</summary>
+    public GameView View { get; }
 
-    /// <summary>The full state before the first turn.</summary>
-    public GourmandGameInfo InitialState { get; private set; } = new();
+    /// <summary>The game's initial state and steps, which make its replay.</summary>
+    public GameRecording Recording { get; } = new();
+
 
     /// <summary>The winner once the game is over, else 0.</summary>
     public int WinnerId => IsOver ? Ranking[0] : 0;
@@ -96,6 +97,14 @@ public sealed partial class Game
     internal IReadOnlyList<PlayerState> Players => _players;
 
     internal PlayerState Current => _players[_seat];
+
+    internal int[] SupplyCounts => _supply;
+
+    internal IReadOnlyDictionary<int, PlayerInfo> Profiles => _profiles;
+
+    internal CardInstance?[] BoardRow(int lv) => _board[lv];
+
+    internal IReadOnlyList<CardInstance> Stack(int lv) => _stacks[lv];
 
     internal int Supply(int element) => _supply[element];
 
@@ -127,7 +136,7 @@ public sealed partial class Game
         var game = new Game(content, stage, setup.OperateTime, players, players.Count + 1);
         game.Deal(random);
         game._profiles = setup.Players;
-        game.InitialState = game.FullSnapshot();
+        game.Recording.Begin(game.View.FullSnapshot());
         return game;
     }
 

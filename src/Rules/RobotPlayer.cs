@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
@@ -28,13 +29,13 @@ public static class RobotPlayer
         {
             TurnPhase.Return => new PlayerOperate
             {
-                OperateType = OperateTypes.RETURN,
+                OperateType = (int)OperateType.Return,
                 FoodElementId = LeastNeeded(game, p),
                 StepId = game.StepId,
             },
             TurnPhase.PickNoble => new PlayerOperate
             {
-                OperateType = OperateTypes.PickNoble,
+                OperateType = (int)OperateType.PickNoble,
                 NobleIdx = game.OfferedNobles[0],
                 StepId = game.StepId,
             },
@@ -59,7 +60,7 @@ public static class RobotPlayer
         }
         if (buy >= 0)
         {
-            return options[buy].Operation(game, OperateTypes.BUY);
+            return options[buy].Operation(game, (int)OperateType.Buy);
         }
         var target = Nearest(options, byScoreToo: true);
         Span<int> need = stackalloc int[GameContent.WILDCARD];
@@ -71,7 +72,7 @@ public static class RobotPlayer
         var boardTarget = target >= 0 && !options[target].FromReserve;
         if (canReserve && boardTarget && p.Held >= PlayerState.HandLimit - 2 && game.Supply(GameContent.WILDCARD) > 0)
         {
-            return options[target].Operation(game, OperateTypes.RESERVE);
+            return options[target].Operation(game, (int)OperateType.Reserve);
         }
         Span<int> take = stackalloc int[3];
         var taken = ChooseTake(game, p, need, wanted, take);
@@ -81,16 +82,16 @@ public static class RobotPlayer
         }
         if (canReserve && boardTarget)
         {
-            return options[target].Operation(game, OperateTypes.RESERVE);
+            return options[target].Operation(game, (int)OperateType.Reserve);
         }
         return taken > 0
             ? Take(game, take[..taken])
-            : new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = game.StepId };
+            : new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId };
     }
 
     private static PlayerOperate Take(Game game, ReadOnlySpan<int> elements)
     {
-        var operate = new PlayerOperate { OperateType = OperateTypes.TAKE, StepId = game.StepId };
+        var operate = new PlayerOperate { OperateType = (int)OperateType.Take, StepId = game.StepId };
         foreach (var e in elements)
         {
             operate.FoodElementIds.Add(e);
@@ -283,6 +284,6 @@ public static class RobotPlayer
     private readonly record struct CardOption(CardInstance Card, int Lv, int Idx, bool FromReserve, bool CanPay, int Spent, double Distance)
     {
         public PlayerOperate Operation(Game game, int type) =>
-            game.CardOperation(type, FromReserve ? CardStatus.RESERVED : CardStatus.BOARD, Lv, Idx);
+            game.CardOperation(type, FromReserve ? (int)CardStatus.Reserved : (int)CardStatus.Board, Lv, Idx);
     }
 }

@@ -1,6 +1,7 @@
 using GameServer.Net;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Tests;
 
@@ -53,5 +54,5 @@ public static class GamePlay
         throw new InvalidOperationException("the game did not end");
     }
 
-    public static PlayerOperate Skip(int stepId) => new() { OperateType = OperateTypes.SKIP, IsSkip = true, StepId = stepId };
+    public static PlayerOperate Skip(int stepId) => new() { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = stepId };
 }

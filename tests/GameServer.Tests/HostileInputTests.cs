@@ -5,6 +5,7 @@ using GameServer.Net;
 using Google.Protobuf;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Tests;
 
@@ -394,15 +395,15 @@ public sealed class HostileInputTests
             "a food twice among three" => Operation(Sender.Master, Take(stepId, 1, 1, 2)),
             "four foods" => Operation(Sender.Master, Take(stepId, 1, 2, 3, 4)),
             "a wildcard taken" => Operation(Sender.Master, Take(stepId, GameContent.WILDCARD, 1, 2)),
-            "a card it cannot pay for" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.BUY, FoodStatus = 1, Lv = 3, Idx = 0, StepId = stepId }),
-            "an empty reserve slot" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.BUY, FoodStatus = 2, Idx = 0, StepId = stepId }),
-            "a board place that does not exist" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.RESERVE, FoodStatus = 1, Lv = 9, Idx = 99, StepId = stepId }),
-            "extreme values" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.RESERVE, FoodStatus = int.MinValue, Lv = int.MinValue, Idx = int.MaxValue, StepId = stepId }),
+            "a card it cannot pay for" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Buy, FoodStatus = 1, Lv = 3, Idx = 0, StepId = stepId }),
+            "an empty reserve slot" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Buy, FoodStatus = 2, Idx = 0, StepId = stepId }),
+            "a board place that does not exist" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Reserve, FoodStatus = 1, Lv = 9, Idx = 99, StepId = stepId }),
+            "extreme values" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Reserve, FoodStatus = int.MinValue, Lv = int.MinValue, Idx = int.MaxValue, StepId = stepId }),
             "thousands of ids" => Operation(Sender.Master, Take(stepId, [.. Enumerable.Range(0, 4000).Select(i => i % 7)])),
-            "a return not due" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = 1, StepId = stepId }),
-            "a noble not offered" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = 0, StepId = stepId }),
+            "a return not due" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Return, FoodElementId = 1, StepId = stepId }),
+            "a noble not offered" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.PickNoble, NobleIdx = 0, StepId = stepId }),
             "an unknown operation" => Operation(Sender.Master, new PlayerOperate { OperateType = 99, StepId = stepId }),
-            "a skip without its flag" => Operation(Sender.Master, new PlayerOperate { OperateType = OperateTypes.SKIP, StepId = stepId }),
+            "a skip without its flag" => Operation(Sender.Master, new PlayerOperate { OperateType = (int)OperateType.Skip, StepId = stepId }),
             "an operation before sign-in" => Operation(Sender.Stranger, Take(stepId, 1, 2, 3)),
             "an operation that does not parse" => (Sender.Master, GourmandMessageId.MsgPlayerOperateReq, garbage, "refused message " + (int)GourmandMessageId.MsgPlayerOperateReq),
             "a sign-in that does not parse" => (Sender.Stranger, CommonMessageId.GuestLogin, garbage, "refused message " + (int)CommonMessageId.GuestLogin),
@@ -414,7 +415,7 @@ public sealed class HostileInputTests
 
     private static PlayerOperate Take(int stepId, params int[] elements)
     {
-        var operate = new PlayerOperate { OperateType = OperateTypes.TAKE, StepId = stepId };
+        var operate = new PlayerOperate { OperateType = (int)OperateType.Take, StepId = stepId };
         operate.FoodElementIds.AddRange(elements);
         return operate;
     }

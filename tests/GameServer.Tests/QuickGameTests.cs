@@ -27,10 +27,10 @@ public sealed class QuickGameTests
         Assert.Equal(2, record.PlayerRankds[client.PlayerId]);
 
         var replay = await client.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = record.ReplayId }, ReplayInfoResp.Parser);
-        var replayed = Game.Replay(GameContent.Load(TestServer.ContentDirectory), replay.GameReplay);
+        var replayed = ReplayPlayer.Play(GameContent.Load(TestServer.ContentDirectory), replay.GameReplay);
         Assert.True(replayed.IsOver);
         Assert.Equal(end.WinPlayerId, replayed.WinnerId);
-        var finalPlayers = replayed.FullSnapshot().Players;
+        var finalPlayers = replayed.View.FullSnapshot().Players;
         foreach (var player in end.GamePlayerInfos)
         {
             var replayedPlayer = finalPlayers[player.PlayerInfo.PlayerId];

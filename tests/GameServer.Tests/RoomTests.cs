@@ -1,6 +1,7 @@
 using GameServer.Net;
 using GameServer.Rooms;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Tests;
 
@@ -26,15 +27,15 @@ public sealed class RoomTests
                 var joined = await joiner.RequestAsync(GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = "pie" }, RoomInfoNotify.Parser);
                 Assert.Equal(master.PlayerId, joined.Info.MasterId);
                 Assert.Contains(joined.Info.PlayerInfos, p => p.PlayerInfo.PlayerId == joiner.PlayerId);
-                await master.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.JOINED && c.PlayerId == joiner.PlayerId);
+                await master.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == (int)RoomChangeType.Joined && c.PlayerId == joiner.PlayerId);
             }
 
             // Only the master kicks, and not before everyone is ready does the game start.
             var refusedKick = await second.RequestAsync(GourmandMessageId.MsgRoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
-            Assert.NotEqual(RoomChangeTypes.KICKED, refusedKick.Type);
+            Assert.NotEqual((int)RoomChangeType.Kicked, refusedKick.Type);
             var kick = await master.RequestAsync(GourmandMessageId.MsgRoomKick, new RoomKickReq { Idx = 3 }, RoomChangeInfo.Parser);
-            Assert.Equal((RoomChangeTypes.KICKED, kicked.PlayerId), (kick.Type, kick.PlayerId));
-            await kicked.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.KICKED);
+            Assert.Equal(((int)RoomChangeType.Kicked, kicked.PlayerId), (kick.Type, kick.PlayerId));
+            await kicked.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == (int)RoomChangeType.Kicked);
 
             var early = await master.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 4 }, StartGameResp.Parser);
             Assert.Equal(1, early.Result);
@@ -91,7 +92,7 @@ public sealed class RoomTests
             var master = clients.First(c => c.PlayerId == shared);
             var stay = clients.First(c => c.PlayerId != master.PlayerId && answers[Array.IndexOf(clients, c)].Info.MasterId == shared);
             await master.DisposeAsync();
-            await stay.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == RoomChangeTypes.MASTER && c.IsMaster);
+            await stay.ExpectAsync(GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, c => c.Type == (int)RoomChangeType.MasterChanged && c.IsMaster);
         }
         finally
         {

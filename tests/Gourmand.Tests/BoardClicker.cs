@@ -2,6 +2,7 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -14,26 +15,26 @@ internal sealed class BoardClicker(BoardStage stage)
     {
         switch (operate.OperateType)
         {
-            case OperateTypes.TAKE:
+            case (int)OperateType.Take:
                 foreach (var e in operate.FoodElementIds)
                 {
                     stage.Click(Board.supply[e - 1]);
                 }
                 stage.Click(Board.takeBtn!);
                 break;
-            case OperateTypes.RESERVE:
-                stage.Click(operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+            case (int)OperateType.Reserve:
+                stage.Click(operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
                 stage.Click(stage.Popup<CardPopup>().reserveBtn!);
                 break;
-            case OperateTypes.BUY:
-                stage.Click(operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
+            case (int)OperateType.Buy:
+                stage.Click(operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
                 stage.Click(stage.Popup<CardPopup>().buyBtn!);
                 break;
-            case OperateTypes.RETURN:
+            case (int)OperateType.Return:
                 Assert.IsType<ReturnPopup>(Board.TopPopup);
                 stage.Click(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1]);
                 break;
-            case OperateTypes.PickNoble:
+            case (int)OperateType.PickNoble:
                 Assert.IsType<NoblePopup>(Board.TopPopup);
                 stage.Click(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx));
                 break;

@@ -3,6 +3,7 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -15,25 +16,25 @@ internal sealed class BoardKeys(BoardStage stage)
     {
         switch (operate.OperateType)
         {
-            case OperateTypes.TAKE:
+            case (int)OperateType.Take:
                 foreach (var e in operate.FoodElementIds)
                 {
                     Press(Board.supply[e - 1].button!);
                 }
                 Press(Board.takeBtn!);
                 break;
-            case OperateTypes.RESERVE:
-                Press((operate.FoodStatus == CardStatus.STACK ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
+            case (int)OperateType.Reserve:
+                Press((operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
                 Press(stage.Popup<CardPopup>().reserveBtn!);
                 break;
-            case OperateTypes.BUY:
-                Press((operate.FoodStatus == CardStatus.RESERVED ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
+            case (int)OperateType.Buy:
+                Press((operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
                 Press(stage.Popup<CardPopup>().buyBtn!);
                 break;
-            case OperateTypes.RETURN:
+            case (int)OperateType.Return:
                 Press(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1].button!);
                 break;
-            case OperateTypes.PickNoble:
+            case (int)OperateType.PickNoble:
                 Press(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx).button!);
                 break;
             default:

@@ -61,7 +61,7 @@ public class BoardModelPropertyTests
             }
             var taken = table.Game.History.Where(b => b.PickNoble != null).ToList();
             Assert.Equal(taken.Count, table.Model.PlayerIds.Sum(id => table.Model.NoblesOf(id).Count));
-            Assert.All(taken, b => Assert.Contains(table.Game.InitialState.NobleInfos[b.PickNoble.NobleIdx].Id, table.Model.NoblesOf(b.PickNoble.PlayerId)));
+            Assert.All(taken, b => Assert.Contains(table.Game.Recording.InitialState.NobleInfos[b.PickNoble.NobleIdx].Id, table.Model.NoblesOf(b.PickNoble.PlayerId)));
         }
     }
 }

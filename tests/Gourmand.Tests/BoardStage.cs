@@ -8,8 +8,8 @@ using Util;
 namespace Gourmand.Tests;
 
 /// <summary>
-/// The framework booted headless on the UI canvas with the real tables and the content build's "base.ab" and
-/// "gourmand.ab" in the packaged data folder, loaded through the bundle manager; the network on when a game server's port is given.
+/// The framework booted headless on the UI canvas with the real tables and the content build's bundles in the
+/// packaged data folder, "gourmand.ab" loaded through the bundle manager; the network on when a game server's port is given.
 /// Input goes through the engine's pointer and keys.
 /// </summary>
 internal sealed class BoardStage : IDisposable
@@ -24,10 +24,9 @@ internal sealed class BoardStage : IDisposable
         _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
         var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
         Directory.CreateDirectory(bundles);
-        // The boot shows its loading screen from "base.ab".
-        foreach (var bundle in new[] { UIManager.BASE_AB, GourmandBundles.Gourmand })
+        foreach (var bundle in Directory.GetFiles(Path.GetDirectoryName(BuiltContent.Bundle(GourmandBundles.Gourmand))!, "*.ab"))
         {
-            File.Copy(BuiltContent.Bundle(bundle), Path.Combine(bundles, bundle));
+            File.Copy(bundle, Path.Combine(bundles, Path.GetFileName(bundle)));
         }
         TimeRecorder.Reset();
         GameObjectManager.Reset();
@@ -45,7 +44,10 @@ internal sealed class BoardStage : IDisposable
         _bootObject = new GameObject("GameManager");
         var boot = _bootObject.AddComponent<GameManager>();
         boot.net = serverPort != null;
-        Assert.True(StepUntil(Entered), "the framework did not boot");
+        using (var log = new LogCapture())
+        {
+            Assert.True(StepUntil(Entered, 200_000), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
+        }
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
         Assert.True(StepUntil(() => loaded), "gourmand.ab did not load");

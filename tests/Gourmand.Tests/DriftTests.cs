@@ -29,7 +29,7 @@ public class DriftTests
             var step = host.Game.StepId;
             session.Send(RobotPlayer.ChooseOperation(host.Game, OfflineTable.Me));
             Drain(host);
-            Assert.True(host.Game.Snapshot(OfflineTable.Me).Equals(session.Model.State), $"step {step}: not in step after the turn");
+            Assert.True(host.Game.View.Snapshot(OfflineTable.Me).Equals(session.Model.State), $"step {step}: not in step after the turn");
         }
         Assert.Single(link.Dropped);
         Assert.Equal(1, session.Resyncs);
@@ -47,7 +47,7 @@ public class DriftTests
         session.Send(RobotPlayer.ChooseOperation(host.Game, OfflineTable.Me));
         Drain(host);
         Assert.Equal(1, session.Resyncs);
-        Assert.True(host.Game.Snapshot(OfflineTable.Me).Equals(session.Model.State));
+        Assert.True(host.Game.View.Snapshot(OfflineTable.Me).Equals(session.Model.State));
         Assert.Null(DriftCheck.Conservation(session.Model));
     }
 

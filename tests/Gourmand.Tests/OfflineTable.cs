@@ -41,7 +41,7 @@ internal sealed class OfflineTable
     /// <summary>The board against the rules' own view for this player: the same state, phase and last broadcast.</summary>
     public void AssertInStep(string context)
     {
-        Assert.True(Game.Snapshot(Me).Equals(Model.State), context + ": the board differs from the rules");
+        Assert.True(Game.View.Snapshot(Me).Equals(Model.State), context + ": the board differs from the rules");
         Assert.Equal(Game.LastBroadcastId, Model.LastBroadcastId);
         var phase = Game.Phase switch
         {

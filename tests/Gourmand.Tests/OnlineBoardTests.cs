@@ -2,6 +2,7 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -26,7 +27,7 @@ public class OnlineBoardTests
             }
             clicker.AssertShowsModel();
             var move = table.HasServerGame ? await table.ServerRobotMoveAsync() : FirstThree(table.Board.Model);
-            sawReturn |= move.OperateType == OperateTypes.RETURN;
+            sawReturn |= move.OperateType == (int)OperateType.Return;
             clicker.Play(move);
             await table.SettleAsync();
         }
@@ -112,7 +113,7 @@ public class OnlineBoardTests
 
     private static PlayerOperate FirstThree(BoardModel model) => new()
     {
-        OperateType = OperateTypes.TAKE,
+        OperateType = (int)OperateType.Take,
         FoodElementIds = { Enumerable.Range(1, 5).Where(e => model.Supply(e) > 0).Take(3) },
     };
 }

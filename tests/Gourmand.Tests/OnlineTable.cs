@@ -133,7 +133,7 @@ internal sealed class OnlineTable : IAsyncDisposable
             return robot(game, id);
         };
         _serverRobot = (game, id) => robot(Cast(game, robot), id);
-        _serverView = (game, id) => Cast(game, robot).Snapshot(id);
+        _serverView = (game, id) => Cast(game, robot).View.Snapshot(id);
         _serverLastId = game => Cast(game, robot).LastBroadcastId;
         return true;
     });

@@ -19,7 +19,7 @@ public class PopupTests
     public void The_return_and_guest_popups_appear_and_work()
     {
         using var stage = new BoardStage();
-        var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).FullSnapshot();
+        var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).View.FullSnapshot();
         state.StepId = 1;
         state.OperatingPlayerId = OfflineTable.Me;
         var me = state.Players[OfflineTable.Me];
@@ -69,6 +69,6 @@ public class PopupTests
         Assert.Null(board.TopPopup);
         Assert.Equal([4], board.Model.NoblesOf(OfflineTable.Me));
         Assert.Equal(3, board.Model.Player(OfflineTable.Me).Score);
-        Assert.True(host.Game.Snapshot(OfflineTable.Me).Equals(board.Model.State));
+        Assert.True(host.Game.View.Snapshot(OfflineTable.Me).Equals(board.Model.State));
     }
 }

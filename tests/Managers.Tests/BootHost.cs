@@ -45,17 +45,12 @@ internal sealed class BootHost : IDisposable
     /// </summary>
     public static BootHost Booting(Action<GameManager> configure, TempDataFolders? folders = null) => new(configure, folders);
 
-    /// <summary>Fresh data folders whose packaged folder holds the real tables, the framework's two built bundles and the bundle of screens in tests.</summary>
+    /// <summary>Fresh data folders whose packaged folder holds the real tables and the bundles of screens in tests.</summary>
     public static TempDataFolders PackagedFolders()
     {
         var folders = new TempDataFolders();
         folders.Package(Tables, ConfigManager.JSON_FOLDER);
-        string bundles = Path.Combine(folders.Packaged, GameObjectManager.AbFolder);
-        UI.UiBundles.Write(bundles);
-        foreach (string name in new[] { UIManager.BASE_AB, UIManager.BASE_UI_AB })
-        {
-            File.Copy(BuiltContent.Bundle(name), Path.Combine(bundles, name));
-        }
+        UI.UiBundles.Write(Path.Combine(folders.Packaged, GameObjectManager.AbFolder));
         return folders;
     }
 

@@ -42,22 +42,26 @@ public sealed class BootTests
                 "ObjectPoolManager Initialize", "ConfigManager Initialize", "LocalizationManager Initialize",
                 "JsonHotupdateManager Initialize", "ResourceUpdateManager Initialize", "HotUpdateManager Initialize",
                 "NetManager Initialize", "GameObjectManager Initialize", "EventManager Initialize", "UIManager Initialize",
-                "TapTapManager PreInitialize", "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize", "GuideManager PreInitialize", "DataManager PreInitialize",
-                "TapTapManager Initialize", "LastExtraManager Initialize", "GlobalEventManager Initialize", "GuideManager Initialize", "DataManager Initialize",
+                "TapTapManager PreInitialize", "LastExtraManager PreInitialize", "GlobalEventManager PreInitialize",
+                "AudioManager PreInitialize", "GuideManager PreInitialize", "LoadSceneManager PreInitialize", "DataManager PreInitialize",
+                "TapTapManager Initialize", "LastExtraManager Initialize", "GlobalEventManager Initialize",
+                "AudioManager Initialize", "GuideManager Initialize", "LoadSceneManager Initialize", "DataManager Initialize",
             ],
             PhasesStarted(log));
         Assert.Equal(
             [
                 "UIManager", "EventManager", "GameObjectManager", "NetManager", "HotUpdateManager", "ResourceUpdateManager",
-                "JsonHotupdateManager", "LocalizationManager", "ConfigManager", "ObjectPoolManager", "DataManager", "GuideManager", "GlobalEventManager",
-                "LastExtraManager", "TapTapManager",
+                "JsonHotupdateManager", "LocalizationManager", "ConfigManager", "ObjectPoolManager", "DataManager", "LoadSceneManager",
+                "GuideManager", "AudioManager", "GlobalEventManager", "LastExtraManager", "TapTapManager",
             ],
             host.BootObject.Children.Select(c => c.Name));
         Assert.All(host.BootObject.Children, c => Assert.Single(c.GetComponents<Component>(), k => k is IManager));
         Assert.True(host.BootObject.SurviveSceneChange);
         Assert.Same(host.Boot.ExtraManagers[0], DataManager.GetInst());
-        Assert.Same(host.Boot.ExtraManagers[1], GuideManager.GetInst());
-        Assert.Same(host.Boot.ExtraManagers[2], GlobalEventManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[1], LoadSceneManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[2], GuideManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[3], AudioManager.GetInst());
+        Assert.Same(host.Boot.ExtraManagers[4], GlobalEventManager.GetInst());
         Assert.NotEmpty(FoodConfig.DataMap!);
         Assert.NotEqual("", LocalizationManager.GetInst().CurrentLanguage());
         Assert.Contains(log.Lines, l => l.StartsWith("[TimeRecorder] GameStart all use ", StringComparison.Ordinal));
@@ -84,7 +88,7 @@ public sealed class BootTests
         host.Boot.InitGame();
 
         // The platform build adds the sign-in platform's manager, last.
-        Assert.Equal(11, host.BootObject.ChildCount);
+        Assert.Equal(13, host.BootObject.ChildCount);
         Assert.Equal(nameof(TapTapManager), host.BootObject.Children[^1].Name);
     }
 

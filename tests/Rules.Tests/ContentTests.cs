@@ -1,47 +1,60 @@
 using System.Globalization;
 using System.Text.Json;
+using Configs;
 
 namespace Rules.Tests;
 
 public class ContentTests
 {
+    // The tables every record of which the rules or the tests read; their config classes define them.
     [Theory]
-    [InlineData("AvatarConfig", "id:int:1:8 path:text")]
-    [InlineData("ChapterConfig", "id:int:1:4 name:text")]
-    [InlineData("FoodConfig", "id:int:3:95 name:text requireFoodElements:text img:text foodElement:int:1:5 score:int:0:5 lv:int:1:3 guideCard:flag")]
-    [InlineData("FoodElementConfig", "id:int:1:6 name:text borderColor:text img:text canOperate:flag frameImg:text")]
-    [InlineData("GameParamConfig", "id:int:1:1 name:text param:text")]
-    [InlineData("NobleConfig", "id:int:1:20 name:text reqFoods:text score:int:3:3")]
-    [InlineData("PlayerLvConfig", "id:int:1:5 exp:int:0:40")]
-    [InlineData("RobotConfig", "id:int:1:5 name:text avatar:text")]
-    [InlineData("StageConfig", "id:int:1:106 name:text foodElements:text foodCardNum:text foodCardConst:flag foodBoardNum:text winType:int:1:2 winParam:text chapterId:int:0:2 idx:int:0:3 playerNum:int:1:4 online:flag recordReplay:flag")]
-    [InlineData("StageFoodSeqConfig", "id:int:3:14 stageId:int:6:6 idx:int:1:14 cardId:int:16:95")]
-    public void Every_record_has_every_field_in_its_range(string table, string fields)
+    [InlineData("AvatarConfig")]
+    [InlineData("ChapterConfig")]
+    [InlineData("FoodConfig")]
+    [InlineData("FoodElementConfig")]
+    [InlineData("GameParamConfig")]
+    [InlineData("NobleConfig")]
+    [InlineData("PlayerLvConfig")]
+    [InlineData("RobotConfig")]
+    [InlineData("StageConfig")]
+    [InlineData("StageFoodSeqConfig")]
+    public void Every_record_has_every_field_of_its_config_class_in_its_range(string table)
     {
+        var fields = ConfigField.Of(ConfigField.ClassOf(table)!);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Tables.Dir, table + ".json")));
-        var expected = fields.Split(' ').Select(f => f.Split(':')).ToList();
         Assert.NotEmpty(doc.RootElement.EnumerateObject());
         foreach (var record in doc.RootElement.EnumerateObject())
         {
             var where = table + "[" + record.Name + "]";
-            Assert.Equal(expected.Select(f => f[0]), record.Value.EnumerateObject().Select(m => m.Name));
+            Assert.Equal(fields.Select(f => f.Name), record.Value.EnumerateObject().Select(m => m.Name));
             Assert.Equal(record.Name, record.Value.GetProperty("id").GetInt32().ToString(CultureInfo.InvariantCulture));
-            foreach (var f in expected)
+            foreach (var field in fields)
             {
-                var value = record.Value.GetProperty(f[0]);
-                switch (f[1])
-                {
-                    case "int":
-                        Assert.InRange(value.GetInt32(), int.Parse(f[2], CultureInfo.InvariantCulture), int.Parse(f[3], CultureInfo.InvariantCulture));
-                        break;
-                    case "text":
-                        Assert.True(value.ValueKind == JsonValueKind.String, where + "." + f[0]);
-                        break;
-                    default:
-                        Assert.True(value.ValueKind is JsonValueKind.True or JsonValueKind.False, where + "." + f[0]);
-                        break;
-                }
+                var value = record.Value.GetProperty(field.Name);
+                Assert.True(field.Check(value) is null && value.ValueKind != JsonValueKind.Null, where + "." + field.Name + ": " + field.Check(value));
             }
+        }
+    }
+
+    // The rules read some fields of these tables into rows of their own: each must be a field of the config class, of its kind.
+    [Theory]
+    [InlineData("ElementRow", "FoodElementConfig")]
+    [InlineData("FoodRow", "FoodConfig")]
+    [InlineData("IdRow", "AvatarConfig")]
+    [InlineData("NobleRow", "NobleConfig")]
+    [InlineData("ParamRow", "GameParamConfig")]
+    [InlineData("RobotRow", "RobotConfig")]
+    [InlineData("StageRow", "StageConfig")]
+    [InlineData("StageSeqRow", "StageFoodSeqConfig")]
+    public void The_rules_read_only_fields_their_config_class_defines(string row, string table)
+    {
+        var defined = ConfigField.Of(ConfigField.ClassOf(table)!).ToDictionary(f => f.Name, f => f.Kind);
+        var rowType = typeof(GameContent).Assembly.GetType("Rules.Tables." + row, throwOnError: true)!;
+        foreach (var property in rowType.GetProperties())
+        {
+            var name = JsonNamingPolicy.CamelCase.ConvertName(property.Name);
+            Assert.True(defined.TryGetValue(name, out var kind), row + "." + property.Name + " is no field of " + table);
+            Assert.Equal(kind, Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType);
         }
     }
 

@@ -9,7 +9,7 @@ public class DealTests
     {
         List<int>[] Dealt(int seed)
         {
-            var state = Game.Create(Tables.Content, new GameSetup(2, [P1, P2], seed)).FullSnapshot();
+            var state = Game.Create(Tables.Content, new GameSetup(2, [P1, P2], seed)).View.FullSnapshot();
             var levels = Enumerable.Range(1, 3).Select(lv =>
                 state.BoardFoodCards[lv].Infos.OrderBy(c => c.Idx).Concat(state.FoodCardsStack[lv].Infos.OrderBy(c => c.Idx)).Select(c => c.CardId).ToList());
             return [.. levels, state.NobleInfos.OrderBy(kv => kv.Key).Select(kv => kv.Value.Id).ToList()];

@@ -15,7 +15,7 @@ public sealed class Fixture
     public Fixture(int stageId = 2)
     {
         var ids = stageId == 4 ? new[] { P1, P2, 33, 44 } : stageId == 3 ? new[] { P1, P2, 33 } : new[] { P1, P2 };
-        State = Game.Create(Tables.Content, new GameSetup(stageId, ids, 5)).FullSnapshot();
+        State = Game.Create(Tables.Content, new GameSetup(stageId, ids, 5)).View.FullSnapshot();
         State.StepId = 1;
         Board(1, 0, 7).Board(2, 0, 45);
     }

@@ -1,5 +1,6 @@
 using Opal.Proto;
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -61,14 +62,14 @@ public class LegalOperationTests
 
     private static string Code(PlayerOperate op) => op.OperateType switch
     {
-        OperateTypes.TAKE => "T" + string.Join(",", op.FoodElementIds),
-        OperateTypes.RESERVE when op.FoodStatus == CardStatus.STACK => "RS" + op.Lv,
-        OperateTypes.RESERVE when op.FoodStatus == CardStatus.BOARD => "R" + op.Lv + "." + op.Idx,
-        OperateTypes.BUY when op.FoodStatus == CardStatus.RESERVED => "BR" + op.Idx,
-        OperateTypes.BUY when op.FoodStatus == CardStatus.BOARD => "B" + op.Lv + "." + op.Idx,
-        OperateTypes.RETURN => "V" + op.FoodElementId,
-        OperateTypes.PickNoble => "N" + op.NobleIdx,
-        OperateTypes.SKIP when op.IsSkip => "S",
+        (int)OperateType.Take => "T" + string.Join(",", op.FoodElementIds),
+        (int)OperateType.Reserve when op.FoodStatus == (int)CardStatus.Stack => "RS" + op.Lv,
+        (int)OperateType.Reserve when op.FoodStatus == (int)CardStatus.Board => "R" + op.Lv + "." + op.Idx,
+        (int)OperateType.Buy when op.FoodStatus == (int)CardStatus.Reserved => "BR" + op.Idx,
+        (int)OperateType.Buy when op.FoodStatus == (int)CardStatus.Board => "B" + op.Lv + "." + op.Idx,
+        (int)OperateType.Return => "V" + op.FoodElementId,
+        (int)OperateType.PickNoble => "N" + op.NobleIdx,
+        (int)OperateType.Skip when op.IsSkip => "S",
         _ => "?" + op,
     };
 }

@@ -1,5 +1,6 @@
 using Opal.Proto;
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -38,18 +39,18 @@ public class OperationTests
         { "buy a reserved card", f => f.Reserved(P1, 0, 46).Hand(P1, "2,1;3,4;5,2"), P1, Ops.BuyReserved(0), RefusalReason.None, "", "20013,20002" },
         { "buy an empty reserve slot", f => f.Reserved(P1, 0, 46).Hand(P1, "2,1;3,4;5,2"), P1, Ops.BuyReserved(1), RefusalReason.NoSuchCard, "", "" },
         { "buy a reserve slot past the last", f => f, P1, Ops.BuyReserved(3), RefusalReason.NoSuchCard, "", "" },
-        { "buy naming a stack's place", f => f.Hand(P1, "2,2;4,2"), P1, new PlayerOperate { OperateType = OperateTypes.BUY, FoodStatus = CardStatus.STACK, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
-        { "buy naming an unknown place", f => f.Hand(P1, "2,2;4,2"), P1, new PlayerOperate { OperateType = OperateTypes.BUY, FoodStatus = 7, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
-        { "reserve naming a reserve slot", f => f, P1, new PlayerOperate { OperateType = OperateTypes.RESERVE, FoodStatus = CardStatus.RESERVED, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
-        { "reserve naming an unknown place", f => f, P1, new PlayerOperate { OperateType = OperateTypes.RESERVE, FoodStatus = CardStatus.BOUGHT, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
+        { "buy naming a stack's place", f => f.Hand(P1, "2,2;4,2"), P1, new PlayerOperate { OperateType = (int)OperateType.Buy, FoodStatus = (int)CardStatus.Stack, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
+        { "buy naming an unknown place", f => f.Hand(P1, "2,2;4,2"), P1, new PlayerOperate { OperateType = (int)OperateType.Buy, FoodStatus = 7, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
+        { "reserve naming a reserve slot", f => f, P1, new PlayerOperate { OperateType = (int)OperateType.Reserve, FoodStatus = (int)CardStatus.Reserved, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
+        { "reserve naming an unknown place", f => f, P1, new PlayerOperate { OperateType = (int)OperateType.Reserve, FoodStatus = (int)CardStatus.Bought, Lv = 1, Idx = 0, StepId = 1 }, RefusalReason.NoSuchCard, "", "" },
         { "buy attracting one noble", f => f.Nobles(1, 2).Discounts(P1, "1,3;3,4;4,4").Hand(P1, "2,2"), P1, Ops.BuyBoard(1, 0), RefusalReason.None, "", "20013,20023,20002" },
         { "buy attracting two nobles", f => f.Nobles(1, 4).Discounts(P1, "1,3;3,4;4,4").Hand(P1, "2,2"), P1, Ops.BuyBoard(1, 0), RefusalReason.None, "", "20013,20022" },
         { "return outside a return", f => f.Hand(P1, "1,1"), P1, Ops.Return(1), RefusalReason.WrongPhase, "", "" },
         { "choose a noble when none is offered", f => f, P1, Ops.Noble(0), RefusalReason.WrongPhase, "", "" },
         { "play out of turn", f => f, P2, Ops.Take(1, 2, 3), RefusalReason.NotYourTurn, "", "" },
-        { "play a stale step", f => f, P1, new PlayerOperate { OperateType = OperateTypes.TAKE, FoodElementIds = { 1, 2, 3 }, StepId = 2 }, RefusalReason.StaleStep, "", "" },
+        { "play a stale step", f => f, P1, new PlayerOperate { OperateType = (int)OperateType.Take, FoodElementIds = { 1, 2, 3 }, StepId = 2 }, RefusalReason.StaleStep, "", "" },
         { "play an unknown operation", f => f, P1, new PlayerOperate { OperateType = 9, StepId = 1 }, RefusalReason.UnknownOperation, "", "" },
-        { "skip without the skip flag", f => f, P1, new PlayerOperate { OperateType = OperateTypes.SKIP, StepId = 1 }, RefusalReason.UnknownOperation, "", "" },
+        { "skip without the skip flag", f => f, P1, new PlayerOperate { OperateType = (int)OperateType.Skip, StepId = 1 }, RefusalReason.UnknownOperation, "", "" },
         { "skip", f => f.Hand(P1, "1,2"), P1, Ops.Skip(), RefusalReason.None, "1,2", "20002" },
     };
 
@@ -59,21 +60,21 @@ public class OperationTests
         string name, Func<Fixture, Fixture> arrange, int player, PlayerOperate operate, RefusalReason refusal, string handAfter, string msgIds)
     {
         var game = arrange(new Fixture()).Build();
-        var before = game.FullSnapshot();
+        var before = game.View.FullSnapshot();
         var result = game.Apply(player, operate);
         Assert.True(refusal == result.Reason, name + ": " + result.Reason);
         Assert.Equal(refusal == RefusalReason.None, result.Accepted);
         Assert.Equal(msgIds, string.Join(",", result.Broadcasts.Select(b => b.MsgId)));
         if (!result.Accepted)
         {
-            Assert.Equal(before, game.FullSnapshot());
+            Assert.Equal(before, game.View.FullSnapshot());
             Assert.Empty(game.History);
             return;
         }
         var hand = Counts(handAfter);
         Assert.Equal(
             Enumerable.Range(1, 6).Select(e => hand.GetValueOrDefault(e)),
-            Enumerable.Range(1, 6).Select(e => game.FullSnapshot().Players[P1].FoodElements[e]));
+            Enumerable.Range(1, 6).Select(e => game.View.FullSnapshot().Players[P1].FoodElements[e]));
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public class OperationTests
         var second = game.Apply(P1, Ops.Return(1));
         Assert.Equal([20018, 20002], second.Broadcasts.Select(b => b.MsgId));
         Assert.Equal(P2, game.CurrentPlayerId);
-        Assert.Equal(10, game.FullSnapshot().Players[P1].FoodElements.Values.Sum());
+        Assert.Equal(10, game.View.FullSnapshot().Players[P1].FoodElements.Values.Sum());
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public class OperationTests
         var pick = game.Apply(P1, Ops.Noble(2));
         Assert.Equal(2, pick.Broadcasts[0].PickNoble.NobleIdx);
         Assert.Equal(3, pick.Broadcasts[0].PickNoble.Score);
-        Assert.Equal([0, 1], game.FullSnapshot().NobleInfos.Keys.Order());
+        Assert.Equal([0, 1], game.View.FullSnapshot().NobleInfos.Keys.Order());
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public class OperationTests
         Assert.Equal([20023, 20002], buyer.TimeOut(P1).Broadcasts.Select(b => b.MsgId));
         Assert.Equal(3, buyer.ScoreOf(P1));
         Assert.Equal(RefusalReason.NotYourTurn, buyer.TimeOut(P1).Reason);
-        Assert.Equal([GameReplayStepTypes.OPERATE, GameReplayStepTypes.TimeOut], buyer.Steps.Select(s => s.StepType));
+        Assert.Equal([(int)ReplayStepType.Operate, (int)ReplayStepType.TimeOut], buyer.Recording.Steps.Select(s => s.StepType));
     }
 
     [Fact]
@@ -133,13 +134,13 @@ public class OperationTests
         var top = fixture.State.FoodCardsStack[1].Infos.Single(c => c.Idx == 0);
         var game = fixture.Build();
         var buy = game.Apply(P1, Ops.BuyBoard(1, 0)).Broadcasts[0].BuyFoodFromBoard;
-        Assert.Equal((top.Id, top.CardId, 1, 0, CardStatus.BOARD), (buy.FillCard.Id, buy.FillCard.CardId, buy.FillCard.Lv, buy.FillCard.Idx, buy.FillCard.Status));
+        Assert.Equal((top.Id, top.CardId, 1, 0, (int)CardStatus.Board), (buy.FillCard.Id, buy.FillCard.CardId, buy.FillCard.Lv, buy.FillCard.Idx, buy.FillCard.Status));
         Assert.Equal(new Dictionary<int, int> { [2] = 2, [4] = 1, [6] = 1 }, buy.ReturnEle);
         Assert.Equal(1, buy.FoodNums[1]);
-        Assert.Equal(top.CardId, game.FullSnapshot().BoardFoodCards[1].Infos.Single(c => c.Idx == 0).CardId);
+        Assert.Equal(top.CardId, game.View.FullSnapshot().BoardFoodCards[1].Infos.Single(c => c.Idx == 0).CardId);
 
         var empty = new Fixture().EmptyStack(1).Hand(P1, "2,2;4,2").Build();
         Assert.Null(empty.Apply(P1, Ops.BuyBoard(1, 0)).Broadcasts[0].BuyFoodFromBoard.FillCard);
-        Assert.DoesNotContain(empty.FullSnapshot().BoardFoodCards[1].Infos, c => c.Idx == 0);
+        Assert.DoesNotContain(empty.View.FullSnapshot().BoardFoodCards[1].Infos, c => c.Idx == 0);
     }
 }

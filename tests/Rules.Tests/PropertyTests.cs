@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -25,7 +26,7 @@ public class PropertyTests
 
     private static void PlayOut(Game game, Random random, int seed)
     {
-        var start = game.FullSnapshot();
+        var start = game.View.FullSnapshot();
         var elements = Totals(start);
         var deck = CardIds(start).Count;
         var shadowScore = game.PlayerIds.ToDictionary(id => id, _ => 0);
@@ -34,7 +35,7 @@ public class PropertyTests
         for (var guard = 0; !game.IsOver; guard++)
         {
             Assert.True(guard < 5000, $"seed {seed}: game did not end");
-            var before = game.FullSnapshot();
+            var before = game.View.FullSnapshot();
             var player = game.CurrentPlayerId;
             OperateResult result;
             if (random.Next(40) == 0)
@@ -44,7 +45,7 @@ public class PropertyTests
             else
             {
                 var legal = game.LegalOperations();
-                var buys = legal.Where(o => o.OperateType == OperateTypes.BUY).ToList();
+                var buys = legal.Where(o => o.OperateType == (int)OperateType.Buy).ToList();
                 var op = buys.Count > 0 && random.Next(10) < 7 ? buys[random.Next(buys.Count)] : legal[random.Next(legal.Count)];
                 result = game.Apply(player, op);
             }
@@ -55,7 +56,7 @@ public class PropertyTests
                 Assert.Equal(ExpectedMember(b.MsgId), b.BroadInfoCase);
                 if (b.BuyFoodFromBoard is { } buy)
                 {
-                    var card = buy.FoodStatus == CardStatus.BOARD
+                    var card = buy.FoodStatus == (int)CardStatus.Board
                         ? before.BoardFoodCards[buy.Lv].Infos.Single(c => c.Idx == buy.Idx).CardId
                         : before.Players[buy.PlayerId].StoreCards[buy.Idx];
                     shadowScore[buy.PlayerId] += Tables.Content.Cards[card].Score;
@@ -68,10 +69,10 @@ public class PropertyTests
                 }
                 if (b.PlayerStartOperate != null)
                 {
-                    Assert.All(game.FullSnapshot().Players.Values, p => Assert.True(p.FoodElements.Values.Sum() <= 10));
+                    Assert.All(game.View.FullSnapshot().Players.Values, p => Assert.True(p.FoodElements.Values.Sum() <= 10));
                 }
             }
-            var after = game.FullSnapshot();
+            var after = game.View.FullSnapshot();
             Assert.Equal(elements, Totals(after));
             var cards = CardIds(after);
             Assert.Equal(cards.Count, cards.Distinct().Count());

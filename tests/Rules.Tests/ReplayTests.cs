@@ -19,9 +19,9 @@ public class ReplayTests
                 : game.Apply(game.CurrentPlayerId, RobotPlayer.ChooseOperation(game, game.CurrentPlayerId));
             Assert.True(result.Accepted);
         }
-        var replay = Game.Replay(Tables.Content, game.ToReplay(1));
+        var replay = ReplayPlayer.Play(Tables.Content, game.Recording.ToReplay(1));
         Assert.True(replay.IsOver);
-        Assert.Equal(game.FullSnapshot(), replay.FullSnapshot());
+        Assert.Equal(game.View.FullSnapshot(), replay.View.FullSnapshot());
         Assert.Equal(game.History, replay.History);
         Assert.Equal(game.Ranking, replay.Ranking);
     }
@@ -30,8 +30,8 @@ public class ReplayTests
     public void The_seed_alone_fixes_the_deal()
     {
         GameSetup Setup(int seed) => new(2, [5, 6], seed);
-        Assert.Equal(Game.Create(Tables.Content, Setup(42)).FullSnapshot(), Game.Create(Tables.Content, Setup(42)).FullSnapshot());
-        Assert.NotEqual(Game.Create(Tables.Content, Setup(42)).FullSnapshot(), Game.Create(Tables.Content, Setup(43)).FullSnapshot());
+        Assert.Equal(Game.Create(Tables.Content, Setup(42)).View.FullSnapshot(), Game.Create(Tables.Content, Setup(42)).View.FullSnapshot());
+        Assert.NotEqual(Game.Create(Tables.Content, Setup(42)).View.FullSnapshot(), Game.Create(Tables.Content, Setup(43)).View.FullSnapshot());
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class ReplayTests
     {
         var game = Game.Create(Tables.Content, new GameSetup(6, [5, 6], 77));
         var expected = Tables.Content.Stages[6].OpeningCards;
-        var board = game.FullSnapshot().BoardFoodCards.OrderBy(kv => kv.Key).SelectMany(kv => kv.Value.Infos.OrderBy(c => c.Idx)).Select(c => c.CardId);
+        var board = game.View.FullSnapshot().BoardFoodCards.OrderBy(kv => kv.Key).SelectMany(kv => kv.Value.Infos.OrderBy(c => c.Idx)).Select(c => c.CardId);
         Assert.Equal(12, expected.Count);
         Assert.Equal(expected, board);
         Assert.All(expected, id => Assert.True(Tables.Content.Cards[id].GuideCard));
@@ -49,6 +49,6 @@ public class ReplayTests
     public void A_redacted_state_cannot_be_restored()
     {
         var game = Game.Create(Tables.Content, new GameSetup(2, [5, 6], 1));
-        Assert.Throws<ArgumentException>(() => Game.Restore(Tables.Content, game.Snapshot(5)));
+        Assert.Throws<ArgumentException>(() => Game.Restore(Tables.Content, game.View.Snapshot(5)));
     }
 }

@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -49,9 +50,9 @@ public class RobotBalanceTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("2,2;4,2", OperateTypes.BUY)] // it can pay for card 7
-    [InlineData("1,2;3,1;5,5", OperateTypes.RESERVE)] // a nearly full hand that pays for nothing keeps a card and takes a wildcard
-    [InlineData("", OperateTypes.TAKE)]
+    [InlineData("2,2;4,2", (int)OperateType.Buy)] // it can pay for card 7
+    [InlineData("1,2;3,1;5,5", (int)OperateType.Reserve)] // a nearly full hand that pays for nothing keeps a card and takes a wildcard
+    [InlineData("", (int)OperateType.Take)]
     public void A_robot_buys_when_it_can_and_reserves_when_its_hand_is_nearly_full(string hand, int expected)
     {
         var game = new Fixture().Hand(Fixture.P1, hand).Build();
@@ -67,7 +68,7 @@ public class RobotBalanceTests(ITestOutputHelper output)
         full.Apply(Fixture.P1, Ops.ReserveStack(1));
         Assert.Equal(TurnPhase.Return, full.Phase);
         var giveBack = RobotPlayer.ChooseOperation(full, Fixture.P1);
-        Assert.Equal(OperateTypes.RETURN, giveBack.OperateType);
+        Assert.Equal((int)OperateType.Return, giveBack.OperateType);
         Assert.NotEqual(GameContent.WILDCARD, giveBack.FoodElementId);
         Assert.True(full.Apply(Fixture.P1, giveBack).Accepted);
 

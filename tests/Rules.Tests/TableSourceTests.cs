@@ -1,4 +1,5 @@
 using Rules.Tables;
+using TestSupport;
 
 namespace Rules.Tests;
 
@@ -21,27 +22,22 @@ public class TableSourceTests
         Assert.Equal(fromFolder.AvatarIds, fromTexts.AvatarIds);
     }
 
-    // The same files the config manager loads as empty tables with a warning.
     [Theory]
-    [InlineData("FoodConfig", "[1, 2]")]
-    [InlineData("FoodConfig", "{\"3\": null}")]
-    [InlineData("NobleConfig", "{\"1\": {\"id\": \"one\"}}")]
-    [InlineData("RobotConfig", "{\"1\": {\"id\": 1,")]
-    [InlineData("AvatarConfig", null)]
-    public void A_broken_or_missing_table_is_refused_by_name(string table, string? text)
+    [MemberData(nameof(BrokenTables.Texts), MemberType = typeof(BrokenTables))]
+    public void A_broken_or_missing_table_is_refused_by_name(string? text)
     {
         var texts = Texts();
         if (text is null)
         {
-            texts.Remove(table);
+            texts.Remove("NobleConfig");
         }
         else
         {
-            texts[table] = text;
+            texts["NobleConfig"] = text;
         }
 
         var refused = Assert.Throws<InvalidDataException>(() => GameContent.Load(TableSource.FromTexts(texts)));
-        Assert.StartsWith(table, refused.Message, StringComparison.Ordinal);
+        Assert.StartsWith("NobleConfig", refused.Message, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, string> Texts() =>

@@ -1,4 +1,5 @@
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -16,7 +17,7 @@ public class TurnEndTests
         var late = game.TimeOut(P1);
 
         Assert.Equal(returned, string.Join(",", late.Broadcasts.Where(b => b.ReturnElement != null).Select(b => b.ReturnElement.FoodElementId)));
-        Assert.Equal(10, game.FullSnapshot().Players[P1].FoodElements.Values.Sum());
+        Assert.Equal(10, game.View.FullSnapshot().Players[P1].FoodElements.Values.Sum());
     }
 
     [Fact]
@@ -39,8 +40,8 @@ public class TurnEndTests
 
         Assert.Equal([20018, 20016, 20018, 20024, 20025], late.Broadcasts.Select(b => b.MsgId));
         Assert.True(game.IsOver);
-        var step = game.Steps[^1];
-        Assert.Equal((GameReplayStepTypes.TimeOut, 1, 1, true), (step.StepType, step.StepId, step.Operate.StepId, step.Operate.IsSkip));
+        var step = game.Recording.Steps[^1];
+        Assert.Equal(((int)ReplayStepType.TimeOut, 1, 1, true), (step.StepType, step.StepId, step.Operate.StepId, step.Operate.IsSkip));
         Assert.Equal(2, step.Idx);
     }
 

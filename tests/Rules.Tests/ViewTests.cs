@@ -1,5 +1,6 @@
 using Opal.Proto;
 using static Rules.Tests.Fixture;
+using Opal.Proto.Vocabulary;
 
 namespace Rules.Tests;
 
@@ -14,12 +15,12 @@ public class ViewTests
         var store = game.Apply(P1, Ops.ReserveStack(3)).Broadcasts[0];
 
         Assert.Equal((-1, 0, top, null), (store.StoreFoodFromBoard.Idx, store.StoreFoodFromBoard.StoreIdx, store.StoreFoodFromBoard.BlindCardId, store.StoreFoodFromBoard.FoodCardInfo));
-        Assert.Same(store, game.Redact(store, P1));
-        Assert.Equal(0, game.Redact(store, P2).StoreFoodFromBoard.BlindCardId);
+        Assert.Same(store, game.View.Redact(store, P1));
+        Assert.Equal(0, game.View.Redact(store, P2).StoreFoodFromBoard.BlindCardId);
         Assert.Equal(top, store.StoreFoodFromBoard.BlindCardId);
-        Assert.Equal(top, game.Snapshot(P1).Players[P1].StoreCards[0]);
-        Assert.Equal(0, game.Snapshot(P2).Players[P1].StoreCards[0]);
-        Assert.Equal(top, game.FullSnapshot().Players[P1].StoreCards[0]);
+        Assert.Equal(top, game.View.Snapshot(P1).Players[P1].StoreCards[0]);
+        Assert.Equal(0, game.View.Snapshot(P2).Players[P1].StoreCards[0]);
+        Assert.Equal(top, game.View.FullSnapshot().Players[P1].StoreCards[0]);
     }
 
     [Fact]
@@ -31,16 +32,16 @@ public class ViewTests
         var store = game.Apply(P1, Ops.ReserveBoard(1, 0)).Broadcasts[0].StoreFoodFromBoard;
         Assert.Equal((0, 0, next.CardId), (store.Idx, store.BlindCardId, store.FoodCardInfo.CardId));
         Assert.Equal([6], store.FoodElementIds);
-        Assert.Equal(7, game.Snapshot(P2).Players[P1].StoreCards[0]);
+        Assert.Equal(7, game.View.Snapshot(P2).Players[P1].StoreCards[0]);
     }
 
     [Fact]
     public void Stacks_are_sent_without_their_cards_except_in_full()
     {
         var game = Game.Create(Tables.Content, new GameSetup(2, [P1, P2], 9));
-        var seen = game.Snapshot(P1);
-        var full = game.FullSnapshot();
-        Assert.All(seen.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.Equal((0, CardStatus.STACK), (c.CardId, c.Status)));
+        var seen = game.View.Snapshot(P1);
+        var full = game.View.FullSnapshot();
+        Assert.All(seen.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.Equal((0, (int)CardStatus.Stack), (c.CardId, c.Status)));
         Assert.All(full.FoodCardsStack.Values.SelectMany(l => l.Infos), c => Assert.NotEqual(0, c.CardId));
         Assert.Equal(full.BoardFoodCards, seen.BoardFoodCards);
         Assert.Equal([36, 26, 16], seen.FoodCardsStack.Values.Select(l => l.Infos.Count));
@@ -56,8 +57,8 @@ public class ViewTests
         var end = game.Apply(P2, Ops.ReserveStack(2)).Broadcasts[^1];
         Assert.Equal(GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd, end.BroadInfoCase);
         Assert.Equal(hidden, end.GameEnd.GamePlayerInfos[1].StoreCards[0]);
-        Assert.Equal(0, game.Redact(end, P1).GameEnd.GamePlayerInfos[1].StoreCards[0]);
-        Assert.Equal(hidden, game.Redact(end, P2).GameEnd.GamePlayerInfos[1].StoreCards[0]);
+        Assert.Equal(0, game.View.Redact(end, P1).GameEnd.GamePlayerInfos[1].StoreCards[0]);
+        Assert.Equal(hidden, game.View.Redact(end, P2).GameEnd.GamePlayerInfos[1].StoreCards[0]);
     }
 
     [Fact]
@@ -65,8 +66,8 @@ public class ViewTests
     {
         var game = Game.Create(Tables.Content, new GameSetup(2, [P1, P2], 9));
         game.Start();
-        var info = game.GameInfoFor(P2);
+        var info = game.View.GameInfoFor(P2);
         Assert.Equal(((int)GameNotifyMessage.SvrGameStatusChange, 1, 1), (info.MsgId, info.BroadcastId, game.History.Count));
-        Assert.Equal(game.Snapshot(P2), info.GameInfo.Info);
+        Assert.Equal(game.View.Snapshot(P2), info.GameInfo.Info);
     }
 }

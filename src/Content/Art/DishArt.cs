@@ -63,33 +63,47 @@ public static class DishArt
 
     private static void Steak(SKCanvas canvas, Random random)
     {
-        float tilt = random.Next(-12, 12);
+        float size = 0.8f + (float)(random.NextDouble() * 0.25);
         canvas.Save();
-        canvas.RotateDegrees(tilt, 80, 80);
-        using SKPath meat = Trace(b =>
+        canvas.Translate(72, 78);
+        canvas.Scale(size);
+        canvas.RotateDegrees(random.Next(-14, 14));
+        float bulge = random.Next(-6, 8);
+        using SKPath meat = Shapes.Trace(b =>
         {
-            b.MoveTo(38, 78);
-            b.CubicTo(36, 48, 84, 44, 104, 54);
-            b.CubicTo(130, 62, 128, 96, 100, 100);
-            b.CubicTo(74, 104, 40, 104, 38, 78);
+            b.MoveTo(-34, 0);
+            b.CubicTo(-36, -30 - bulge, 12, -34, 32, -24);
+            b.CubicTo(58, -16, 56, 18, 28, 22);
+            b.CubicTo(2, 26, -32, 26, -34, 0);
             b.Close();
         });
-        Ink.Raised(canvas, meat, new SKColor(0x9C, 0x45, 0x2E), new SKColor(0x5A, 0x22, 0x14), 3, 3);
+        SKColor seared = Palette.Shade(new SKColor(0x9C, 0x45, 0x2E), (float)((random.NextDouble() * 0.16) - 0.08));
+        Ink.Raised(canvas, meat, seared, new SKColor(0x5A, 0x22, 0x14), 3, 3);
         using var grill = new SKPaint { Color = new SKColor(0x4A, 0x1C, 0x10, 200), IsAntialias = true, StrokeWidth = 4, StrokeCap = SKStrokeCap.Round };
         for (int i = 0; i < 4; i++)
         {
-            canvas.DrawLine(54 + (i * 16), 56, 44 + (i * 16), 96, grill);
+            canvas.DrawLine(-18 + (i * 16), -22, -28 + (i * 16), 18, grill);
         }
         canvas.Restore();
-        for (int i = 0; i < 2 + random.Next(2); i++)
+        // A side of potatoes, carrots or peas, different from card to card.
+        SKColor side = Pick(random, Palette.Butter, Palette.Element(5), Palette.Mint);
+        for (int i = 0; i < 3 + random.Next(3); i++)
         {
-            using SKPath sprig = Leaf(112 + random.Next(20), 84 + random.Next(14), 16, 7, random.Next(360));
-            Ink.Fill(canvas, sprig, Palette.Element(4));
+            using SKPath piece = side == Palette.Mint
+                ? Circle(112 + random.Next(22), 80 + random.Next(20), 5)
+                : Leaf(112 + random.Next(22), 82 + random.Next(18), 16, 9, random.Next(360));
+            Ink.Raised(canvas, piece, side, Palette.Shade(side, -0.5f), 1.5f, 1, 0.3f);
         }
     }
 
     private static void Fish(SKCanvas canvas, Random random)
     {
+        // Some fish swim the other way.
+        canvas.Save();
+        if (random.Next(2) == 0)
+        {
+            canvas.Scale(-1, 1, Width / 2f, 0);
+        }
         SKColor skin = Pick(random, new SKColor(0x7F, 0xA7, 0xC9), new SKColor(0xE8, 0x8A, 0x6A), new SKColor(0xA9, 0xB8, 0xC4));
         using SKPath body = Union(Oval(new SKRect(28, 60, 112, 98)), Poly(new SKPoint(106, 79), new SKPoint(136, 60), new SKPoint(132, 80), new SKPoint(136, 100)));
         Ink.Raised(canvas, body, skin, Palette.Shade(skin, -0.5f), 3, 3);
@@ -102,6 +116,7 @@ public static class DishArt
         Ink.Fill(canvas, eye, Palette.Espresso);
         using SKPath lemon = Circle(116 + random.Next(-4, 4), 104, 11);
         Ink.Raised(canvas, lemon, Palette.Butter, Palette.Caramel, 2, 2, 0.2f);
+        canvas.Restore();
     }
 
     private static void Salad(SKCanvas canvas, Random random)
@@ -123,7 +138,8 @@ public static class DishArt
             using SKPath tomato = Circle(50 + random.Next(60), 58 + random.Next(14), 7);
             Ink.Raised(canvas, tomato, Palette.Tomato, Palette.Shade(Palette.Tomato, -0.5f), 2, 1);
         }
-        Ink.Raised(canvas, bowl, Palette.Cream, Palette.Caramel, 3, 3);
+        SKColor glaze = Pick(random, Palette.Cream, new SKColor(0xA9, 0xC8, 0xDE), new SKColor(0xD9, 0x8C, 0x5F), Palette.Butter);
+        Ink.Raised(canvas, bowl, glaze, Palette.Shade(glaze, -0.45f), 3, 3);
     }
 
     private static void Fruit(SKCanvas canvas, Random random)

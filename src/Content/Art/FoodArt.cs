@@ -27,7 +27,7 @@ public static class FoodArt
         SKColor color = Palette.Element(element);
         using SKPath outline = TokenOutline(element, 64, 62, 54);
         Ink.Shadow(canvas, outline, 5, 4);
-        Ink.Gradient(canvas, outline, Palette.Shade(color, 0.2f), Palette.Shade(color, -0.18f));
+        Ink.Gradient(canvas, outline, Palette.Shade(color, 0.25f), Palette.Shade(color, element == Wildcard ? -0.05f : -0.18f));
         using SKPath rim = TokenOutline(element, 64, 62, 44);
         Ink.Stroke(canvas, rim, Palette.Shade(color, 0.45f).WithAlpha(170), 3);
         Ink.Gloss(canvas, outline, 0.35f);
@@ -43,7 +43,7 @@ public static class FoodArt
     {
         SKColor color = Palette.Element(element);
         using SKPath ring = TokenOutline(element, 72, 70, 62);
-        Ink.Shadow(canvas, ring, 0, 6, color.WithAlpha(200));
+        Ink.Glow(canvas, ring, color.WithAlpha(220), 10, 4);
         Ink.Stroke(canvas, ring, Palette.Shade(color, -0.5f), 11);
         Ink.Stroke(canvas, ring, Palette.Shade(color, 0.25f), 6);
     });
@@ -119,7 +119,7 @@ public static class FoodArt
         2 => RoundRect(new SKRect(cx - (r * 0.88f), cy - (r * 0.88f), cx + (r * 0.88f), cy + (r * 0.88f)), r * 0.28f),
         3 => Polygon(cx, cy, r, 6, 30, r * 0.12f),
         4 => Polygon(cx, cy, r * 1.04f, 4, 0, r * 0.2f),
-        5 => Scallop(cx, cy, r, 8, 0.1f),
+        5 => Scallop(cx, cy, r * 1.04f, 6, 0.22f),
         _ => Star(cx, cy, r * 1.05f, r * 0.78f, 8, r * 0.06f),
     };
 

@@ -21,7 +21,7 @@ internal static class Icons
             Line(28, 36, 28, 44, 10), Line(68, 36, 68, 44, 10)), Circle(48, 60, 6)),
         IconKind.Play => Polygon(52, 48, 36, 3, 90, 5),
         IconKind.Plus => Union(Line(48, 18, 48, 78, 16), Line(18, 48, 78, 48, 16)),
-        IconKind.Home => Cut(Union(Polygon(48, 44, 38, 3, 0, 4), RoundRect(new SKRect(24, 44, 72, 82), 4)), RoundRect(new SKRect(41, 60, 55, 86), 3)),
+        IconKind.Home => Cut(Union(Rounded([new(12, 48), new(48, 14), new(84, 48)], 4), RoundRect(new SKRect(24, 42, 72, 82), 4)), RoundRect(new SKRect(41, 60, 55, 86), 3)),
         IconKind.Clock => Union(Cut(Circle(48, 50, 38), Circle(48, 50, 28)), Line(48, 50, 48, 30, 8), Line(48, 50, 62, 57, 8)),
         IconKind.Crown => Union(Rounded([new(12, 30), new(32, 52), new(48, 20), new(64, 52), new(84, 30), new(76, 76), new(20, 76)], 5),
             Circle(12, 28, 6), Circle(48, 18, 6), Circle(84, 28, 6)),

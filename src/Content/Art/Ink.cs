@@ -38,6 +38,17 @@ public static class Ink
         canvas.DrawPath(path, paint);
     }
 
+    /// <summary>A soft glow along the path's outline, leaving its inside clear.</summary>
+    public static void Glow(SKCanvas canvas, SKPath path, SKColor color, float width, float blur)
+    {
+        using var paint = new SKPaint
+        {
+            Color = color, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(blur, 0.1f)),
+        };
+        canvas.DrawPath(path, paint);
+    }
+
     /// <summary>A soft shadow of the path, <paramref name="drop"/> pixels below it.</summary>
     public static void Shadow(SKCanvas canvas, SKPath path, float drop, float blur, SKColor? color = null)
     {

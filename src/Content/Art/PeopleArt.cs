@@ -153,7 +153,7 @@ public static class PeopleArt
     {
         public SKColor Skin { get; init; } = s_skins[Seed % s_skins.Length];
 
-        public SKColor Hair { get; init; } = s_hair[(Seed * 3) % s_hair.Length];
+        public SKColor Hair { get; init; } = s_hair[((Seed * 5) + 1) % s_hair.Length];
 
         public SKColor Clothes { get; init; } = s_clothes[(Seed * 5) % s_clothes.Length];
 

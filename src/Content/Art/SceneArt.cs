@@ -78,8 +78,9 @@ public static class SceneArt
             b.Close();
         });
         Ink.Shadow(canvas, dome, 6, 6);
-        Ink.Gradient(canvas, dome, new SKColor(0xF4, 0xF1, 0xEA), new SKColor(0xA8, 0xA0, 0x96));
-        Ink.Gloss(canvas, dome, 0.6f);
+        Ink.Radial(canvas, dome, new SKPoint(165, 190), 190, SKColors.White, new SKColor(0x9A, 0x92, 0x88));
+        using SKPath shine = Shapes.Leaf(150, 215, 70, 14, -50);
+        Ink.Fill(canvas, shine, SKColors.White.WithAlpha(170));
         Ink.Stroke(canvas, dome, Palette.Cocoa, 5);
         using SKPath knob = Shapes.Circle(210, 176, 16);
         Ink.Raised(canvas, knob, Palette.Butter, Palette.Cocoa, 4, 3);

@@ -15,7 +15,7 @@ public sealed class BoardCardPopupBuilder : ITemplateBuilder
     public void Build(GameObject root, BundleContext bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
-        var look = new BoardLook(bundle.AddSprite, bundle.AddClip);
+        var look = new BoardLook(bundle.AddSprite);
         BoardPopups.Card(root, new BoardItems(look), look);
     }
 }

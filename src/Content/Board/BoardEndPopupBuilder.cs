@@ -15,7 +15,7 @@ public sealed class BoardEndPopupBuilder : ITemplateBuilder
     public void Build(GameObject root, BundleContext bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
-        var look = new BoardLook(bundle.AddSprite, bundle.AddClip);
+        var look = new BoardLook(bundle.AddSprite);
         BoardPopups.End(root, look);
     }
 }

@@ -13,23 +13,12 @@ public sealed class BoardLook
     public static readonly Color ButtonColor = new(0.86f, 0.52f, 0.25f);
     public static readonly Color PanelColor = new(0.25f, 0.19f, 0.15f);
 
-    public BoardLook(Func<Sprite, Sprite> addSprite, Func<AudioClip, AudioClip> addClip)
+    public BoardLook(Func<Sprite, Sprite> addSprite)
     {
         ArgumentNullException.ThrowIfNull(addSprite);
-        ArgumentNullException.ThrowIfNull(addClip);
         Panel = addSprite(BoardSprites.Panel());
         Ring = addSprite(BoardSprites.Ring());
         Veil = addSprite(BoardSprites.Veil());
-        Clips = new Dictionary<string, AudioClip>
-        {
-            ["take"] = addClip(BoardSounds.Take()),
-            ["card"] = addClip(BoardSounds.Card()),
-            ["buy"] = addClip(BoardSounds.Buy()),
-            ["noble"] = addClip(BoardSounds.Noble()),
-            ["turn"] = addClip(BoardSounds.Turn()),
-            ["notice"] = addClip(BoardSounds.Notice()),
-            ["end"] = addClip(BoardSounds.End()),
-        };
     }
 
     public Sprite Panel { get; }
@@ -37,8 +26,6 @@ public sealed class BoardLook
     public Sprite Ring { get; }
 
     public Sprite Veil { get; }
-
-    public IReadOnlyDictionary<string, AudioClip> Clips { get; }
 
     /// <summary>A child placed by its top-left corner in its parent, in design units.</summary>
     public static GameObject Node(string name, GameObject parent, float x, float y, float width, float height)

@@ -21,14 +21,6 @@ public static class BoardTemplate
         var board = root.AddComponent<BoardScreen>();
         board.bg = BoardLook.Fill(root, null, BoardLook.Table);
         board.art = root.AddComponent<BoardArt>();
-        board.sfx = root.AddComponent<AudioSource>();
-        board.takeClip = look.Clips["take"];
-        board.cardClip = look.Clips["card"];
-        board.buyClip = look.Clips["buy"];
-        board.nobleClip = look.Clips["noble"];
-        board.turnClip = look.Clips["turn"];
-        board.noticeClip = look.Clips["notice"];
-        board.endClip = look.Clips["end"];
 
         board.turnTxt = BoardLook.Label(root, "Turn", 16, 6, 420, 48, 30, BoardLook.Ink);
         board.helpBtn = look.Button(root, "HelpButton", 832, 6, 56, 48, "?");

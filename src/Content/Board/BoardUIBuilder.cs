@@ -15,6 +15,6 @@ public sealed class BoardUIBuilder : ITemplateBuilder
     public void Build(GameObject root, BundleContext bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
-        BoardTemplate.Build(root, new BoardLook(bundle.AddSprite, bundle.AddClip));
+        BoardTemplate.Build(root, new BoardLook(bundle.AddSprite));
     }
 }

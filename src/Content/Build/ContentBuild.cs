@@ -3,6 +3,8 @@ using Content.Layout;
 using Content.Code;
 using Content.Tables;
 using Managers;
+using Rules.Tables;
+using Rules;
 
 namespace Content.Build;
 
@@ -17,8 +19,8 @@ public static class ContentBuild
     /// As <see cref="Run"/>, but leaves an output that was built from the same sources as it is.
     /// Builds started at the same time into one folder take turns, so none reads a half-written tree.
     /// </summary>
-    /// <returns>Whether it built.</returns>
-    public static bool RunIfChanged(BuildSettings settings)
+    /// <returns>The build, or null when the output was up to date.</returns>
+    public static BuildResult? RunIfChanged(BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         string output = Path.GetFullPath(settings.OutputFolder);
@@ -33,12 +35,12 @@ public static class ContentBuild
         string fingerprint = SourceFingerprint.Of(settings, publicKey);
         if (File.Exists(stamp) && File.ReadAllText(stamp) == fingerprint)
         {
-            return false;
+            return null;
         }
         File.Delete(stamp);
-        Run(settings);
+        BuildResult result = Run(settings);
         File.WriteAllText(stamp, fingerprint);
-        return true;
+        return result;
     }
 
     public static BuildResult Run(BuildSettings settings)
@@ -62,12 +64,12 @@ public static class ContentBuild
             layout.AddSynced(ContentLayout.GameRes, bundle, BundleBuilder.Build(bundle, settings.Catalog, tables));
             bundleFiles.Add(Path.Combine(output, ContentLayout.PackagedFolder, ContentLayout.GameRes.FilePath, bundle));
         }
-        BundleVerifier.Verify(bundleFiles);
+        IReadOnlyList<string> warnings = ContentReferences.Check(tables, BundleVerifier.Verify(bundleFiles));
         string publicKey = WriteModule(settings.SigningKeyPath, layout);
         layout.AddServerFile(ContentLayout.ServerStatusFile, "ok"u8.ToArray());
         layout.AddServerFile(ContentLayout.EnvironmentFile, "1"u8.ToArray());
         File.WriteAllText(Path.Combine(output, ContentLayout.PublicKeyFile), publicKey);
-        return new BuildResult(output, layout.Written);
+        return new BuildResult(output, layout.Written, warnings);
     }
 
     private static void WriteTables(string folder, LayoutWriter layout)
@@ -82,6 +84,15 @@ public static class ContentBuild
             byte[] bytes = File.ReadAllBytes(path);
             TableValidator.Validate(name, bytes);
             layout.AddSynced(ContentLayout.Json, name, bytes);
+        }
+        try
+        {
+            // The reader the server and the game module play with: prices, stages and openings that it refuses never ship.
+            GameContent.Load(TableSource.FromFolder(folder));
+        }
+        catch (InvalidDataException exception)
+        {
+            throw new ContentBuildException("Tables refused by the rules: " + exception.Message, exception);
         }
     }
 

@@ -9,7 +9,8 @@ namespace Content.Bundles;
 /// </summary>
 internal static class BundleVerifier
 {
-    public static void Verify(IReadOnlyList<string> bundleFiles)
+    /// <returns>What each bundle holds: its assets' names and kinds, by bundle name.</returns>
+    public static BundleIndex Verify(IReadOnlyList<string> bundleFiles)
     {
         World previous = World.HasCurrent ? World.Current : null!;
         World.Current = new World();
@@ -28,6 +29,7 @@ internal static class BundleVerifier
                     Instantiate(bundle, name);
                 }
             }
+            return new BundleIndex(opened.ToDictionary(b => b.Name, b => b.AssetNames.ToDictionary(n => n, n => b.KindOf(n)!.Value), StringComparer.OrdinalIgnoreCase));
         }
         finally
         {

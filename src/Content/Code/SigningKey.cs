@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Content.Build;
+using Engine;
 
 namespace Content.Code;
 
@@ -10,6 +11,8 @@ namespace Content.Code;
 public sealed class SigningKey : IDisposable
 {
     public const string FileName = "module-signing-key.pem";
+
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly ECDsa _key;
 
@@ -51,6 +54,11 @@ public sealed class SigningKey : IDisposable
             {
                 Create(full);
             }
+            else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(full) & OwnerOnly) != File.GetUnixFileMode(full))
+            {
+                // A key others can read is closed to them before it is used.
+                File.SetUnixFileMode(full, File.GetUnixFileMode(full) & OwnerOnly);
+            }
             var key = ECDsa.Create();
             try
             {
@@ -73,11 +81,11 @@ public sealed class SigningKey : IDisposable
     /// <summary>SubjectPublicKeyInfo PEM of the public half.</summary>
     public string PublicKeyPem => _key.ExportSubjectPublicKeyInfoPem();
 
-    /// <summary>A signature over SHA-256 of <paramref name="data"/>, in IEEE P1363 form (r then s, 64 bytes).</summary>
-    public byte[] Sign(byte[] data) => _key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+    /// <summary>The module signature the client checks (<see cref="ModuleSignature"/>).</summary>
+    public byte[] Sign(byte[] data) => ModuleSignature.Sign(data, _key);
 
-    public bool Verify(byte[] data, byte[] signature) =>
-        _key.VerifyData(data, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+    /// <summary>Whether the client would take <paramref name="signature"/> for <paramref name="data"/>.</summary>
+    public bool Verify(byte[] data, byte[] signature) => ModuleSignature.Verify(data, signature, PublicKeyPem);
 
     public void Dispose() => _key.Dispose();
 
@@ -89,7 +97,7 @@ public sealed class SigningKey : IDisposable
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = OwnerOnly;
         }
         using (var stream = new FileStream(temporary, options))
         using (var writer = new StreamWriter(stream))
@@ -99,7 +107,7 @@ public sealed class SigningKey : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             // A temporary file left by an earlier failed run keeps its old mode under Create.
-            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(temporary, OwnerOnly);
         }
         File.Move(temporary, path);
     }

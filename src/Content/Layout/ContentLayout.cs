@@ -23,7 +23,7 @@ public static class ContentLayout
 
     public const string ModuleFile = "Gourmand.dll.bytes";
 
-    public const string SignatureSuffix = ".sig";
+    public const string SignatureSuffix = Engine.ModuleSignature.FileSuffix;
 
     public const string ChecksumSuffix = ".md5";
 

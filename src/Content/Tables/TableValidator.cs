@@ -16,9 +16,9 @@ public static class TableValidator
     public static void Validate(string fileName, byte[] json)
     {
         string table = Path.GetFileNameWithoutExtension(fileName);
-        Type type = typeof(AbstractConfig).Assembly.GetType("Configs." + table)
+        Type type = ConfigField.ClassOf(table)
             ?? throw new ContentBuildException($"Table {fileName}: no config class {table}.");
-        IReadOnlyList<TableField> fields = TableField.Of(type);
+        IReadOnlyList<ConfigField> fields = ConfigField.Of(type);
         JsonDocument document;
         try
         {
@@ -46,7 +46,7 @@ public static class TableValidator
         }
     }
 
-    private static void ValidateRow(string fileName, JsonProperty row, IReadOnlyList<TableField> fields)
+    private static void ValidateRow(string fileName, JsonProperty row, IReadOnlyList<ConfigField> fields)
     {
         string at = $"Table {fileName}, row {row.Name}";
         if (row.Value.ValueKind != JsonValueKind.Object)
@@ -56,7 +56,7 @@ public static class TableValidator
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty value in row.Value.EnumerateObject())
         {
-            TableField field = fields.FirstOrDefault(f => f.Name == value.Name)
+            ConfigField field = fields.FirstOrDefault(f => f.Name == value.Name)
                 ?? throw new ContentBuildException($"{at}, field {value.Name}: the table has no such field.");
             if (!seen.Add(value.Name))
             {

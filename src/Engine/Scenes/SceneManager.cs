@@ -28,6 +28,8 @@ public sealed class SceneManager
         _builders[name] = build;
     }
 
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
     /// <summary>Replaces the current scene; a name never registered is an error and leaves the scene as it is.</summary>
     public void LoadScene(string name)
     {

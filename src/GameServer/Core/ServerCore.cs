@@ -6,6 +6,7 @@ using GameServer.Rooms;
 using GameServer.Sessions;
 using Google.Protobuf;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Core;
 
@@ -161,7 +162,7 @@ public sealed class ServerCore
         }
         else if (playerNum is >= 2 and <= 4 && !_matches.IsBusy(playerId))
         {
-            table = _games.Create(GameTypes.ROBOTS, [session.Player!.ToPlayerInfo()], playerNum);
+            table = _games.Create(GameType.Robots, [session.Player!.ToPlayerInfo()], playerNum);
         }
 
         // The answer comes before the boards.

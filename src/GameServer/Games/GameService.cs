@@ -3,6 +3,7 @@ using GameServer.Net;
 using GameServer.Sessions;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Games;
 
@@ -23,7 +24,7 @@ public sealed class GameService
     public bool IsPlaying(int playerId) => _byPlayer.ContainsKey(playerId);
 
     /// <summary>Creates the game and sends every player its board.</summary>
-    public GameTable? Start(int gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
+    public GameTable? Start(GameType gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
     {
         var table = Create(gameType, players, playerNum);
         table?.Announce();
@@ -31,7 +32,7 @@ public sealed class GameService
     }
 
     /// <summary>Seats the players, in order, with robots in the remaining seats; <see cref="GameTable.Announce"/> follows.</summary>
-    public GameTable? Create(int gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
+    public GameTable? Create(GameType gameType, IReadOnlyList<PlayerInfo> players, int playerNum)
     {
         var stage = _context.Content.FindQuickStage(playerNum);
         if (stage is null || players.Count > playerNum || players.Any(p => IsPlaying(p.PlayerId)))
@@ -120,7 +121,7 @@ public sealed class GameService
         }
 
         table.PlayerReturned(session.PlayerId);
-        return new TryReconnectResp { GameInfo = table.Game.Snapshot(session.PlayerId) };
+        return new TryReconnectResp { GameInfo = table.Game.View.Snapshot(session.PlayerId) };
     }
 
     public ReconnectGameResp CatchUp(Session session, int broadcastId) =>

@@ -3,6 +3,7 @@ using GameServer.Net;
 using Opal.Proto;
 using Opal.Proto.Framing;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Games;
 
@@ -24,7 +25,7 @@ public sealed class GameTable
     private int _timedStepId;
     private long _stepStartedMs;
 
-    public GameTable(int tableId, int gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
+    public GameTable(int tableId, GameType gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
     {
         TableId = tableId;
         GameType = gameType;
@@ -38,7 +39,7 @@ public sealed class GameTable
 
     public int TableId { get; }
 
-    public int GameType { get; }
+    public GameType GameType { get; }
 
     public Game Game { get; }
 
@@ -71,7 +72,7 @@ public sealed class GameTable
         foreach (var seat in Humans)
         {
             _context.SendTo(seat.PlayerId, GourmandMessageId.MsgStartGameStartNotify, 0,
-                new StartGameNotify { GameInfo = Game.Snapshot(seat.PlayerId) });
+                new StartGameNotify { GameInfo = Game.View.Snapshot(seat.PlayerId) });
         }
 
         _deadlineMs = _context.Clock.NowMs + _context.Settings.StartHandshakeMs;
@@ -146,7 +147,7 @@ public sealed class GameTable
     }
 
     public void AnswerWithState(int playerId, int seq) =>
-        _context.SendTo(playerId, GourmandMessageId.MsgGameLogicBroadcast, seq, Game.GameInfoFor(playerId));
+        _context.SendTo(playerId, GourmandMessageId.MsgGameLogicBroadcast, seq, Game.View.GameInfoFor(playerId));
 
     /// <summary>The broadcasts after <paramref name="broadcastId"/>, as the player may see them.</summary>
     public ReconnectGameResp CatchUp(int playerId, int broadcastId)
@@ -155,7 +156,7 @@ public sealed class GameTable
         var history = Game.History;
         for (var i = Math.Max(0, broadcastId); i < history.Count; i++)
         {
-            answer.BroadcastList.Add(Game.Redact(history[i], playerId));
+            answer.BroadcastList.Add(Game.View.Redact(history[i], playerId));
         }
 
         return answer;
@@ -272,7 +273,7 @@ public sealed class GameTable
                 }
 
                 var seq = i == 0 && seat.PlayerId == actorId ? actorSeq : 0;
-                var seen = Game.Redact(broadcast, seat.PlayerId);
+                var seen = Game.View.Redact(broadcast, seat.PlayerId);
                 if (seq == 0 && ReferenceEquals(seen, broadcast))
                 {
                     shared ??= FrameCodec.Encode(GourmandMessageId.MsgGameLogicBroadcast, 0, broadcast);
@@ -295,9 +296,9 @@ public sealed class GameTable
             ranks[Game.Ranking[i]] = i + 1;
         }
 
-        var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = GameType, CanReplay = true };
+        var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = (int)GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
-        var replay = Game.ToReplay(0);
+        var replay = Game.Recording.ToReplay(0);
         var replayId = _context.Database.InsertReplay(info.Timestamp, info, replay, Humans.Select(s => s.PlayerId));
         _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
         _onEnded(this);

@@ -3,6 +3,7 @@ using GameServer.Games;
 using GameServer.Net;
 using GameServer.Sessions;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Matching;
 
@@ -12,11 +13,6 @@ namespace GameServer.Matching;
 /// </summary>
 public sealed class MatchService
 {
-    public const int OperateQueue = 1;
-    public const int OperateLeave = 2;
-    public const int ConfirmAccept = 1;
-    public const int ConfirmDecline = 2;
-
     /// <summary>Bits 2 to 4: the game sizes there are.</summary>
     private const int ValidMask = (1 << 2) | (1 << 3) | (1 << 4);
 
@@ -37,12 +33,12 @@ public sealed class MatchService
     public void StartMatch(Session session, int seq, StartMatchReq request, bool mayQueue)
     {
         var playerId = session.PlayerId;
-        if (request.Operate == OperateQueue && mayQueue && GroupOf(playerId) is null && (request.PlayerNumMask & ValidMask) != 0)
+        if (request.Operate == (int)MatchOperate.Queue && mayQueue && GroupOf(playerId) is null && (request.PlayerNumMask & ValidMask) != 0)
         {
             _queue.RemoveAll(e => e.Player.PlayerId == playerId);
             _queue.Add(new MatchEntry(session.Player!.ToPlayerInfo(), request.PlayerNumMask & ValidMask, _context.Clock.NowMs));
         }
-        else if (request.Operate == OperateLeave)
+        else if (request.Operate == (int)MatchOperate.Leave)
         {
             _queue.RemoveAll(e => e.Player.PlayerId == playerId);
         }
@@ -55,14 +51,14 @@ public sealed class MatchService
     {
         var playerId = session.PlayerId;
         if (!_groups.TryGetValue(request.MatcherGourpId, out var group) || !group.Has(playerId)
-            || request.Operate is not (ConfirmAccept or ConfirmDecline))
+            || request.Operate is not ((int)MatchConfirmation.Accept or (int)MatchConfirmation.Decline))
         {
             session.Send(GourmandMessageId.MsgMatchConfirmNotify, seq, new MatchedConfirmNotify { PlayerId = playerId });
             return;
         }
 
         Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = request.Operate, Operate = request.Operate }, playerId, seq);
-        if (request.Operate == ConfirmDecline)
+        if (request.Operate == (int)MatchConfirmation.Decline)
         {
             Dissolve(group);
             return;
@@ -72,7 +68,7 @@ public sealed class MatchService
         if (group.AllAccepted)
         {
             _groups.Remove(group.GroupId);
-            _games.Start(GameTypes.MATCH, [.. group.Members.Select(m => m.Player)], group.PlayerNum);
+            _games.Start(GameType.Match, [.. group.Members.Select(m => m.Player)], group.PlayerNum);
         }
     }
 
@@ -83,7 +79,7 @@ public sealed class MatchService
         if (GroupOf(playerId) is { } group)
         {
             group.Accepted.Remove(playerId);
-            Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = ConfirmDecline }, 0, 0);
+            Tell(group, new MatchedConfirmNotify { PlayerId = playerId, Status = (int)MatchConfirmation.Decline }, 0, 0);
             Dissolve(group);
         }
     }
@@ -94,7 +90,7 @@ public sealed class MatchService
         {
             foreach (var member in group.Members.Where(m => !group.Accepted.Contains(m.Player.PlayerId)))
             {
-                Tell(group, new MatchedConfirmNotify { PlayerId = member.Player.PlayerId, Status = ConfirmDecline }, 0, 0);
+                Tell(group, new MatchedConfirmNotify { PlayerId = member.Player.PlayerId, Status = (int)MatchConfirmation.Decline }, 0, 0);
             }
 
             Dissolve(group);

@@ -3,6 +3,7 @@ using GameServer.Games;
 using GameServer.Net;
 using GameServer.Sessions;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace GameServer.Rooms;
 
@@ -57,7 +58,7 @@ public sealed class RoomService
         var member = room.Seat(session.Player!.ToPlayerInfo());
         _byPlayer[playerId] = room;
         session.Send(GourmandMessageId.MsgCreateRoom, seq, new RoomInfoNotify { Info = room.ToInfo() });
-        Notify(room, new RoomChangeInfo { Type = RoomChangeTypes.JOINED, Idx = member.Idx, PlayerId = playerId, PlayerInfo = member.Clone() }, playerId, -1);
+        Notify(room, new RoomChangeInfo { Type = (int)RoomChangeType.Joined, Idx = member.Idx, PlayerId = playerId, PlayerInfo = member.Clone() }, playerId, -1);
     }
 
     /// <summary>Leaves the player's room; the next seat becomes master when the master leaves.</summary>
@@ -65,12 +66,12 @@ public sealed class RoomService
     {
         if (!_byPlayer.Remove(playerId, out var room))
         {
-            _context.SendTo(playerId, GourmandMessageId.MsgRoomChange, seq, new RoomChangeInfo { Type = RoomChangeTypes.LEFT, PlayerId = playerId });
+            _context.SendTo(playerId, GourmandMessageId.MsgRoomChange, seq, new RoomChangeInfo { Type = (int)RoomChangeType.Left, PlayerId = playerId });
             return;
         }
 
         var member = room.Find(playerId)!;
-        var change = new RoomChangeInfo { Type = RoomChangeTypes.LEFT, Idx = member.Idx, PlayerId = playerId };
+        var change = new RoomChangeInfo { Type = (int)RoomChangeType.Left, Idx = member.Idx, PlayerId = playerId };
         Notify(room, change, playerId, seq);
         room.Remove(member);
         HandOver(room, playerId);
@@ -87,7 +88,7 @@ public sealed class RoomService
         }
 
         var targetId = target.PlayerInfo.PlayerId;
-        Notify(room, new RoomChangeInfo { Type = RoomChangeTypes.KICKED, Idx = idx, PlayerId = targetId }, session.PlayerId, seq);
+        Notify(room, new RoomChangeInfo { Type = (int)RoomChangeType.Kicked, Idx = idx, PlayerId = targetId }, session.PlayerId, seq);
         room.Remove(target);
         _byPlayer.Remove(targetId);
     }
@@ -102,7 +103,7 @@ public sealed class RoomService
 
         var member = room.Find(session.PlayerId)!;
         member.Ready = ready;
-        Notify(room, new RoomChangeInfo { Type = RoomChangeTypes.READY, Idx = member.Idx, PlayerId = session.PlayerId, PlayerInfo = member.Clone() }, session.PlayerId, seq);
+        Notify(room, new RoomChangeInfo { Type = (int)RoomChangeType.ReadyChanged, Idx = member.Idx, PlayerId = session.PlayerId, PlayerInfo = member.Clone() }, session.PlayerId, seq);
     }
 
     /// <summary>The master starts the room's game once everyone else is ready; robots fill the empty seats.</summary>
@@ -115,7 +116,7 @@ public sealed class RoomService
         }
 
         var players = room.Members.OrderBy(m => m.Idx).Select(m => m.PlayerInfo).ToList();
-        var table = _games.Create(GameTypes.ROOM, players, playerNum);
+        var table = _games.Create(GameType.Room, players, playerNum);
         if (table is null)
         {
             return null;
@@ -142,7 +143,7 @@ public sealed class RoomService
         {
             var next = room.Members.OrderBy(m => m.Idx).First();
             room.MasterId = next.PlayerInfo.PlayerId;
-            Notify(room, new RoomChangeInfo { Type = RoomChangeTypes.MASTER, Idx = next.Idx, PlayerId = room.MasterId, IsMaster = true }, 0, 0);
+            Notify(room, new RoomChangeInfo { Type = (int)RoomChangeType.MasterChanged, Idx = next.Idx, PlayerId = room.MasterId, IsMaster = true }, 0, 0);
         }
     }
 

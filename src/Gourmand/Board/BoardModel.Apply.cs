@@ -1,5 +1,6 @@
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -94,7 +95,7 @@ public sealed partial class BoardModel
     private void Buy(BuyFoodFromBoardBroadcast buy)
     {
         var player = Known(buy.PlayerId);
-        if (buy.FoodStatus == CardStatus.RESERVED)
+        if (buy.FoodStatus == (int)CardStatus.Reserved)
         {
             if (!player.StoreCards.Remove(buy.Idx))
             {

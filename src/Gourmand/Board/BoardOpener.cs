@@ -12,8 +12,8 @@ namespace Gourmand.Board;
 /// </summary>
 public static class BoardOpener
 {
-    /// <summary>Takes a reference to the board's bundle through the bundle manager; <paramref name="done"/> runs once it is open.</summary>
-    public static void LoadBundle(Action done) => GameObjectManager.GetInst().LoadAbs([GourmandBundles.Gourmand], done);
+    /// <summary>Takes a reference to the board's bundles (its screens, its sounds) through the bundle manager; <paramref name="done"/> runs once they are open.</summary>
+    public static void LoadBundle(Action done) => GameObjectManager.GetInst().LoadAbs([GourmandBundles.Gourmand, GourmandBundles.GameAudios], done);
 
     /// <summary>Opens the board panel on top of the UI manager's stack, not yet showing a game.</summary>
     public static BoardScreen OpenPanel() => UIManager.GetInst().CreateUI<BoardScreen>(new BoardUIFactory());

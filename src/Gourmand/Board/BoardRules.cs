@@ -1,5 +1,6 @@
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -37,7 +38,7 @@ public static class BoardRules
         var mirror = Mirror(model, playerId);
         var result = mirror.Apply(playerId, new PlayerOperate
         {
-            OperateType = OperateTypes.BUY, FoodStatus = foodStatus, Lv = lv, Idx = idx, StepId = mirror.StepId,
+            OperateType = (int)OperateType.Buy, FoodStatus = foodStatus, Lv = lv, Idx = idx, StepId = mirror.StepId,
         });
         return result.Accepted ? result.Broadcasts[0].BuyFoodFromBoard.ReturnEle : null;
     }

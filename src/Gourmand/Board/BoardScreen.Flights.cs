@@ -3,6 +3,7 @@ using Gourmand.Board.Items;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -22,7 +23,7 @@ public sealed partial class BoardScreen
         switch (broadcast.BroadInfoCase)
         {
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
-                Play(turnClip);
+                Play(BoardClips.TurnStart);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerPickEle:
                 var pick = broadcast.PlayerPickEle;
@@ -30,7 +31,7 @@ public sealed partial class BoardScreen
                 {
                     FlyElement(e, SupplyRect(e), HandRect(pick.PlayerId, e));
                 }
-                Play(takeClip);
+                Play(BoardClips.TakeToken);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.StoreFoodFromBoard:
                 var store = broadcast.StoreFoodFromBoard;
@@ -44,12 +45,12 @@ public sealed partial class BoardScreen
                 {
                     FlyCard(stacks[store.Lv - 1], CardAt(store.Lv, store.Idx));
                 }
-                Play(cardClip);
+                Play(BoardClips.ReserveCard);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard:
                 var buy = broadcast.BuyFoodFromBoard;
                 var panel = PanelOf(buy.PlayerId);
-                var source = buy.FoodStatus == CardStatus.RESERVED ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
+                var source = buy.FoodStatus == (int)CardStatus.Reserved ? panel?.reserves[buy.Idx] : CardAt(buy.Lv, buy.Idx);
                 FlyCard(source, panel);
                 foreach (var (e, _) in buy.ReturnEle)
                 {
@@ -59,12 +60,12 @@ public sealed partial class BoardScreen
                 {
                     FlyCard(stacks[buy.Lv - 1], CardAt(buy.Lv, buy.Idx));
                 }
-                Play(buyClip);
+                Play(BoardClips.BuyCard);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement:
                 var back = broadcast.ReturnElement;
                 FlyElement(back.FoodElementId, HandRect(back.PlayerId, back.FoodElementId), SupplyRect(back.FoodElementId));
-                Play(takeClip);
+                Play(BoardClips.TakeToken);
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.PickNoble:
                 var noble = broadcast.PickNoble;
@@ -72,7 +73,7 @@ public sealed partial class BoardScreen
                 {
                     Fly(nobles[noble.NobleIdx].bg?.Sprite, nobles[noble.NobleIdx].bg?.Color ?? Color.White, nobles[noble.NobleIdx].Rect.WorldRect, PanelOf(noble.PlayerId)?.Rect.WorldRect);
                 }
-                Play(nobleClip);
+                Play(BoardClips.Noble);
                 break;
             default:
                 break;

@@ -2,6 +2,7 @@ using Gourmand.Board.Items;
 using Gourmand.Board.Popups;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -31,7 +32,7 @@ public sealed partial class BoardScreen
             _pick.Clear();
             Refresh();
         });
-        skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.SKIP, IsSkip = true }));
+        skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true }));
         helpBtn?.Clicked.Add(ShowHelp);
         for (var i = 0; i < cards.Length; i++)
         {
@@ -61,7 +62,7 @@ public sealed partial class BoardScreen
             return;
         }
         _pick.Add(element);
-        Play(takeClip);
+        Play(BoardClips.TakeToken);
         Refresh();
     }
 
@@ -109,9 +110,9 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        var buy = Card(OperateTypes.BUY, CardStatus.BOARD, lv, idx);
-        var reserve = Card(OperateTypes.RESERVE, CardStatus.BOARD, lv, idx);
-        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, CardStatus.BOARD, lv, idx));
+        var buy = Card((int)OperateType.Buy, (int)CardStatus.Board, lv, idx);
+        var reserve = Card((int)OperateType.Reserve, (int)CardStatus.Board, lv, idx);
+        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Board, lv, idx));
     }
 
     private void OfferStack(int lv)
@@ -120,7 +121,7 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        OfferCard(null, lv, null, Card(OperateTypes.RESERVE, CardStatus.STACK, lv, 0), null);
+        OfferCard(null, lv, null, Card((int)OperateType.Reserve, (int)CardStatus.Stack, lv, 0), null);
     }
 
     private void OfferReserved(int slot)
@@ -130,8 +131,8 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        OfferCard(food, food.Lv, Card(OperateTypes.BUY, CardStatus.RESERVED, 0, slot), null,
-            BoardRules.Price(Model, Session.PlayerId, CardStatus.RESERVED, 0, slot));
+        OfferCard(food, food.Lv, Card((int)OperateType.Buy, (int)CardStatus.Reserved, 0, slot), null,
+            BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Reserved, 0, slot));
     }
 
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
@@ -175,7 +176,6 @@ public sealed partial class BoardScreen
         {
             popup.reserveBtn.Interactable = _cardReserve != null;
         }
-        Play(cardClip);
     }
 
     /// <summary>What the card costs the player after discounts and wildcards, or why it cannot be had.</summary>

@@ -6,6 +6,7 @@ using Gourmand.Board.Popups;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -184,7 +185,7 @@ public sealed partial class BoardScreen
             if (pushed)
             {
                 choice.button.Clicked.Clear();
-                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.RETURN, FoodElementId = choice.elementId }));
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.Return, FoodElementId = choice.elementId }));
             }
         }
     }
@@ -209,7 +210,7 @@ public sealed partial class BoardScreen
             if (pushed && choice.button != null)
             {
                 choice.button.Clicked.Clear();
-                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = OperateTypes.PickNoble, NobleIdx = choice.nobleIdx }));
+                choice.button.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.PickNoble, NobleIdx = choice.nobleIdx }));
             }
         }
     }
@@ -243,7 +244,7 @@ public sealed partial class BoardScreen
             popup.menuBtn.Clicked.Clear();
             popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
         }
-        Play(endClip);
+        Play(end.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
     }
 
     /// <summary>Why a player ranks above the next one on equal points.</summary>

@@ -5,6 +5,7 @@ using Gourmand.Board.Popups;
 using Managers;
 using Opal.Proto;
 using Rules;
+using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Board;
 
@@ -54,22 +55,6 @@ public sealed partial class BoardScreen : AbstractUI
 
     /// <summary>Where moving pieces are drawn, over the board and under the popups.</summary>
     public GameObject? flightLayer;
-
-    public AudioSource? sfx;
-
-    public AudioClip? takeClip;
-
-    public AudioClip? cardClip;
-
-    public AudioClip? buyClip;
-
-    public AudioClip? nobleClip;
-
-    public AudioClip? turnClip;
-
-    public AudioClip? noticeClip;
-
-    public AudioClip? endClip;
 
     private readonly List<int> _pick = [];
     private BoardSession? _session;
@@ -181,7 +166,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             noticeTxt.Text = text;
         }
-        Play(noticeClip);
+
     }
 
     public string NoticeText => noticeTxt?.Text ?? "";
@@ -203,14 +188,14 @@ public sealed partial class BoardScreen : AbstractUI
         }
     }
 
-    private void Play(AudioClip? clip)
+    /// <summary>Plays one of <see cref="BoardClips"/> through the audio manager, at the player's sound level; silent without one.</summary>
+    private void Play(string? clip)
     {
-        if (sfx != null && clip != null)
+        if (clip != null && GameManager.instance?.ExtraManagers.OfType<AudioManager>().FirstOrDefault() is { } audio)
         {
-            sfx.Clip = clip;
-            sfx.Play();
+            audio.PlaySoundByPath(GourmandBundles.GameAudios, clip, GameObject);
         }
     }
 
-    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = OperateTypes.TAKE, FoodElementIds = { elements } };
+    private static PlayerOperate Take(IEnumerable<int> elements) => new() { OperateType = (int)OperateType.Take, FoodElementIds = { elements } };
 }

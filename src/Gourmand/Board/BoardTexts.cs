@@ -57,5 +57,10 @@ public static class BoardTexts
 
     public static string Resynced(string cause) => "Table refreshed from the game (" + cause + ").";
 
-    public static string Clock(float seconds) => seconds <= 0 ? "0:00" : $"{(int)seconds / 60}:{(int)seconds % 60:00}";
+    /// <summary>Whole seconds left, rounded up, so a fresh turn reads its full time and "0:00" means it is over.</summary>
+    public static string Clock(float seconds)
+    {
+        var whole = seconds <= 0 ? 0 : (int)MathF.Ceiling(seconds);
+        return $"{whole / 60}:{whole % 60:00}";
+    }
 }

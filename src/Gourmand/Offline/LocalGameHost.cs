@@ -31,7 +31,7 @@ public sealed class LocalGameHost : IGameLink
         }
         Game = game;
         _playerId = playerId;
-        Deal = game.Snapshot(playerId);
+        Deal = game.View.Snapshot(playerId);
         _started = game.Phase != TurnPhase.NotStarted;
     }
 
@@ -69,7 +69,7 @@ public sealed class LocalGameHost : IGameLink
         var result = Game.Apply(_playerId, operate);
         if (!result.Accepted)
         {
-            var state = Game.GameInfoFor(_playerId);
+            var state = Game.View.GameInfoFor(_playerId);
             Post(state, answer);
             return;
         }
@@ -88,7 +88,7 @@ public sealed class LocalGameHost : IGameLink
     public void RequestState(Action<GourmandGameInfo> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
-        var state = Game.Snapshot(_playerId);
+        var state = Game.View.Snapshot(_playerId);
         _outbox.Enqueue(() => answer(state));
     }
 
@@ -140,5 +140,5 @@ public sealed class LocalGameHost : IGameLink
         });
 
     /// <summary>What the player may see, copied, so the board never shares the game's own objects.</summary>
-    private GameLogicBroadcastInfo View(GameLogicBroadcastInfo broadcast) => Game.Redact(broadcast, _playerId).Clone();
+    private GameLogicBroadcastInfo View(GameLogicBroadcastInfo broadcast) => Game.View.Redact(broadcast, _playerId).Clone();
 }

@@ -6,7 +6,7 @@ namespace Configs;
 
 /// <summary>
 /// Reads a table's fields by name as tagged values. The readers are compiled once per table from
-/// its public fields of the four kinds (integer, text, flag, float), so a query costs a lookup
+/// its fields (<see cref="ConfigField.Of"/>: public, of the four kinds integer, text, flag, float), so a query costs a lookup
 /// and a call per entry instead of reflection.
 /// </summary>
 internal static class ConfigFields<T>
@@ -20,20 +20,13 @@ internal static class ConfigFields<T>
     private static Dictionary<string, Func<T, PayloadValue?>> BuildReaders()
     {
         var readers = new Dictionary<string, Func<T, PayloadValue?>>(StringComparer.Ordinal);
-        foreach (FieldInfo field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (ConfigField defined in ConfigField.Of(typeof(T)))
         {
-            string? wrap = field.FieldType switch
-            {
-                Type t when t == typeof(int) => nameof(FromInt),
-                Type t when t == typeof(string) => nameof(FromText),
-                Type t when t == typeof(bool) => nameof(FromFlag),
-                Type t when t == typeof(float) => nameof(FromFloat),
-                _ => null,
-            };
-            if (wrap is null)
-            {
-                continue;
-            }
+            FieldInfo field = typeof(T).GetField(defined.Name)!;
+            string wrap = defined.Kind == typeof(int) ? nameof(FromInt)
+                : defined.Kind == typeof(string) ? nameof(FromText)
+                : defined.Kind == typeof(bool) ? nameof(FromFlag)
+                : nameof(FromFloat);
             ParameterExpression row = Expression.Parameter(typeof(T), "row");
             MethodInfo tag = typeof(ConfigFields<T>).GetMethod(wrap, BindingFlags.NonPublic | BindingFlags.Static)!;
             readers[field.Name] = Expression.Lambda<Func<T, PayloadValue?>>(Expression.Call(tag, Expression.Field(row, field)), row).Compile();

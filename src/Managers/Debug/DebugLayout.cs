@@ -30,12 +30,12 @@ public static class DebugLayout
         var buttons = new Button[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            buttons[i] = PanelParts.Button(captions[i] + "Btn", console.btnArea, 6 + (i * 128), 10, 120, 70, Row, captions[i]);
+            buttons[i] = PanelParts.Button(captions[i] + "Btn", console.btnArea, 6 + (i * 128), 10, 120, 70, Row, captions[i], 30);
         }
         (console.infoBtn, console.errorBtn, console.allBtn, console.disconnectBtn, console.reconnectBtn) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
         buttons[5].Clicked.Add(DebugInfo.SaveGame);
         buttons[6].Clicked.Add(DebugInfo.ClearData);
-        console.showBtn = PanelParts.Button("ShowBtn", debug, 800, 1520, 90, 70, Row, "Log");
+        console.showBtn = PanelParts.Button("ShowBtn", debug, 800, 1520, 90, 70, Row, "Log", 30);
         console.showBtn.Clicked.Add(console.ChangeVisable);
         console.Content.SetActive(false);
         console.btnArea.SetActive(false);

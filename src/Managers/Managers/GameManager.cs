@@ -23,6 +23,9 @@ public partial class GameManager : Component
 
     public static GameManager? instance;
 
+    /// <summary>The template in "base.ab" of the game-control object, whose scene loader takes over; empty: none.</summary>
+    public string gameCtrlName = "";
+
     /// <summary>Create the resource-update and JSON-update managers.</summary>
     public bool hotUpdate;
 
@@ -45,7 +48,8 @@ public partial class GameManager : Component
     /// The extra manager types to create, in order. The full list: DataManager, LoadSceneManager,
     /// GuideManager, AudioManager, GlobalEventManager, then TapTapManager when taptap is on.
     /// </summary>
-    public readonly List<Type> externManager = [typeof(DataManager), typeof(GuideManager), typeof(GlobalEventManager)];
+    public readonly List<Type> externManager =
+        [typeof(DataManager), typeof(LoadSceneManager), typeof(GuideManager), typeof(AudioManager), typeof(GlobalEventManager)];
 
     protected override void OnCreate() => instance = this;
 
@@ -194,6 +198,19 @@ public partial class GameManager : Component
         LogUtil.Log($"managerLoadFinish lisiten finish at {TimeRecorder.GameStartTime()}", Tag);
         TimeRecorder.RecordEnd(GameStartRecord);
         TimeRecorder.CreateRecord(GameLoaderRecord);
+        if (!string.IsNullOrEmpty(gameCtrlName))
+        {
+            TimeRecorder.PrintRecord(GameLoaderRecord);
+            GameObject gameCtrl = GameObjectManager.GetInst().DoCreateGameObjectInstance(GameObjectManager.BaseAb, gameCtrlName, GameObject);
+            TimeRecorder.PrintRecord(GameLoaderRecord);
+            SceneLoader? loader = gameCtrl.GetComponent<SceneLoader>();
+            TimeRecorder.PrintRecord(GameLoaderRecord);
+            if (loader is not null)
+            {
+                loader.LoadScene();
+                TimeRecorder.PrintRecord(GameLoaderRecord);
+            }
+        }
         TimeRecorder.RecordEnd(GameLoaderRecord);
         GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
     }

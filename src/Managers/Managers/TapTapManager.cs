@@ -117,8 +117,9 @@ public class TapTapManager : IManager
             };
             return true;
         }
-        catch (SignInException e)
+        catch (Exception e) when (e is SignInException or InvalidOperationException)
         {
+            // Not initialised yet, no screen, a refusal or no platform: all end the sign-in the same way.
             PlatformLog.Info(e.Message);
             return false;
         }

@@ -55,7 +55,7 @@ public sealed class AntiAddictionService
             var result = await SignInClient.ReadAsync<CheckResult>(response).ConfigureAwait(false);
             _results.Enqueue((result.Code, result.Message));
         }
-        catch (Exception e) when (e is SignInException or HttpRequestException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is SignInException or HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
             _results.Enqueue((UNREACHABLE, e.Message));
         }

@@ -52,11 +52,11 @@ internal static class PanelParts
     }
 
     /// <summary>A filled button with a centred caption that lets touches through to the button.</summary>
-    public static Button Button(string name, GameObject parent, float x, float y, float width, float height, Color color, string caption)
+    public static Button Button(string name, GameObject parent, float x, float y, float width, float height, Color color, string caption, float captionSize = 40)
     {
         GameObject node = Box(name, parent, x, y, width, height, color);
         Button button = node.AddComponent<Button>();
-        RichTextLabel label = Label("Text", node, 0, 0, width, height, caption, 40, Color.White);
+        RichTextLabel label = Label("Text", node, 0, 0, width, height, caption, captionSize, Color.White);
         label.Align = TextAlign.Center;
         label.VerticalAlign = TextVerticalAlign.Middle;
         label.BlocksPointer = false;

@@ -100,7 +100,7 @@ public sealed class SignInClient : IDisposable
         {
             response = await Http.PostAsJsonAsync(path, new Credentials(name, password)).ConfigureAwait(false);
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             throw new SignInException("The sign-in platform cannot be reached.", null, e);
         }
@@ -125,7 +125,7 @@ public sealed class SignInClient : IDisposable
         {
             return await Http.SendAsync(request).ConfigureAwait(false);
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             throw new SignInException("The sign-in platform cannot be reached.", null, e);
         }
@@ -134,8 +134,15 @@ public sealed class SignInClient : IDisposable
     internal static async Task<T> ReadAsync<T>(HttpResponseMessage response)
     {
         await EnsureSuccessAsync(response).ConfigureAwait(false);
-        return await response.Content.ReadFromJsonAsync<T>().ConfigureAwait(false)
-            ?? throw new SignInException("The sign-in platform sent an empty answer.", response.StatusCode);
+        try
+        {
+            return await response.Content.ReadFromJsonAsync<T>().ConfigureAwait(false)
+                ?? throw new SignInException("The sign-in platform sent an empty answer.", response.StatusCode);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new SignInException("The sign-in platform sent an answer that cannot be read.", response.StatusCode, e);
+        }
     }
 
     private static async Task EnsureSuccessAsync(HttpResponseMessage response)

@@ -97,6 +97,11 @@ public class GuideManager : IManager
                     float.Parse(pos[0], CultureInfo.InvariantCulture), float.Parse(pos[1], CultureInfo.InvariantCulture));
                 GameManager.GetEventManager().DispatchEvent(GameEventType.GUIDE_FINISH, param);
                 break;
+            case 4:
+                // Progress and successors are settled before the scene change begins; no event is dispatched.
+                GuideFinish(param);
+                LoadSceneManager.GetInst().LoadScene(param["sceneName"].AsText, param);
+                break;
         }
     }
 

@@ -95,11 +95,7 @@ public sealed class AudioTests
     [Fact]
     public void ScreenSoundsPlayOnTheInterfaceSourceOnceTheSourcesExist()
     {
-        using (var waiting = BootHost.Booting(boot =>
-        {
-            boot.taptap = true;
-            boot.externManager.Add(typeof(AudioManager));
-        }))
+        using (var waiting = BootHost.Booting(boot => boot.taptap = true))
         {
             waiting.Boot.InitGame();
             Assert.NotNull(AudioManager.GetInst());
@@ -148,7 +144,7 @@ public sealed class AudioTests
     private static BootHost Booted(TempDataFolders folders)
     {
         using var log = new LogCapture();
-        var host = BootHost.Booting(boot => boot.externManager.Insert(1, typeof(AudioManager)), folders);
+        var host = BootHost.Booting(_ => { }, folders);
         Assert.True(host.StepUntil(() => log.Lines.Any(l => l.StartsWith(EnteredLine, StringComparison.Ordinal))));
         return host;
     }

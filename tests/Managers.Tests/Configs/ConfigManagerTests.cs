@@ -106,13 +106,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("{ \"1\": { \"id\": 1, ")]
-    [InlineData("[ { \"id\": 1 } ]")]
-    [InlineData("{ \"1\": { \"id\": \"one\" } }")]
-    [InlineData("{ \"1\": null }")]
-    [InlineData("null")]
+    [MemberData(nameof(BrokenTables.Texts), MemberType = typeof(BrokenTables))]
     public void ABrokenOrMissingFileGivesAnEmptyTableAndOneWarningAndTheStartGoesOn(string? content)
     {
         string path = _host.PackagedTable("NobleConfig.json");

@@ -16,22 +16,37 @@ public sealed class SignInPanelTests
         host.Host.Type(text);
     }
 
+    /// <summary>The frame thread's context, as the client installs it, for the length of a test.</summary>
+    private sealed class FrameContext : IDisposable
+    {
+        private readonly SynchronizationContext? _previous = SynchronizationContext.Current;
+
+        public FrameContext(BootHost host) => FrameSynchronizationContext.Install(host.Host.World);
+
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(_previous);
+    }
+
+    /// <summary>An initialised manager whose sign-in has opened the screen, stepped to its first frame.</summary>
+    private static (TapTapManager Manager, Task<bool> Login, SignInPanel Panel) OpenScreen(BootHost host, PlatformFixture platform)
+    {
+        var manager = TapTapManagerTests.Initialised(host, platform);
+        Task<bool> login = manager.Login();
+        SignInPanel panel = GameObject.FindRoot(SignInScreen.RootName)!.GetComponent<SignInPanel>()!;
+        host.Host.Step();
+        return (manager, login, panel);
+    }
+
     [Fact]
     public async Task ARefusalShowsItsErrorAndLeavesTheScreenUpUntilASignInSucceeds()
     {
         await using var platform = await PlatformFixture.StartAsync();
-        var other = new SignInClient();
+        using var other = new SignInClient();
         other.Initialize("", "", platform.Host.BaseUrl, SignInRegion.China);
         string openId = (await other.CreateAccountAsync("ada", "secret-1")).ObjectId;
-        SynchronizationContext? previous = SynchronizationContext.Current;
         using var host = BootHost.BusOnly();
-        FrameSynchronizationContext.Install(host.Host.World);
-        try
+        using (new FrameContext(host))
         {
-            var manager = TapTapManagerTests.Initialised(host, platform);
-            Task<bool> login = manager.Login();
-            SignInPanel panel = GameObject.FindRoot(SignInScreen.RootName)!.GetComponent<SignInPanel>()!;
-            host.Host.Step();
+            var (manager, login, panel) = OpenScreen(host, platform);
 
             Fill(host, panel.nameInput!, "ada");
             Fill(host, panel.passwordInput!, "secret-2");
@@ -54,35 +69,22 @@ public sealed class SignInPanelTests
             Assert.Equivalent(new LoginTapUserInfo { Result = true, OpenId = openId, Avatar = "1", Nickname = "ada" }, manager.UserInfo);
             Assert.True(host.TakenDown(SignInScreen.RootName));
         }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
     }
 
     [Fact]
     public async Task CancellingEndsTheSignInWithFalse()
     {
         await using var platform = await PlatformFixture.StartAsync();
-        SynchronizationContext? previous = SynchronizationContext.Current;
         using var host = BootHost.BusOnly();
-        FrameSynchronizationContext.Install(host.Host.World);
-        try
+        using (new FrameContext(host))
         {
-            var manager = TapTapManagerTests.Initialised(host, platform);
-            Task<bool> login = manager.Login();
-            SignInPanel panel = GameObject.FindRoot(SignInScreen.RootName)!.GetComponent<SignInPanel>()!;
-            host.Host.Step();
+            var (manager, login, panel) = OpenScreen(host, platform);
 
             host.Host.Click(Centre(panel.cancelBtn!));
 
             Assert.True(host.StepUntil(() => login.IsCompleted));
             Assert.False(await login);
             Assert.Null(manager.UserInfo);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 }

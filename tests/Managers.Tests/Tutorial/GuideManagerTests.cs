@@ -139,4 +139,31 @@ public sealed class GuideManagerTests
         host.Host.Step(120);
         Assert.False(hand.IsDestroyed);
     }
+
+    [Fact]
+    public void ASceneChangeStepRecordsProgressAndArmsItsSuccessorsAsItHandsItsParametersToTheNewScene()
+    {
+        using var host = TutorialHost.Start(new Dictionary<string, object[]>
+        {
+            ["GuideConfig"] =
+            [
+                Step(10, Cue, "", 4, "sceneName,LoginScene;from,guide", 0, record: 7),
+                Step(11, Cue + 1, "", 3, "objectPath,GameUI/First;pos,1|1", 10),
+            ],
+        });
+        List<int> finished = Finished(new GameObject("Watcher"));
+        GuideManager.GetInst().LoadStageGuide(Stage);
+
+        TutorialHost.Bus.DispatchEvent(Cue);
+
+        var scenes = LoadSceneManager.GetInst();
+        Assert.Equal("LoginScene", (scenes.loadingScene ?? scenes.currentScene)!.name);
+        Assert.Equal(("guide", 10), (scenes.param!["from"].AsText, scenes.param[GuideManager.GUIDE_ID].AsInt));
+        PlayerInfo? record = null;
+        DataManager.GetInst().Load(PlayerInfo.Parser, ref record);
+        Assert.Equal(7, record!.GuideId);
+        // The new scene took the listener objects down with the old one; the successor's registration stays.
+        Assert.Equal(1, TutorialHost.Bus.GetListenerCount(Cue + 1));
+        Assert.Empty(finished);
+    }
 }

@@ -52,42 +52,9 @@ public sealed partial class Game
         game._seat = Math.Max(0, players.FindIndex(p => p.PlayerId == state.OperatingPlayerId));
         game.StepId = state.StepId;
         game.Phase = state.StepId == 0 ? TurnPhase.NotStarted : TurnPhase.Action;
-        game.InitialState = game.FullSnapshot();
+        game.Recording.Begin(game.View.FullSnapshot());
         return game;
     }
-
-    /// <summary>
-    /// Plays a replay through the rules: its initial state, the start, then every step (an operation of the player
-    /// whose turn it was, or a time-out). A step the rules refuse makes the replay invalid.
-    /// </summary>
-    public static Game Replay(GameContent content, GameReplay replay)
-    {
-        ArgumentNullException.ThrowIfNull(replay);
-        var game = Restore(content, replay.InitStatus);
-        if (game.Phase == TurnPhase.NotStarted)
-        {
-            game.Start();
-        }
-        foreach (var step in replay.Operates.OrderBy(s => s.Idx))
-        {
-            var result = step.StepType == GameReplayStepTypes.TimeOut
-                ? game.TimeOut(game.CurrentPlayerId)
-                : game.Apply(game.CurrentPlayerId, step.Operate ?? new PlayerOperate());
-            if (!result.Accepted)
-            {
-                throw new InvalidDataException($"replay step {step.Idx} refused: {result.Reason}");
-            }
-        }
-        return game;
-    }
-
-    /// <summary>The replay of this game so far: its initial state and every step.</summary>
-    public GameReplay ToReplay(int replayId) => new()
-    {
-        ReplayId = replayId,
-        InitStatus = InitialState.Clone(),
-        Operates = { _steps.Select(s => s.Clone()) },
-    };
 
     private static void RestorePlayer(GameContent content, GamePlayerInfo info, PlayerState p)
     {

@@ -1,11 +1,11 @@
-namespace Rules;
+namespace Opal.Proto.Vocabulary;
 
 /// <summary>The values of <c>GameReplayStep.stepType</c>.</summary>
-public static class GameReplayStepTypes
+public enum ReplayStepType
 {
     /// <summary>A player's operation.</summary>
-    public const int OPERATE = 1;
+    Operate = 1,
 
     /// <summary>A turn skipped by time-out.</summary>
-    public const int TimeOut = 2;
+    TimeOut = 2,
 }

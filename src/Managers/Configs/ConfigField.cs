@@ -1,28 +1,38 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Content.Tables;
+namespace Configs;
 
-/// <summary>One field of a config class: its name, its kind and, for integers, the range its name constants declare.</summary>
-internal sealed record TableField(string Name, Type Kind, int? Min, int? Max)
+/// <summary>
+/// One field of a table as its config class defines it: the name (as in the file), the kind (int,
+/// text, flag or float) and, for an integer, the range of its <c>NAME_MIN</c>/<c>NAME_MAX</c> constants.
+/// The config classes are the one definition of the tables: the content build checks the files with
+/// these fields, and the content tests and the rules' rows are checked against them.
+/// </summary>
+public sealed record ConfigField(string Name, Type Kind, int? Min, int? Max)
 {
     private static readonly Type[] s_kinds = [typeof(int), typeof(string), typeof(bool), typeof(float)];
 
-    /// <summary>The public fields of the four kinds in declaration order, each with the <c>NAME_MIN</c>/<c>NAME_MAX</c> of the constant that holds its name.</summary>
-    public static IReadOnlyList<TableField> Of(Type configClass)
+    /// <summary>The fields of <paramref name="configClass"/>: its public fields of the four kinds, in declaration order.</summary>
+    public static IReadOnlyList<ConfigField> Of(Type configClass)
     {
+        ArgumentNullException.ThrowIfNull(configClass);
         FieldInfo[] constants = configClass.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
             .Where(f => f.IsLiteral).ToArray();
-        var fields = new List<TableField>();
+        var fields = new List<ConfigField>();
         foreach (FieldInfo field in configClass.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => s_kinds.Contains(f.FieldType)))
         {
             string? constant = constants.FirstOrDefault(c => c.FieldType == typeof(string) && (string?)c.GetRawConstantValue() == field.Name)?.Name;
             int? Bound(string suffix) => constant is null ? null
                 : constants.FirstOrDefault(c => c.Name == constant + suffix && c.FieldType == typeof(int))?.GetRawConstantValue() as int?;
-            fields.Add(new TableField(field.Name, field.FieldType, Bound("_MIN"), Bound("_MAX")));
+            fields.Add(new ConfigField(field.Name, field.FieldType, Bound("_MIN"), Bound("_MAX")));
         }
         return fields;
     }
+
+    /// <summary>The config class of a table file name without ".json" ("FoodConfig"), or null when there is none.</summary>
+    public static Type? ClassOf(string table) =>
+        typeof(AbstractConfig).Assembly.GetType("Configs." + table) is { IsAbstract: false } type && type.IsSubclassOf(typeof(AbstractConfig)) ? type : null;
 
     /// <summary>What is wrong with <paramref name="value"/> for this field, or null when it fits.</summary>
     public string? Check(JsonElement value)

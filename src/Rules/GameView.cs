@@ -1,10 +1,20 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 
 namespace Rules;
 
-public sealed partial class Game
+/// <summary>
+/// A game as each player may see it: the state with the hidden cards hidden, and broadcasts
+/// redacted for a viewer. Reached through <see cref="Game.View"/>.
+/// </summary>
+public sealed class GameView
 {
-    private const int FullView = int.MinValue;
+    /// <summary>The viewer id that sees everything: replays and restoring a game.</summary>
+    internal const int FullView = int.MinValue;
+
+    private readonly Game _game;
+
+    internal GameView(Game game) => _game = game;
 
     /// <summary>
     /// The state as <paramref name="viewerId"/> may see it: stack cards with <c>cardId</c> 0, and the other
@@ -23,7 +33,7 @@ public sealed partial class Game
     public GameLogicBroadcastInfo GameInfoFor(int viewerId) => new()
     {
         MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
-        BroadcastId = LastBroadcastId,
+        BroadcastId = _game.LastBroadcastId,
         GameInfo = new GameInfoBroadcast { Info = Snapshot(viewerId) },
     };
 
@@ -43,11 +53,11 @@ public sealed partial class Game
                 copy.StoreFoodFromBoard.BlindCardId = 0;
                 return copy;
             }
-            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd when _players.Any(p => p.PlayerId != viewerId && p.Reserved.Any(c => c is { Blind: true })):
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd when _game.Players.Any(p => p.PlayerId != viewerId && p.Reserved.Any(c => c is { Blind: true })):
             {
                 var copy = broadcast.Clone();
                 copy.GameEnd.GamePlayerInfos.Clear();
-                copy.GameEnd.GamePlayerInfos.AddRange(_players.Select(p => PlayerInfoOf(p, viewerId)));
+                copy.GameEnd.GamePlayerInfos.AddRange(_game.Players.Select(p => PlayerInfoOf(p, viewerId)));
                 return copy;
             }
             default:
@@ -59,26 +69,26 @@ public sealed partial class Game
     {
         var info = new GourmandGameInfo
         {
-            StageId = Stage.Id,
-            FoodElements = { ElementMap(_supply) },
-            OperateTime = OperateTime,
-            OperatingPlayerId = CurrentPlayerId,
-            StepId = StepId,
+            StageId = _game.Stage.Id,
+            FoodElements = { ElementMap(_game.SupplyCounts) },
+            OperateTime = _game.OperateTime,
+            OperatingPlayerId = _game.CurrentPlayerId,
+            StepId = _game.StepId,
         };
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             var board = new FoodCardInfoList();
-            for (var idx = 0; idx < _board[lv].Length; idx++)
+            for (var idx = 0; idx < _game.BoardRow(lv).Length; idx++)
             {
-                if (_board[lv][idx] is { } card)
+                if (_game.BoardRow(lv)[idx] is { } card)
                 {
-                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.BOARD));
+                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.Board));
                 }
             }
             var stack = new FoodCardInfoList();
-            for (var i = 0; i < _stacks[lv].Count; i++)
+            for (var i = 0; i < _game.Stack(lv).Count; i++)
             {
-                var card = CardInfo(_stacks[lv][i], lv, i, CardStatus.STACK);
+                var card = CardInfo(_game.Stack(lv)[i], lv, i, CardStatus.Stack);
                 if (viewerId != FullView)
                 {
                     card.CardId = 0;
@@ -88,13 +98,13 @@ public sealed partial class Game
             info.BoardFoodCards[lv] = board;
             info.FoodCardsStack[lv] = stack;
         }
-        foreach (var p in _players)
+        foreach (var p in _game.Players)
         {
             info.Players[p.PlayerId] = PlayerInfoOf(p, viewerId);
         }
-        for (var i = 0; i < _nobles.Length; i++)
+        for (var i = 0; i < _game.NobleSlots.Length; i++)
         {
-            if (_nobles[i] is { } noble)
+            if (_game.NobleSlots[i] is { } noble)
             {
                 info.NobleInfos[i] = new NobleInfo { Id = noble.Id, Idx = i };
             }
@@ -102,11 +112,11 @@ public sealed partial class Game
         return info;
     }
 
-    private GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
+    internal GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
     {
         var info = new GamePlayerInfo
         {
-            PlayerInfo = _profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
+            PlayerInfo = _game.Profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
             Idx = p.Seat,
             Score = p.Score,
             BuyFoods = { DiscountMap(p.Discounts) },
@@ -123,13 +133,13 @@ public sealed partial class Game
         return info;
     }
 
-    private static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, int status) =>
-        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = status };
+    internal static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, CardStatus status) =>
+        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = (int)status };
 
     /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
-    private static Dictionary<int, int> ElementMap(int[] counts) =>
+    internal static Dictionary<int, int> ElementMap(int[] counts) =>
         Enumerable.Range(1, GameContent.ElementKinds).ToDictionary(e => e, e => counts[e]);
 
-    private static Dictionary<int, int> DiscountMap(int[] discounts) =>
+    internal static Dictionary<int, int> DiscountMap(int[] discounts) =>
         Enumerable.Range(1, GameContent.WILDCARD - 1).ToDictionary(e => e, e => discounts[e]);
 }

@@ -1,0 +1,54 @@
+using Gourmand.Board;
+using Opal.Proto;
+
+namespace Gourmand.Tests;
+
+public class NoticeTests
+{
+    /// <summary>The player's clock counts down on the frame clock; a turn left to run out is skipped and the board says so.</summary>
+    [Fact]
+    public void The_turn_clock_counts_down_and_a_skip_is_announced()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, seed: 5);
+        var board = stage.OpenOffline(table.Host);
+        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && table.Host.Pending == 0, 600));
+        var clock = board.panels[0].clockTxt!;
+        var start = clock.Text;
+        stage.Host.Step(61);
+        Assert.Equal(BoardTexts.Clock(table.Game.OperateTime), start);
+        Assert.Equal(BoardTexts.Clock(table.Game.OperateTime - 1), clock.Text);
+        var step = board.Model.StepId;
+
+        Assert.True(stage.StepUntil(() => board.Model.StepId > step, 60 * (table.Game.OperateTime + 2)), "the turn was never skipped");
+        Assert.Equal(BoardTexts.Skipped(PlayerName(board, OfflineTable.Me)), board.NoticeText);
+    }
+
+    /// <summary>When a player reaches the target, the board announces the last round as it begins.</summary>
+    [Fact]
+    public void The_last_round_is_announced()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, seed: 8, timeOuts: false);
+        var board = stage.OpenOffline(table.Host);
+        string? shown = null;
+        board.Session.Applied += b =>
+        {
+            if (b.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound)
+            {
+                shown = board.NoticeText;
+            }
+        };
+        while (board.Model.Phase != BoardPhase.Over)
+        {
+            Assert.True(stage.StepUntil(() => table.Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
+            if (board.Session.IsMyTurn)
+            {
+                board.Session.Send(table.RobotMove());
+            }
+        }
+        Assert.Equal(BoardTexts.LastRound, shown);
+    }
+
+    private static string PlayerName(BoardScreen board, int playerId) => Gourmand.Board.Items.PlayerPanel.NameOf(board.Model.Player(playerId));
+}
