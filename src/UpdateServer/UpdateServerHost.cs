@@ -63,9 +63,13 @@ public sealed class UpdateServerHost : IAsyncDisposable
         _ => "application/octet-stream",
     };
 
-    public async ValueTask DisposeAsync()
+    /// <summary>
+    /// Stops off the caller's context: the web host's own awaits would otherwise continue on a host
+    /// thread's context that no longer runs, such as a client's frame loop that has ended.
+    /// </summary>
+    public async ValueTask DisposeAsync() => await Task.Run(async () =>
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
-    }
+    }).ConfigureAwait(false);
 }
