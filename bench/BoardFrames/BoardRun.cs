@@ -27,13 +27,15 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
         }
         if (screenshots != null)
         {
-            // A card the player can pay for, so the popup shows its price after discounts.
+            // On to a turn where a card on the board is within the player's reach, so the popup shows its price.
             var model = game.Board.Model;
-            var best = game.Board.cards.Select((c, i) => (Card: c, Lv: (i / 4) + 1, Idx: i % 4))
-                .Where(p => p.Card.cardId != 0)
-                .OrderByDescending(p => BoardRules.Price(model, ScriptedGame.Me, (int)CardStatus.Board, p.Lv, p.Idx) is { Count: > 0 })
-                .ThenByDescending(p => model.Content.Cards[p.Card.cardId].Score)
-                .First().Card;
+            while (Affordable(model).Count == 0 && !game.Host.Game.IsOver && model.StepId < MidGameStep + 30)
+            {
+                game.PlayOne();
+                window.RunFrame();
+            }
+            Settle();
+            var best = Affordable(model).Concat(game.Board.cards.Where(c => c.cardId != 0)).First();
             best.button!.Clicked.Invoke();
             Settle();
             Shoot(screenshots, "board-popup.png");
@@ -48,6 +50,13 @@ internal sealed class BoardRun(DesktopHost window, ScriptedGame game)
         }
         return window.ScreenshotFailures == 0 ? 0 : 1;
     }
+
+    /// <summary>The board's cards the player can pay for now, dearest first.</summary>
+    private List<Gourmand.Board.Items.FoodCardItem> Affordable(BoardModel model) =>
+        [.. game.Board.cards.Select((c, i) => (Card: c, Lv: (i / 4) + 1, Idx: i % 4))
+            .Where(p => p.Card.cardId != 0 && BoardRules.Price(model, ScriptedGame.Me, (int)Opal.Proto.Vocabulary.CardStatus.Board, p.Lv, p.Idx) is { Count: > 0 })
+            .OrderByDescending(p => model.Content.Cards[p.Card.cardId].Score)
+            .Select(p => p.Card)];
 
     /// <summary>Runs frames until nothing moves and a little longer, so every piece has landed.</summary>
     private void Settle()

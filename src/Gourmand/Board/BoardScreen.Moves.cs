@@ -184,6 +184,13 @@ public sealed partial class BoardScreen
         var notes = new List<string>();
         if (food != null)
         {
+            var discounts = Model.Player(Session.PlayerId).BuyFoods;
+            var covered = food.Price.Where(p => discounts.TryGetValue(p.Key, out var n) && n > 0)
+                .Select(p => (Element: p.Key, Count: Math.Min(p.Value, discounts[p.Key]))).ToList();
+            if (covered.Count > 0)
+            {
+                notes.Add("Your cards cover " + string.Join(", ", covered.Select(c => $"{c.Count} {ElementName(c.Element)}")) + ".");
+            }
             notes.Add(price == null
                 ? "You cannot pay for it yet."
                 : price.Count == 0 ? "Yours for free: your cards cover it." : "You pay: " + string.Join(", ", price.OrderBy(p => p.Key).Select(p => $"{p.Value} {ElementName(p.Key)}")));
