@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Content.Art;
 
-/// <summary>Outlines to fill or stroke: rounded boxes, polygons, stars, scallops, leaves and drops.</summary>
+/// <summary>Outlines to fill or stroke: rounded boxes, circles, polygons, stars, scallops, leaves, lines and arcs.</summary>
 public static class Shapes
 {
     /// <summary>A path drawn with <paramref name="draw"/> on a path builder.</summary>
@@ -118,19 +118,6 @@ public static class Shapes
         SKMatrix place = SKMatrix.CreateRotationDegrees(angle).PostConcat(SKMatrix.CreateTranslation(cx, cy));
         path.Transform(in place);
         return path;
-    }
-
-    /// <summary>A drop, round at the bottom and pointed at the top.</summary>
-    public static SKPath Drop(float cx, float cy, float radius)
-    {
-        return Trace(b =>
-        {
-            b.MoveTo(cx, cy - (radius * 1.9f));
-            b.CubicTo(cx + (radius * 0.6f), cy - (radius * 1.1f), cx + radius, cy - (radius * 0.6f), cx + radius, cy);
-            b.ArcTo(new SKRect(cx - radius, cy - radius, cx + radius, cy + radius), 0, 180, false);
-            b.CubicTo(cx - radius, cy - (radius * 0.6f), cx - (radius * 0.6f), cy - (radius * 1.1f), cx, cy - (radius * 1.9f));
-            b.Close();
-        });
     }
 
     public static SKPoint OnCircle(float cx, float cy, float radius, float degrees)

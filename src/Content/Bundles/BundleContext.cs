@@ -52,17 +52,6 @@ public sealed class BundleContext
         return clip;
     }
 
-    /// <summary>Adds a data asset; its name must be new to the bundle.</summary>
-    public void AddData(string name, DataAsset data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (!_assets.TryAdd(name, data))
-        {
-            throw new ContentBuildException($"Bundle {Bundle} has two assets named {name}.");
-        }
-        _writer.AddData(name, data);
-    }
-
     /// <summary>
     /// Adds a component by its full type name, for a component whose type this build does not
     /// reference at compile time; a name that no loaded assembly defines as a component fails the build with it.
