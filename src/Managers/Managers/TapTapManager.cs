@@ -45,7 +45,6 @@ public class TapTapManager : IManager
         var config = new AntiAddictionConfig { GameId = GameConfig.TAP_CLIENT_ID };
         AntiAddictionService.Init(config, (code, message) => GameManager.GetEventManager().DispatchEvent(GameEventType.AntiAddictionFinish,
             new PayloadMap { ["code"] = code, ["errorMsg"] = message }));
-        AntiAddictionService.Config.GameId = GameConfig.TAP_CLIENT_ID;
     }
 
     protected override void Update() => AntiAddictionService.DeliverResults();
