@@ -6,6 +6,7 @@ var port = int.TryParse(Environment.GetEnvironmentVariable("SERVER_PORT"), Numbe
     : ServerSettings.DefaultPort;
 var data = Path.Combine(Environment.CurrentDirectory, "data");
 var content = Path.Combine(AppContext.BaseDirectory, "Tables");
+Uri? signIn = null;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -19,13 +20,21 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--content":
             content = args[i + 1];
             break;
+        case "--sign-in":
+            if (!Uri.TryCreate(args[i + 1], UriKind.Absolute, out signIn))
+            {
+                Console.Error.WriteLine("not an address: " + args[i + 1]);
+                return 2;
+            }
+
+            break;
         default:
-            Console.Error.WriteLine("usage: GameServer [--port P] [--data DIR] [--content DIR]");
+            Console.Error.WriteLine("usage: GameServer [--port P] [--data DIR] [--content DIR] [--sign-in PLATFORM_URL]");
             return 2;
     }
 }
 
-await using var host = new GameServerHost(new ServerSettings { Port = port, DataDirectory = data, ContentDirectory = content });
+await using var host = new GameServerHost(new ServerSettings { Port = port, DataDirectory = data, ContentDirectory = content, SignInPlatform = signIn });
 await host.StartAsync();
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) =>
