@@ -129,6 +129,23 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void APanelTakenDownMidAnimationPlaysItsNextAnimationAtOnceWhenReopened()
+    {
+        var factory = new UiBundles.Factory(UiBundles.Panel);
+        AbstractUI panel = UI.CreateUI<AbstractUI>(factory);
+        panel.PlayAni(new UIAnimation(panel));
+        UI.CloseAllUI();
+
+        AbstractUI again = UI.CreateUI<AbstractUI>(factory);
+        Assert.Same(panel, again);
+        Assert.Null(again.currentAni);
+        var next = new UIAnimation(again);
+        again.PlayAni(next);
+        Assert.Same(next, again.currentAni);
+        Assert.Empty(again.uiAnimations);
+    }
+
+    [Fact]
     public void TheFullMaskCatchesOneTouchForTheLatestCallbackOnly()
     {
         var calls = new List<string>();

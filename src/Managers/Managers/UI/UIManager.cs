@@ -104,6 +104,8 @@ public partial class UIManager : IManager
                 ? ObjectPoolManager.GetInst().CreateGameObjectInstance<T>(bundle, name, UIRoot)
                 : GameObjectManager.GetInst().CreateGameObjectInstance<T>(bundle, name, UIRoot))
             ?? throw new InvalidOperationException($"Template {name} of {bundle} has no {typeof(T).Name}.");
+        // A reused panel may have been taken down mid-animation; its stopped tweens will never end it.
+        ui.DropAnimations();
         ui.ChangeBgSize(InitBg.Rect.Size);
         ui.UiInstId = ++uiIdGen;
         uiStack.Push(ui);
