@@ -18,13 +18,13 @@ public sealed partial class Game
             return OperateResult.Refused(refusal);
         }
         var stepId = StepId;
-        var result = Commit(() =>
+        BeginChange();
+        if (Phase == TurnPhase.Action)
         {
-            if (Phase == TurnPhase.Action)
-            {
-                SkipAction();
-                return;
-            }
+            SkipAction();
+        }
+        else
+        {
             while (StepId == stepId && Phase is TurnPhase.Return or TurnPhase.PickNoble)
             {
                 if (Phase == TurnPhase.Return)
@@ -36,7 +36,8 @@ public sealed partial class Game
                     GiveNoble(_offeredNobles[0]);
                 }
             }
-        });
+        }
+        var result = EndChange();
         Recording.Add(ReplayStepType.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
         return result;
     }
@@ -55,19 +56,21 @@ public sealed partial class Game
         return best;
     }
 
-    private OperateResult Commit(Action change)
+    /// <summary>Starts collecting the broadcasts of a change; <see cref="EndChange"/> hands them over.</summary>
+    private void BeginChange() => _pending = new List<GameLogicBroadcastInfo>(4);
+
+    private OperateResult EndChange()
     {
-        _pending = [];
-        change();
-        var produced = _pending;
+        var produced = _pending!;
         _pending = null;
         return OperateResult.Done(produced);
     }
 
-    private void Emit(GameNotifyMessage msgId, Action<GameLogicBroadcastInfo> fill)
+    /// <summary>Numbers a broadcast, keeps it in the history and in the change under way.</summary>
+    private void Emit(GameNotifyMessage msgId, GameLogicBroadcastInfo broadcast)
     {
-        var broadcast = new GameLogicBroadcastInfo { MsgId = (int)msgId, BroadcastId = _history.Count + 1 };
-        fill(broadcast);
+        broadcast.MsgId = (int)msgId;
+        broadcast.BroadcastId = _history.Count + 1;
         _history.Add(broadcast);
         _pending?.Add(broadcast);
     }
@@ -84,7 +87,7 @@ public sealed partial class Game
         if (Current.Held > PlayerState.HandLimit)
         {
             Phase = TurnPhase.Return;
-            Emit(GameNotifyMessage.SvrPlayerReturnElement, b => b.ReturnElementNotify = new ReturnElementNotifyBroadcast { PlayerId = CurrentPlayerId });
+            Emit(GameNotifyMessage.SvrPlayerReturnElement, new GameLogicBroadcastInfo { ReturnElementNotify = new ReturnElementNotifyBroadcast { PlayerId = CurrentPlayerId } });
             return;
         }
         ResolveNobles();
@@ -95,39 +98,63 @@ public sealed partial class Game
         var p = Current;
         p.Elements[element]--;
         _supply[element]++;
-        Emit(GameNotifyMessage.SvrReturnElement, b => b.ReturnElement = new ReturnElementBroadcast
-        {
-            PlayerId = p.PlayerId,
-            FoodElementId = element,
-            EleNums = { GameView.ElementMap(p.Elements) },
-        });
+        var returned = new ReturnElementBroadcast { PlayerId = p.PlayerId, FoodElementId = element };
+        GameView.AddElements(returned.EleNums, p.Elements);
+        Emit(GameNotifyMessage.SvrReturnElement, new GameLogicBroadcastInfo { ReturnElement = returned });
         AfterAction();
     }
 
     private void ResolveNobles()
     {
         var p = Current;
-        var qualifying = Enumerable.Range(0, _nobles.Length)
-            .Where(i => _nobles[i] is { } noble && noble.Requirement.All(r => p.Discounts[r.Key] >= r.Value))
-            .ToList();
-        if (qualifying.Count == 0)
+        var first = -1;
+        var qualifying = 0;
+        for (var i = 0; i < _nobles.Length; i++)
+        {
+            if (Attracts(_nobles[i], p))
+            {
+                first = qualifying++ == 0 ? i : first;
+            }
+        }
+        if (qualifying == 0)
         {
             EndTurn(_actionSkipped);
         }
-        else if (qualifying.Count == 1)
+        else if (qualifying == 1)
         {
-            GiveNoble(qualifying[0]);
+            GiveNoble(first);
         }
         else
         {
             Phase = TurnPhase.PickNoble;
-            _offeredNobles.AddRange(qualifying);
-            Emit(GameNotifyMessage.SvrStartPickNoble, b => b.StartPickNoble = new StartPickNobleBroadcast
+            var offer = new StartPickNobleBroadcast { PlayerId = p.PlayerId };
+            for (var i = 0; i < _nobles.Length; i++)
             {
-                PlayerId = p.PlayerId,
-                Nobles = { qualifying },
-            });
+                if (Attracts(_nobles[i], p))
+                {
+                    _offeredNobles.Add(i);
+                    offer.Nobles.Add(i);
+                }
+            }
+            Emit(GameNotifyMessage.SvrStartPickNoble, new GameLogicBroadcastInfo { StartPickNoble = offer });
         }
+    }
+
+    /// <summary>Whether the player's discounts meet every requirement of the noble in that place.</summary>
+    private static bool Attracts(Noble? noble, PlayerState p)
+    {
+        if (noble is null)
+        {
+            return false;
+        }
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            if (noble.Requirement.TryGetValue(e, out var need) && p.Discounts[e] < need)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void GiveNoble(int position)
@@ -136,11 +163,9 @@ public sealed partial class Game
         p.Nobles.Add(_nobles[position]!);
         _nobles[position] = null;
         _offeredNobles.Clear();
-        Emit(GameNotifyMessage.SvrPickNoble, b => b.PickNoble = new PickNobleBroadcast
+        Emit(GameNotifyMessage.SvrPickNoble, new GameLogicBroadcastInfo
         {
-            PlayerId = p.PlayerId,
-            NobleIdx = position,
-            Score = p.Score,
+            PickNoble = new PickNobleBroadcast { PlayerId = p.PlayerId, NobleIdx = position, Score = p.Score },
         });
         EndTurn(skipped: false);
     }
@@ -153,7 +178,7 @@ public sealed partial class Game
         if (!_lastRound && ReachedTarget(p))
         {
             _lastRound = true;
-            Emit(GameNotifyMessage.SvrGameEndRoung, b => b.GameEndRound = new GameEndRoundBroadcast());
+            Emit(GameNotifyMessage.SvrGameEndRoung, new GameLogicBroadcastInfo { GameEndRound = new GameEndRoundBroadcast() });
         }
         var next = (_seat + 1) % _players.Count;
         if ((_lastRound && next == 0) || _skipsInRow >= IdleRoundsToEnd * _players.Count)
@@ -173,11 +198,9 @@ public sealed partial class Game
         StepId++;
         _actionSkipped = false;
         Phase = TurnPhase.Action;
-        Emit(GameNotifyMessage.SvrPlayerStartOperate, b => b.PlayerStartOperate = new PlayerStartOperateBroadcast
+        Emit(GameNotifyMessage.SvrPlayerStartOperate, new GameLogicBroadcastInfo
         {
-            PlayerId = CurrentPlayerId,
-            StepId = StepId,
-            OperateTime = OperateTime,
+            PlayerStartOperate = new PlayerStartOperateBroadcast { PlayerId = CurrentPlayerId, StepId = StepId, OperateTime = OperateTime },
         });
     }
 
@@ -185,10 +208,13 @@ public sealed partial class Game
     {
         Phase = TurnPhase.Over;
         Ranking = [.. _players.OrderByDescending(p => p.Score).ThenBy(p => p.CardCount).ThenBy(p => p.Seat).Select(p => p.PlayerId)];
-        Emit(GameNotifyMessage.SvrGameEnd, b => b.GameEnd = new GameEndBroadcast
+        Emit(GameNotifyMessage.SvrGameEnd, new GameLogicBroadcastInfo
         {
-            WinPlayerId = Ranking[0],
-            GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
+            GameEnd = new GameEndBroadcast
+            {
+                WinPlayerId = Ranking[0],
+                GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
+            },
         });
     }
 }

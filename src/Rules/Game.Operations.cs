@@ -44,7 +44,7 @@ public sealed partial class Game
             OperateType.Buy => Buy(operate),
             OperateType.Return => Return(operate.FoodElementId),
             OperateType.PickNoble => PickNoble(operate.NobleIdx),
-            _ => Commit(SkipAction),
+            _ => Skip(),
         };
         if (result.Accepted)
         {
@@ -66,45 +66,68 @@ public sealed partial class Game
         {
             return OperateResult.Refused(refusal);
         }
-        return Commit(() =>
+        BeginChange();
+        var p = Current;
+        var ids = operate.FoodElementIds;
+        for (var i = 0; i < ids.Count; i++)
         {
-            var p = Current;
-            foreach (var e in operate.FoodElementIds)
-            {
-                _supply[e]--;
-                p.Elements[e]++;
-            }
-            Emit(GameNotifyMessage.SvrPickEle, b => b.PlayerPickEle = new PlayerPickEleBroadcast
-            {
-                PlayerId = p.PlayerId,
-                FoodElementIds = { operate.FoodElementIds },
-                EleNums = { GameView.ElementMap(p.Elements) },
-                FoodNums = { GameView.ElementMap(_supply) },
-            });
-            AfterAction();
-        });
+            _supply[ids[i]]--;
+            p.Elements[ids[i]]++;
+        }
+        var pick = new PlayerPickEleBroadcast { PlayerId = p.PlayerId, FoodElementIds = { ids } };
+        GameView.AddElements(pick.EleNums, p.Elements);
+        GameView.AddElements(pick.FoodNums, _supply);
+        Emit(GameNotifyMessage.SvrPickEle, new GameLogicBroadcastInfo { PlayerPickEle = pick });
+        AfterAction();
+        return EndChange();
+    }
+
+    private OperateResult Skip()
+    {
+        BeginChange();
+        SkipAction();
+        return EndChange();
     }
 
     /// <summary>Three different foods (fewer only when fewer kinds are left), or two of a kind with four in the supply.</summary>
     internal RefusalReason CheckTake(IReadOnlyList<int> ids)
     {
-        if (ids.Count == 0 || ids.Any(e => !GameContent.IsFood(e)))
+        if (ids.Count == 0)
         {
             return RefusalReason.BadElements;
+        }
+        for (var i = 0; i < ids.Count; i++)
+        {
+            if (!GameContent.IsFood(ids[i]))
+            {
+                return RefusalReason.BadElements;
+            }
         }
         if (ids.Count == 2 && ids[0] == ids[1])
         {
             return _supply[ids[0]] >= TakeTwoMinimum ? RefusalReason.None : RefusalReason.NotEnoughInSupply;
         }
-        if (ids.Distinct().Count() != ids.Count)
+        var seen = 0;
+        var empty = false;
+        for (var i = 0; i < ids.Count; i++)
         {
-            return RefusalReason.BadElements;
+            var bit = 1 << ids[i];
+            if ((seen & bit) != 0)
+            {
+                return RefusalReason.BadElements;
+            }
+            seen |= bit;
+            empty |= _supply[ids[i]] == 0;
         }
-        if (ids.Any(e => _supply[e] == 0))
+        if (empty)
         {
             return RefusalReason.NotEnoughInSupply;
         }
-        var kindsLeft = Enumerable.Range(1, GameContent.WILDCARD - 1).Count(e => _supply[e] > 0);
+        var kindsLeft = 0;
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            kindsLeft += _supply[e] > 0 ? 1 : 0;
+        }
         return ids.Count == Math.Min(TakeDifferent, kindsLeft) ? RefusalReason.None : RefusalReason.BadElements;
     }
 
@@ -123,46 +146,43 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
         }
-        return Commit(() =>
+        BeginChange();
+        var slot = Array.IndexOf(p.Reserved, null);
+        CardInstance? fill = null;
+        if (fromStack)
         {
-            var slot = Array.IndexOf(p.Reserved, null);
-            CardInstance? fill = null;
-            if (fromStack)
-            {
-                DrawTop(operate.Lv);
-                card.Blind = true;
-            }
-            else
-            {
-                fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
-            }
-            p.Reserved[slot] = card;
-            var wildcard = _supply[GameContent.WILDCARD] > 0;
-            if (wildcard)
-            {
-                _supply[GameContent.WILDCARD]--;
-                p.Elements[GameContent.WILDCARD]++;
-            }
-            Emit(GameNotifyMessage.SvrStoreFoodFromBoard, b =>
-            {
-                b.StoreFoodFromBoard = new StoreFoodFromBoardBroadcast
-                {
-                    PlayerId = p.PlayerId,
-                    Lv = operate.Lv,
-                    Idx = fromStack ? -1 : operate.Idx,
-                    StoreIdx = slot,
-                    EleNums = { GameView.ElementMap(p.Elements) },
-                    FoodNums = { GameView.ElementMap(_supply) },
-                    FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
-                    BlindCardId = fromStack ? card.Card.Id : 0,
-                };
-                if (wildcard)
-                {
-                    b.StoreFoodFromBoard.FoodElementIds.Add(GameContent.WILDCARD);
-                }
-            });
-            AfterAction();
-        });
+            DrawTop(operate.Lv);
+            card.Blind = true;
+        }
+        else
+        {
+            fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
+        }
+        p.Reserved[slot] = card;
+        var wildcard = _supply[GameContent.WILDCARD] > 0;
+        if (wildcard)
+        {
+            _supply[GameContent.WILDCARD]--;
+            p.Elements[GameContent.WILDCARD]++;
+        }
+        var store = new StoreFoodFromBoardBroadcast
+        {
+            PlayerId = p.PlayerId,
+            Lv = operate.Lv,
+            Idx = fromStack ? -1 : operate.Idx,
+            StoreIdx = slot,
+            FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
+            BlindCardId = fromStack ? card.Card.Id : 0,
+        };
+        GameView.AddElements(store.EleNums, p.Elements);
+        GameView.AddElements(store.FoodNums, _supply);
+        if (wildcard)
+        {
+            store.FoodElementIds.Add(GameContent.WILDCARD);
+        }
+        Emit(GameNotifyMessage.SvrStoreFoodFromBoard, new GameLogicBroadcastInfo { StoreFoodFromBoard = store });
+        AfterAction();
+        return EndChange();
     }
 
     private OperateResult Buy(PlayerOperate operate)
@@ -176,49 +196,44 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.NoSuchCard);
         }
-        var payment = Payment(p, card);
-        if (payment == null)
+        Span<int> payment = stackalloc int[GameContent.ElementKinds + 1];
+        if (!TryPay(p, card, payment))
         {
             return OperateResult.Refused(RefusalReason.CannotAfford);
         }
-        return Commit(() =>
+        BeginChange();
+        var buy = new BuyFoodFromBoardBroadcast();
+        for (var e = 1; e <= GameContent.WILDCARD; e++)
         {
-            var paid = new Dictionary<int, int>();
-            for (var e = 1; e <= GameContent.WILDCARD; e++)
+            if (payment[e] > 0)
             {
-                if (payment[e] > 0)
-                {
-                    p.Elements[e] -= payment[e];
-                    _supply[e] += payment[e];
-                    paid[e] = payment[e];
-                }
+                p.Elements[e] -= payment[e];
+                _supply[e] += payment[e];
+                buy.ReturnEle.Add(e, payment[e]);
             }
-            CardInstance? fill = null;
-            if (fromReserve)
-            {
-                p.Reserved[operate.Idx] = null;
-            }
-            else
-            {
-                fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
-            }
-            card.Blind = false;
-            p.Bought.Add(card.Card);
-            p.Discounts[card.Card.Element]++;
-            Emit(GameNotifyMessage.SvrBuyFoodFromBoard, b => b.BuyFoodFromBoard = new BuyFoodFromBoardBroadcast
-            {
-                PlayerId = p.PlayerId,
-                Lv = fromReserve ? card.Card.Lv : operate.Lv,
-                Idx = operate.Idx,
-                FoodStatus = operate.FoodStatus,
-                EleNums = { GameView.ElementMap(p.Elements) },
-                ReturnEle = { paid },
-                FoodNums = { GameView.DiscountMap(p.Discounts) },
-                Score = p.Score,
-                FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
-            });
-            AfterAction();
-        });
+        }
+        CardInstance? fill = null;
+        if (fromReserve)
+        {
+            p.Reserved[operate.Idx] = null;
+        }
+        else
+        {
+            fill = _board[operate.Lv][operate.Idx] = DrawTop(operate.Lv);
+        }
+        p.Bought.Add(card.Card);
+        p.Discounts[card.Card.Element]++;
+        buy.PlayerId = p.PlayerId;
+        buy.Lv = fromReserve ? card.Card.Lv : operate.Lv;
+        buy.Idx = operate.Idx;
+        buy.FoodStatus = operate.FoodStatus;
+        buy.Score = p.Score;
+        buy.FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board);
+        GameView.AddElements(buy.EleNums, p.Elements);
+        GameView.AddDiscounts(buy.FoodNums, p.Discounts);
+        Emit(GameNotifyMessage.SvrBuyFoodFromBoard, new GameLogicBroadcastInfo { BuyFoodFromBoard = buy });
+        AfterAction();
+        return EndChange();
     }
 
     private OperateResult Return(int element)
@@ -227,7 +242,9 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.NotHeld);
         }
-        return Commit(() => ReturnOne(element));
+        BeginChange();
+        ReturnOne(element);
+        return EndChange();
     }
 
     private OperateResult PickNoble(int nobleIdx)
@@ -236,22 +253,21 @@ public sealed partial class Game
         {
             return OperateResult.Refused(RefusalReason.NoSuchNoble);
         }
-        return Commit(() => GiveNoble(nobleIdx));
+        BeginChange();
+        GiveNoble(nobleIdx);
+        return EndChange();
     }
 
     /// <summary>
     /// What buying <paramref name="card"/> costs the player, by element id (index 6: wildcards covering the
     /// shortfall), or null when the player cannot pay. Foods are spent before wildcards.
     /// </summary>
-    internal static int[]? Payment(PlayerState p, CardInstance card)
-    {
-        var pay = new int[GameContent.ElementKinds + 1];
-        return TryPay(p, card, pay) ? pay : null;
-    }
-
     internal static bool CanPay(PlayerState p, CardInstance card) => TryPay(p, card, stackalloc int[GameContent.ElementKinds + 1]);
 
-    /// <summary>The payment of <see cref="Payment"/> into <paramref name="pay"/>, for callers that weigh many cards; false when the player cannot pay.</summary>
+    /// <summary>
+    /// What buying <paramref name="card"/> costs the player, by element id (index 6: wildcards covering the
+    /// shortfall), into <paramref name="pay"/>; false when the player cannot pay. Foods are spent before wildcards.
+    /// </summary>
     internal static bool TryPay(PlayerState p, CardInstance card, Span<int> pay)
     {
         pay.Clear();

@@ -147,7 +147,9 @@ public sealed partial class Game
         {
             throw new InvalidOperationException("the game has already started");
         }
-        return Commit(StartTurn).Broadcasts;
+        BeginChange();
+        StartTurn();
+        return EndChange().Broadcasts;
     }
 
     private void Deal(DeterministicRandom random)

@@ -1,3 +1,4 @@
+using Google.Protobuf.Collections;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
 
@@ -70,11 +71,11 @@ public sealed class GameView
         var info = new GourmandGameInfo
         {
             StageId = _game.Stage.Id,
-            FoodElements = { ElementMap(_game.SupplyCounts) },
             OperateTime = _game.OperateTime,
             OperatingPlayerId = _game.CurrentPlayerId,
             StepId = _game.StepId,
         };
+        AddElements(info.FoodElements, _game.SupplyCounts);
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             var board = new FoodCardInfoList();
@@ -119,9 +120,9 @@ public sealed class GameView
             PlayerInfo = _game.Profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
             Idx = p.Seat,
             Score = p.Score,
-            BuyFoods = { DiscountMap(p.Discounts) },
-            FoodElements = { ElementMap(p.Elements) },
         };
+        AddDiscounts(info.BuyFoods, p.Discounts);
+        AddElements(info.FoodElements, p.Elements);
         for (var slot = 0; slot < p.Reserved.Length; slot++)
         {
             if (p.Reserved[slot] is { } card)
@@ -137,9 +138,20 @@ public sealed class GameView
         new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = (int)status };
 
     /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
-    internal static Dictionary<int, int> ElementMap(int[] counts) =>
-        Enumerable.Range(1, GameContent.ElementKinds).ToDictionary(e => e, e => counts[e]);
+    internal static void AddElements(MapField<int, int> map, int[] counts)
+    {
+        for (var e = 1; e <= GameContent.ElementKinds; e++)
+        {
+            map.Add(e, counts[e]);
+        }
+    }
 
-    internal static Dictionary<int, int> DiscountMap(int[] discounts) =>
-        Enumerable.Range(1, GameContent.WILDCARD - 1).ToDictionary(e => e, e => discounts[e]);
+    /// <summary>Discounts of the five foods, zeros included.</summary>
+    internal static void AddDiscounts(MapField<int, int> map, int[] discounts)
+    {
+        for (var e = 1; e < GameContent.WILDCARD; e++)
+        {
+            map.Add(e, discounts[e]);
+        }
+    }
 }

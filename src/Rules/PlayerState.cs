@@ -30,11 +30,37 @@ internal sealed class PlayerState(int playerId, int seat, bool robot)
 
     public int Turns { get; set; }
 
-    public int Score => EarlierScore + Bought.Sum(c => c.Score) + Nobles.Sum(n => n.Score);
+    public int Score
+    {
+        get
+        {
+            var score = EarlierScore;
+            foreach (var card in Bought)
+            {
+                score += card.Score;
+            }
+            foreach (var noble in Nobles)
+            {
+                score += noble.Score;
+            }
+            return score;
+        }
+    }
 
     public int CardCount => EarlierCards + Bought.Count;
 
     public int Held => Elements.Sum();
 
-    public int ReservedCount => Reserved.Count(c => c != null);
+    public int ReservedCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var card in Reserved)
+            {
+                count += card is null ? 0 : 1;
+            }
+            return count;
+        }
+    }
 }
