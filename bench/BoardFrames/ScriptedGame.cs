@@ -42,7 +42,7 @@ internal sealed class ScriptedGame : IDisposable
         _boot = Boot(window);
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
-        RunUntil(window, () => loaded);
+        RunUntil(window, () => loaded && UIManager.GetInst().LoadingUis.Count == 0);
         Board = BoardOpener.OpenOffline(content, Host, Me);
         Session = Board.Session;
     }
@@ -62,33 +62,9 @@ internal sealed class ScriptedGame : IDisposable
         {
             return false;
         }
-        var operate = RobotPlayer.ChooseOperation(Host.Game, Me);
-        switch (operate.OperateType)
+        foreach (var control in Board.ControlsFor(RobotPlayer.ChooseOperation(Host.Game, Me)))
         {
-            case (int)OperateType.Take:
-                foreach (var e in operate.FoodElementIds)
-                {
-                    Board.supply[e - 1].button!.Clicked.Invoke();
-                }
-                Board.takeBtn!.Clicked.Invoke();
-                break;
-            case (int)OperateType.Reserve:
-                (operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
-                Board.OpenPopup<CardPopup>()!.reserveBtn!.Clicked.Invoke();
-                break;
-            case (int)OperateType.Buy:
-                (operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!.Clicked.Invoke();
-                Board.OpenPopup<CardPopup>()!.buyBtn!.Clicked.Invoke();
-                break;
-            case (int)OperateType.Return:
-                Board.OpenPopup<ReturnPopup>()!.choices[operate.FoodElementId - 1].button!.Clicked.Invoke();
-                break;
-            case (int)OperateType.PickNoble:
-                Board.OpenPopup<NoblePopup>()!.choices.First(c => c.nobleIdx == operate.NobleIdx).button!.Clicked.Invoke();
-                break;
-            default:
-                Board.skipBtn!.Clicked.Invoke();
-                break;
+            control()?.Clicked.Invoke();
         }
         return true;
     }

@@ -1,8 +1,5 @@
 using Gourmand.Board;
-using Gourmand.Board.Popups;
 using Opal.Proto;
-using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -13,34 +10,11 @@ internal sealed class BoardClicker(BoardStage stage)
 
     public void Play(PlayerOperate operate)
     {
-        switch (operate.OperateType)
+        foreach (var control in Board.ControlsFor(operate))
         {
-            case (int)OperateType.Take:
-                foreach (var e in operate.FoodElementIds)
-                {
-                    stage.Click(Board.supply[e - 1]);
-                }
-                stage.Click(Board.takeBtn!);
-                break;
-            case (int)OperateType.Reserve:
-                stage.Click(operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
-                stage.Click(stage.Popup<CardPopup>().reserveBtn!);
-                break;
-            case (int)OperateType.Buy:
-                stage.Click(operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]);
-                stage.Click(stage.Popup<CardPopup>().buyBtn!);
-                break;
-            case (int)OperateType.Return:
-                Assert.IsType<ReturnPopup>(Board.TopPopup);
-                stage.Click(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1]);
-                break;
-            case (int)OperateType.PickNoble:
-                Assert.IsType<NoblePopup>(Board.TopPopup);
-                stage.Click(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx));
-                break;
-            default:
-                stage.Click(Board.skipBtn!);
-                break;
+            var button = control();
+            Assert.NotNull(button);
+            stage.Click(button);
         }
     }
 

@@ -2,8 +2,6 @@ using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Opal.Proto;
-using Rules;
-using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Tests;
 
@@ -14,32 +12,11 @@ internal sealed class BoardKeys(BoardStage stage)
 
     public void Play(PlayerOperate operate)
     {
-        switch (operate.OperateType)
+        foreach (var control in Board.ControlsFor(operate))
         {
-            case (int)OperateType.Take:
-                foreach (var e in operate.FoodElementIds)
-                {
-                    Press(Board.supply[e - 1].button!);
-                }
-                Press(Board.takeBtn!);
-                break;
-            case (int)OperateType.Reserve:
-                Press((operate.FoodStatus == (int)CardStatus.Stack ? Board.stacks[operate.Lv - 1] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
-                Press(stage.Popup<CardPopup>().reserveBtn!);
-                break;
-            case (int)OperateType.Buy:
-                Press((operate.FoodStatus == (int)CardStatus.Reserved ? Board.panels[0].reserves[operate.Idx] : Board.cards[((operate.Lv - 1) * 4) + operate.Idx]).button!);
-                Press(stage.Popup<CardPopup>().buyBtn!);
-                break;
-            case (int)OperateType.Return:
-                Press(stage.Popup<ReturnPopup>().choices[operate.FoodElementId - 1].button!);
-                break;
-            case (int)OperateType.PickNoble:
-                Press(stage.Popup<NoblePopup>().choices.Single(c => c.nobleIdx == operate.NobleIdx).button!);
-                break;
-            default:
-                Press(Board.skipBtn!);
-                break;
+            var button = control();
+            Assert.NotNull(button);
+            Press(button);
         }
     }
 

@@ -50,7 +50,8 @@ internal sealed class BoardStage : IDisposable
         }
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
-        Assert.True(StepUntil(() => loaded), "gourmand.ab did not load");
+        // The boot's loading screen takes touches until it has gone.
+        Assert.True(StepUntil(() => loaded && UIManager.GetInst().LoadingUis.Count == 0), "gourmand.ab did not load, or the loading screen stayed");
     }
 
     public HeadlessHost Host { get; }

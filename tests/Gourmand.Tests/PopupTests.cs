@@ -4,6 +4,7 @@ using Gourmand.Board.Popups;
 using Gourmand.Offline;
 using Opal.Proto;
 using Rules;
+using TestSupport;
 
 namespace Gourmand.Tests;
 
@@ -19,6 +20,7 @@ public class PopupTests
     public void The_return_and_guest_popups_appear_and_work()
     {
         using var stage = new BoardStage();
+        using var log = new LogCapture();
         var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).View.FullSnapshot();
         state.StepId = 1;
         state.OperatingPlayerId = OfflineTable.Me;
@@ -46,7 +48,7 @@ public class PopupTests
             stage.Click(board.supply[e - 1]);
         }
         stage.Click(board.takeBtn!);
-        Assert.True(stage.Host.StepUntil(() => board.TopPopup is ReturnPopup, 60), "no return popup");
+        Assert.True(stage.Host.StepUntil(() => board.TopPopup is ReturnPopup, 60), $"no return popup: pick [{string.Join(",", board.Pick)}] take {board.takeBtn!.Interactable} top {board.TopPopup} phase {board.Model.Phase} awaiting {session.AwaitingAnswer} pending {host.Pending} step {host.Game.StepId} hand {board.Model.Player(OfflineTable.Me).FoodElements.Values.Sum()} notice {board.NoticeText} | " + string.Join(" | ", log.Warnings));
         var returns = stage.Popup<ReturnPopup>();
         Assert.Equal(BoardTexts.ReturnLine(13), returns.lineTxt!.Text);
         Assert.False(returns.choices[4].button!.Interactable);
