@@ -69,6 +69,45 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
         Assert.Empty(request.Bytes);
     }
 
+    /// <summary>A listener whose backlog is full drops new connection attempts, as a host behind a silent firewall does.</summary>
+    [Fact]
+    public void AHostThatNeverAnswersIsAConnectionErrorAfterTheConnectTimeout()
+    {
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        int port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        TimeSpan previous = UrlRequest.ConnectTimeout;
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                fillers.Add(filler);
+                try
+                {
+                    filler.Connect(IPAddress.Loopback, port);
+                }
+                catch (SocketException)
+                {
+                    // Still connecting, or dropped: either way the backlog is full.
+                }
+            }
+            UrlRequest.ConnectTimeout = TimeSpan.FromMilliseconds(300);
+
+            UrlRequest request = Fetch($"http://127.0.0.1:{port}/hello");
+
+            Assert.Equal(UrlRequestResult.ConnectionError, request.Result);
+            Assert.Contains("within 0.3 s", request.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            UrlRequest.ConnectTimeout = previous;
+            fillers.ForEach(filler => filler.Dispose());
+        }
+    }
+
     [Fact]
     public void ProgressFollowsTheBodyAndAWaitingRoutineResumesTheFrameAfterItIsDone()
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Engine.Platform;
@@ -17,7 +18,14 @@ public sealed class UrlRequest : IBackgroundOperation, IDisposable
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectCallback = ConnectAsync,
     });
+
+    /// <summary>
+    /// How long opening a connection may take. A host that drops packets would otherwise hold a
+    /// request (and a start-up waiting on it) for minutes; after this it is a connection error.
+    /// </summary>
+    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     // Not disposed: it owns no timer, and the transfer may still read its token after Dispose.
     private readonly CancellationTokenSource _cancel = new();
@@ -109,6 +117,29 @@ public sealed class UrlRequest : IBackgroundOperation, IDisposable
         catch (Exception exception)
         {
             Finish(UrlRequestResult.ConnectionError, 0, [], exception.Message);
+        }
+    }
+
+    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        TimeSpan limit = ConnectTimeout;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
+        timeout.CancelAfter(limit);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, timeout.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (!token.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new TimeoutException($"No connection to {context.DnsEndPoint.Host}:{context.DnsEndPoint.Port} within {limit.TotalSeconds} s.");
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
         }
     }
 
