@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
 
@@ -28,6 +29,17 @@ public sealed class GameRecording
         InitStatus = InitialState.Clone(),
         Operates = { _steps.Select(s => s.Clone()) },
     };
+
+    /// <summary>
+    /// The bytes of <see cref="ToReplay"/>, written from the recording itself: a finished game is
+    /// stored without copying its state and steps first.
+    /// </summary>
+    public byte[] ToReplayBytes(int replayId)
+    {
+        var replay = new GameReplay { ReplayId = replayId, InitStatus = InitialState };
+        replay.Operates.AddRange(_steps);
+        return replay.ToByteArray();
+    }
 
     internal void Begin(GourmandGameInfo initialState) => InitialState = initialState;
 

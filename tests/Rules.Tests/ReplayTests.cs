@@ -1,3 +1,5 @@
+using Opal.Proto;
+
 namespace Rules.Tests;
 
 public class ReplayTests
@@ -19,7 +21,8 @@ public class ReplayTests
                 : game.Apply(game.CurrentPlayerId, RobotPlayer.ChooseOperation(game, game.CurrentPlayerId));
             Assert.True(result.Accepted);
         }
-        var replay = ReplayPlayer.Play(Tables.Content, game.Recording.ToReplay(1));
+        var replay = ReplayPlayer.Play(Tables.Content, GameReplay.Parser.ParseFrom(game.Recording.ToReplayBytes(1)));
+        Assert.Equal(game.Recording.ToReplay(1), GameReplay.Parser.ParseFrom(game.Recording.ToReplayBytes(1)));
         Assert.True(replay.IsOver);
         Assert.Equal(game.View.FullSnapshot(), replay.View.FullSnapshot());
         Assert.Equal(game.History, replay.History);

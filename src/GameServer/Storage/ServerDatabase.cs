@@ -83,7 +83,8 @@ public sealed class ServerDatabase : IDisposable
     }
 
     /// <summary>Stores a finished game for each of its players and returns its replay id.</summary>
-    public int InsertReplay(long finishedMs, GameReplayInfo info, GameReplay replay, IEnumerable<int> playerIds)
+    /// <remarks><paramref name="replay"/> is a serialized <see cref="GameReplay"/>.</remarks>
+    public int InsertReplay(long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds)
     {
         using var transaction = _connection.BeginTransaction();
         using var insert = _connection.CreateCommand();
@@ -94,7 +95,7 @@ public sealed class ServerDatabase : IDisposable
             """;
         insert.Parameters.AddWithValue("$ms", finishedMs);
         insert.Parameters.AddWithValue("$info", info.ToByteArray());
-        insert.Parameters.AddWithValue("$replay", replay.ToByteArray());
+        insert.Parameters.AddWithValue("$replay", replay);
         var replayId = Convert.ToInt32(insert.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         foreach (var playerId in playerIds.Distinct())
         {
