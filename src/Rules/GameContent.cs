@@ -104,7 +104,7 @@ public sealed class GameContent
             .Select(r => new Robot(r.Id, r.Name ?? "", r.Avatar ?? "")).ToList();
         var parameters = TableFile.Read<ParamRow>(tables, "GameParamConfig")
             .ToDictionary(r => r.Id, r => new GameParam(r.Id, r.Name ?? "", r.Param ?? ""));
-        var avatars = TableFile.Read<IdRow>(tables, "AvatarConfig").Select(r => r.Id).ToHashSet();
+        var avatars = TableFile.Read<AvatarRow>(tables, "AvatarConfig").Select(r => r.Id).ToHashSet();
         return new GameContent(cards, nobles, stages, elements, robots, parameters, avatars);
     }
 

@@ -36,26 +36,25 @@ public class ContentTests
         }
     }
 
-    // The rules read some fields of these tables into rows of their own: each must be a field of the config class, of its kind.
+    // The rules read these tables into rows of their own: the fields of the config class, each of its kind, so that
+    // the rules refuse a table exactly when the config manager cannot read it.
     [Theory]
     [InlineData("ElementRow", "FoodElementConfig")]
     [InlineData("FoodRow", "FoodConfig")]
-    [InlineData("IdRow", "AvatarConfig")]
+    [InlineData("AvatarRow", "AvatarConfig")]
     [InlineData("NobleRow", "NobleConfig")]
     [InlineData("ParamRow", "GameParamConfig")]
     [InlineData("RobotRow", "RobotConfig")]
     [InlineData("StageRow", "StageConfig")]
     [InlineData("StageSeqRow", "StageFoodSeqConfig")]
-    public void The_rules_read_only_fields_their_config_class_defines(string row, string table)
+    public void The_rules_read_the_fields_their_config_class_defines(string row, string table)
     {
         var defined = ConfigField.Of(ConfigField.ClassOf(table)!).ToDictionary(f => f.Name, f => f.Kind);
         var rowType = typeof(GameContent).Assembly.GetType("Rules.Tables." + row, throwOnError: true)!;
-        foreach (var property in rowType.GetProperties())
-        {
-            var name = JsonNamingPolicy.CamelCase.ConvertName(property.Name);
-            Assert.True(defined.TryGetValue(name, out var kind), row + "." + property.Name + " is no field of " + table);
-            Assert.Equal(kind, Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType);
-        }
+        var read = rowType.GetProperties().ToDictionary(
+            p => JsonNamingPolicy.CamelCase.ConvertName(p.Name),
+            p => Nullable.GetUnderlyingType(p.PropertyType) ?? p.PropertyType);
+        Assert.Equal(defined.OrderBy(f => f.Key), read.OrderBy(f => f.Key));
     }
 
     [Fact]

@@ -40,6 +40,16 @@ public class TableSourceTests
         Assert.StartsWith("NobleConfig", refused.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_field_of_the_wrong_kind_is_refused_even_where_the_rules_do_not_use_it()
+    {
+        var texts = Texts();
+        texts["AvatarConfig"] = "{ \"1\": { \"id\": 1, \"path\": 12 } }";
+
+        var refused = Assert.Throws<InvalidDataException>(() => GameContent.Load(TableSource.FromTexts(texts)));
+        Assert.StartsWith("AvatarConfig", refused.Message, StringComparison.Ordinal);
+    }
+
     private static Dictionary<string, string> Texts() =>
         s_tables.ToDictionary(t => t, t => File.ReadAllText(Path.Combine(Tables.Dir, t + ".json")));
 }
