@@ -51,6 +51,21 @@ public class DriftTests
         Assert.Null(DriftCheck.Conservation(session.Model));
     }
 
+    /// <summary>A closed session (a board left or reused) takes nothing more from its link: no broadcast, no catch-up.</summary>
+    [Fact]
+    public void A_closed_session_hears_nothing_more()
+    {
+        var (host, _, session) = Table(seed: 6);
+        session.Begin(host.Deal);
+        Drain(host);
+        session.Send(RobotPlayer.ChooseOperation(host.Game, OfflineTable.Me));
+        session.Close();
+        var before = session.Model.State.Clone();
+        Drain(host);
+        Assert.True(before.Equals(session.Model.State));
+        Assert.Equal(0, session.Resyncs);
+    }
+
     private static (LocalGameHost Host, DroppingLink Link, BoardSession Session) Table(int seed)
     {
         var ids = new[] { OfflineTable.Me, OfflineTable.Me + 1 };

@@ -92,6 +92,7 @@ public sealed partial class BoardScreen : AbstractUI
             _session.Reloaded -= OnReloaded;
             _session.Refused -= OnRefused;
             _session.Skipped -= OnSkipped;
+            _session.Close();
         }
         _session = session;
         _pick.Clear();
@@ -113,6 +114,9 @@ public sealed partial class BoardScreen : AbstractUI
         _turnStartedAt = World.Clock.Time;
         session.Begin(deal, lastBroadcastId);
     }
+
+    /// <summary>A board taken down leaves its game, so its link stops delivering to it.</summary>
+    protected override void DestoryUI0() => _session?.Close();
 
     protected override void Update()
     {

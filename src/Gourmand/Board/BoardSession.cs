@@ -23,7 +23,7 @@ public sealed class BoardSession
         Link = link ?? throw new ArgumentNullException(nameof(link));
         PlayerId = playerId;
         link.Broadcast += OnBroadcast;
-        link.Skipped += id => Skipped?.Invoke(id);
+        link.Skipped += OnSkipped;
     }
 
     /// <summary>After each broadcast applied, with the broadcast.</summary>
@@ -54,6 +54,14 @@ public sealed class BoardSession
 
     public bool IsMyTurn => Model.OperatingPlayerId == PlayerId && Model.Phase is BoardPhase.Action or BoardPhase.Return or BoardPhase.PickNoble;
 
+    /// <summary>Leaves the game: nothing the link delivers reaches this session any more, and a link that holds registrations drops them.</summary>
+    public void Close()
+    {
+        Link.Broadcast -= OnBroadcast;
+        Link.Skipped -= OnSkipped;
+        (Link as IDisposable)?.Dispose();
+    }
+
     /// <summary>Shows the deal and tells the game the board is up.</summary>
     public void Begin(GourmandGameInfo deal, int lastBroadcastId = 0)
     {
@@ -76,6 +84,8 @@ public sealed class BoardSession
         Link.Operate(operate, OnAnswer);
         return true;
     }
+
+    private void OnSkipped(int playerId) => Skipped?.Invoke(playerId);
 
     private void OnAnswer(GameLogicBroadcastInfo answer)
     {

@@ -8,11 +8,13 @@ namespace Gourmand.Board;
 /// The game server as a board's link: broadcasts and skip notices from the bus, registered on an owner object
 /// (destroying it ends them), requests through the network manager with their answers by sequence number.
 /// </summary>
-public sealed class ServerGameLink : IGameLink
+public sealed class ServerGameLink : IGameLink, IDisposable
 {
+    private readonly GameObject _owner;
+
     public ServerGameLink(GameObject owner)
     {
-        ArgumentNullException.ThrowIfNull(owner);
+        _owner = owner ?? throw new ArgumentNullException(nameof(owner));
         var bus = EventManager.GetInst();
         bus.ListenNetEvent(owner, (int)GourmandMessageId.MsgGameLogicBroadcast, GameLogicBroadcastInfo.Parser,
             message => Broadcast?.Invoke((GameLogicBroadcastInfo)message));
@@ -23,6 +25,14 @@ public sealed class ServerGameLink : IGameLink
     public event Action<GameLogicBroadcastInfo>? Broadcast;
 
     public event Action<int>? Skipped;
+
+    /// <summary>Drops the owner's registrations for the game's broadcasts and skip notices, so an owner used again hears them once.</summary>
+    public void Dispose()
+    {
+        var bus = EventManager.GetInst();
+        bus.UnlistenNetEvent(_owner, (int)GourmandMessageId.MsgGameLogicBroadcast);
+        bus.UnlistenNetEvent(_owner, (int)GourmandMessageId.MsgSkipNotify);
+    }
 
     public void BoardShown() => NetManager.Write((int)GourmandMessageId.MsgGameLoadFinishReq, []);
 
