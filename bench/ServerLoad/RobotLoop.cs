@@ -8,10 +8,13 @@ namespace ServerLoad;
 /// <summary>
 /// The rules and the robots alone on the calling thread: robot-against-robot games played through
 /// their choices and the rules, then the same operations applied again without the choices.
-/// Prints one line of figures.
+/// Prints one line of figures, the best of five rounds after a warm-up one, so that other work on a
+/// shared machine shows as little as it can.
 /// </summary>
 public static class RobotLoop
 {
+    private const int Rounds = 5;
+
     public static int Run(int games)
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
@@ -19,8 +22,10 @@ public static class RobotLoop
         int[] seats = [1, 2];
         var played = new List<PlayerOperate>[games];
 
+        var (bestChoice, bestApply, choicePerOp, applyPerOp, total) = (0.0, 0.0, 0.0, 0.0, 0);
+
         // One round first, so what is measured runs compiled and warm.
-        for (var pass = 0; pass < 2; pass++)
+        for (var pass = 0; pass <= Rounds; pass++)
         {
             var (choiceMs, choiceBytes, operations) = (0.0, 0L, 0);
             for (var g = 0; g < games; g++)
@@ -59,13 +64,16 @@ public static class RobotLoop
                 applyMs += watch.Elapsed.TotalMilliseconds;
             }
 
-            if (pass == 1)
+            if (pass > 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"robots: {games} games, {operations} operations; choice and rules {operations / choiceMs * 1000:F0} per second, {(double)choiceBytes / operations:F0} B each; rules alone {operations / applyMs * 1000:F0} per second, {(double)applyBytes / operations:F0} B each"));
+                bestChoice = Math.Max(bestChoice, operations / choiceMs * 1000);
+                bestApply = Math.Max(bestApply, operations / applyMs * 1000);
+                (choicePerOp, applyPerOp, total) = ((double)choiceBytes / operations, (double)applyBytes / operations, operations);
             }
         }
 
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"robots: {games} games, {total} operations, best of {Rounds}; choice and rules {bestChoice:F0} per second, {choicePerOp:F0} B each; rules alone {bestApply:F0} per second, {applyPerOp:F0} B each"));
         return 0;
     }
 }

@@ -111,7 +111,7 @@ public sealed partial class Game
         var qualifying = 0;
         for (var i = 0; i < _nobles.Length; i++)
         {
-            if (Attracts(_nobles[i], p))
+            if (Attracts(i, p))
             {
                 first = qualifying++ == 0 ? i : first;
             }
@@ -130,7 +130,7 @@ public sealed partial class Game
             var offer = new StartPickNobleBroadcast { PlayerId = p.PlayerId };
             for (var i = 0; i < _nobles.Length; i++)
             {
-                if (Attracts(_nobles[i], p))
+                if (Attracts(i, p))
                 {
                     _offeredNobles.Add(i);
                     offer.Nobles.Add(i);
@@ -141,15 +141,16 @@ public sealed partial class Game
     }
 
     /// <summary>Whether the player's discounts meet every requirement of the noble in that place.</summary>
-    private static bool Attracts(Noble? noble, PlayerState p)
+    private bool Attracts(int position, PlayerState p)
     {
-        if (noble is null)
+        if (_nobles[position] is null)
         {
             return false;
         }
+        var needs = _nobleNeeds[position];
         for (var e = 1; e < GameContent.WILDCARD; e++)
         {
-            if (noble.Requirement.TryGetValue(e, out var need) && p.Discounts[e] < need)
+            if (p.Discounts[e] < needs[e])
             {
                 return false;
             }

@@ -43,7 +43,7 @@ public sealed partial class Game
         }
         foreach (var (position, noble) in state.NobleInfos)
         {
-            game._nobles[position] = content.Nobles[noble.Id];
+            game.PlaceNoble(position, content.Nobles[noble.Id]);
         }
         for (var seat = 0; seat < seats.Count; seat++)
         {

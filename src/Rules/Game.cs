@@ -19,6 +19,9 @@ public sealed partial class Game
     private readonly List<CardInstance>[] _stacks = new List<CardInstance>[GameContent.LEVELS + 1];
     private readonly CardInstance?[][] _board = new CardInstance?[GameContent.LEVELS + 1][];
     private readonly Noble?[] _nobles;
+
+    /// <summary>Each place's noble requirement by element id, read at the end of every turn.</summary>
+    private readonly int[][] _nobleNeeds;
     private readonly List<GameLogicBroadcastInfo> _history = [];
     private readonly List<int> _offeredNobles = [];
     private IReadOnlyDictionary<int, PlayerInfo> _profiles = new Dictionary<int, PlayerInfo>();
@@ -36,6 +39,7 @@ public sealed partial class Game
         OperateTime = operateTime;
         _players = players;
         _nobles = new Noble?[nobleSlots];
+        _nobleNeeds = new int[nobleSlots][];
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             _stacks[lv] = [];
@@ -107,8 +111,6 @@ public sealed partial class Game
     internal IReadOnlyList<CardInstance> Stack(int lv) => _stacks[lv];
 
     internal int Supply(int element) => _supply[element];
-
-    internal CardInstance? BoardCard(int lv, int idx) => _board[lv][idx];
 
     internal IReadOnlyList<int> OfferedNobles => _offeredNobles;
 
@@ -185,8 +187,19 @@ public sealed partial class Game
         }
         for (var i = 0; i < _nobles.Length && i < nobles.Count; i++)
         {
-            _nobles[i] = nobles[i];
+            PlaceNoble(i, nobles[i]);
         }
+    }
+
+    private void PlaceNoble(int position, Noble noble)
+    {
+        _nobles[position] = noble;
+        var needs = new int[GameContent.WILDCARD];
+        foreach (var (e, n) in noble.Requirement)
+        {
+            needs[e] = n;
+        }
+        _nobleNeeds[position] = needs;
     }
 
     private CardInstance? DrawTop(int lv)

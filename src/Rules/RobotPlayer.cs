@@ -236,15 +236,16 @@ public static class RobotPlayer
         var most = PlayerState.ReserveSlots;
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
-            most += game.Stage.BoardSize(lv);
+            most += game.BoardRow(lv).Length;
         }
         var options = s_options is { } kept && kept.Length >= most ? kept : s_options = new CardOption[most];
         var count = 0;
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
-            for (var idx = 0; idx < game.Stage.BoardSize(lv); idx++)
+            var row = game.BoardRow(lv);
+            for (var idx = 0; idx < row.Length; idx++)
             {
-                if (game.BoardCard(lv, idx) is { } card)
+                if (row[idx] is { } card)
                 {
                     options[count++] = Option(p, card, lv, idx, false, wanted);
                 }
