@@ -69,6 +69,30 @@ internal sealed class BoardStage : IDisposable
     /// <summary>Opens the board panel through the UI manager.</summary>
     public BoardScreen OpenPanel() => _board = BoardOpener.OpenPanel();
 
+    /// <summary>Drives a board that a screen opened (a room's game, a replay).</summary>
+    public BoardScreen Use(BoardScreen board) => _board = board;
+
+    /// <summary>Signs in as a guest once connected; a sign-in sent while the connection is still being made is answered with 0 and sent again.</summary>
+    public int SignIn()
+    {
+        using (var log = new LogCapture())
+        {
+            Assert.True(StepUntil(NetManager.Connected),
+                "the client never connected:\n" + string.Join("\n", log.Lines.Concat(log.Warnings).TakeLast(30)));
+        }
+        var me = 0;
+        for (var attempt = 0; attempt < 50 && me <= 0; attempt++)
+        {
+            int? answer = null;
+            DataManager.GetInst().LoginGuest(id => answer = id);
+            Assert.True(StepUntil(() => answer != null), "the guest sign-in was not answered");
+            me = answer!.Value;
+            StepUntil(() => NetManager.Connected());
+        }
+        Assert.True(me > 0, "the guest sign-in never went through");
+        return me;
+    }
+
     public BoardScreen OpenOffline(Gourmand.Offline.LocalGameHost host) => _board = BoardOpener.OpenOffline(Tables.Content, host, OfflineTable.Me);
 
     /// <summary>Steps frames until the condition holds; background work (a socket, a bundle) may take many frames.</summary>

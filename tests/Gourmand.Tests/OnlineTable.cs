@@ -70,22 +70,7 @@ internal sealed class OnlineTable : IAsyncDisposable
     {
         var table = this;
         await table.CaptureServerGameAsync();
-        using (var log = new LogCapture())
-        {
-            Assert.True(table.StepUntil(NetManager.Connected),
-                "the client never connected:\n" + string.Join("\n", log.Lines.Concat(log.Warnings).TakeLast(30)));
-        }
-        var me = 0;
-        for (var attempt = 0; attempt < 50 && me <= 0; attempt++)
-        {
-            // A sign-in sent while the connection is still being made is answered with 0; it is sent again.
-            int? answer = null;
-            DataManager.GetInst().LoginGuest(id => answer = id);
-            Assert.True(table.StepUntil(() => answer != null), "the guest sign-in was not answered");
-            me = answer!.Value;
-            table.StepUntil(() => NetManager.Connected());
-        }
-        Assert.True(me > 0, "the guest sign-in never went through");
+        var me = table.Stage.SignIn();
         table.Me = me;
         GourmandGameInfo? deal = null;
         var listener = new GameObject("StartListener");
