@@ -15,12 +15,26 @@ namespace Gourmand.Tests;
 internal sealed class BoardStage : IDisposable
 {
     private readonly TempDataFolders _folders = new();
-    private readonly GameObject _bootObject;
+    private GameObject? _bootObject;
     private BoardScreen? _board;
 
     public BoardStage(int? serverPort = null)
     {
         Host = new HeadlessHost();
+        try
+        {
+            Boot(serverPort);
+        }
+        catch
+        {
+            // A boot that fails must not leave its world and managers to the tests after it.
+            Dispose();
+            throw;
+        }
+    }
+
+    private void Boot(int? serverPort)
+    {
         _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
         var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
         Directory.CreateDirectory(bundles);
@@ -46,7 +60,7 @@ internal sealed class BoardStage : IDisposable
         boot.net = serverPort != null;
         using (var log = new LogCapture())
         {
-            Assert.True(StepUntil(Entered, 200_000), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
+            Assert.True(StepUntil(Entered), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
         }
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
@@ -95,16 +109,11 @@ internal sealed class BoardStage : IDisposable
 
     public BoardScreen OpenOffline(Gourmand.Offline.LocalGameHost host) => _board = BoardOpener.OpenOffline(Tables.Content, host, OfflineTable.Me);
 
-    /// <summary>Steps frames until the condition holds; background work (a socket, a bundle) may take many frames.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Host.Step();
-            Thread.Yield();
-        }
-        return condition();
-    }
+    /// <summary>Steps frames until background work (a socket, a bundle, the boot) has made the condition hold.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntilDone(condition);
+
+    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames: for what the frames alone bring about.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
 
     /// <summary>The open popup of a kind, which must be there.</summary>
     public T Popup<T>()
@@ -133,7 +142,7 @@ internal sealed class BoardStage : IDisposable
     public void Dispose()
     {
         // Runs the managers' destroy hooks, which stop what they run in the background.
-        _bootObject.Destroy();
+        _bootObject?.Destroy();
         GameObjectManager.Reset();
         GameManager.instance = null;
         GameConfig.Reset();

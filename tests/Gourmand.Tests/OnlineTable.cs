@@ -53,7 +53,17 @@ internal sealed class OnlineTable : IAsyncDisposable
             LogToConsole = false,
         });
         await server.StartAsync();
-        var table = new OnlineTable(server, data);
+        OnlineTable table;
+        try
+        {
+            table = new OnlineTable(server, data);
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            data.Dispose();
+            throw;
+        }
         try
         {
             await table.BeginAsync(players, wrap);
@@ -86,7 +96,7 @@ internal sealed class OnlineTable : IAsyncDisposable
     }
 
     /// <summary>Steps frames until the condition holds; the server and the socket run on their own threads meanwhile.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000) => Stage.StepUntil(condition, maxFrames);
+    public bool StepUntil(Func<bool> condition) => Stage.StepUntil(condition);
 
     /// <summary>
     /// After a move: waits for its answer, by which time the server has played every robot move that follows,

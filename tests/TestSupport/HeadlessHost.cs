@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
@@ -50,6 +51,29 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
+
+    /// <summary>
+    /// Steps until background work (a file read, a socket, a bundle, a server) has made the condition hold; returns
+    /// whether it did. Such work takes machine time, not frames: a busy machine runs any number of frames before it
+    /// ends, so the guard against a hang is <see cref="Patience"/> and each frame gives the processor up to it.
+    /// </summary>
+    public bool StepUntilDone(Func<bool> condition)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > Patience)
+            {
+                return false;
+            }
+            World.Step(DeltaTime);
+            Thread.Yield();
+        }
+        return true;
+    }
+
+    /// <summary>How long <see cref="StepUntilDone"/> waits before it takes the work for hung: far beyond any start on a loaded machine.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     /// <summary>Feeds records to the world's input; they are dispatched at the next step.</summary>
     public void Feed(params InputRecord[] records)
