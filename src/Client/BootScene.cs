@@ -14,6 +14,9 @@ internal static class BootScene
     public const string DebugName = "Debug";
     public const string BootName = "GameManager";
 
+    /// <summary>The game module's control template in "base.ab", whose loader takes over once the framework is up.</summary>
+    public const string GameCtrlName = "GameCtrl";
+
     public static GameManager Build(ClientOptions options)
     {
         UICanvas.Build();
@@ -29,6 +32,7 @@ internal static class BootScene
         boot.taptap = options.Taptap;
         boot.env = options.Env;
         boot.debug = debug;
+        boot.gameCtrlName = GameCtrlName;
         return boot;
     }
 

@@ -17,6 +17,7 @@ internal sealed class FontFace : IDisposable
     private const int MaxCodepoints = 8192;
 
     private readonly string? _path;
+    private byte[]? _collectionFace;
     private readonly HashSet<int> _codepoints;
     private readonly Dictionary<int, float> _advances = [];
     private Font _font;
@@ -36,9 +37,14 @@ internal sealed class FontFace : IDisposable
     public static FontFace Load(string? path)
     {
         HashSet<int> codepoints = InitialCodepoints();
-        if (path is not null && LoadAtlas(path, codepoints) is { } font)
+        if (path is not null)
         {
-            return new FontFace(path, font, codepoints);
+            var face = new FontFace(path, default, codepoints);
+            if (face.LoadAtlas(path, codepoints) is { } font)
+            {
+                face._font = font;
+                return face;
+            }
         }
         return new FontFace(null, Raylib.GetFontDefault(), []);
     }
@@ -106,10 +112,24 @@ internal sealed class FontFace : IDisposable
         recording?.Text(_font, text, position, size, color);
     }
 
-    private static unsafe Font? LoadAtlas(string path, HashSet<int> codepoints)
+    private unsafe Font? LoadAtlas(string path, HashSet<int> codepoints)
     {
         int[] points = [.. codepoints];
-        Font font = Raylib.LoadFontEx(path, AtlasSize, points, points.Length);
+        Font font;
+        if (FontCollection.IsCollection(path))
+        {
+            // The library reads single faces only: the collection's first face is handed over as one.
+            _collectionFace ??= FontCollection.FirstFace(File.ReadAllBytes(path));
+            if (_collectionFace is null)
+            {
+                return null;
+            }
+            font = Raylib.LoadFontFromMemory(".ttf", _collectionFace, AtlasSize, points, points.Length);
+        }
+        else
+        {
+            font = Raylib.LoadFontEx(path, AtlasSize, points, points.Length);
+        }
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
         {
             return null;

@@ -38,10 +38,10 @@ public static class FontLocator
         }
     }
 
-    // Only outline fonts load as TTF; fontconfig may answer with a bitmap font or nothing.
+    // Only outline fonts and their collections load; fontconfig may answer with a bitmap font or nothing.
     private static string? Usable(string path)
     {
         string extension = Path.GetExtension(path).ToLowerInvariant();
-        return (extension is ".ttf" or ".otf") && File.Exists(path) ? path : null;
+        return (extension is ".ttf" or ".otf" or ".ttc") && File.Exists(path) ? path : null;
     }
 }

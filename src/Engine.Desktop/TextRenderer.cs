@@ -17,7 +17,7 @@ internal sealed class TextRenderer(FontSet fonts)
         {
             return;
         }
-        float size = label.FontSize * scale.Y;
+        float size = label.DrawnFontSize * scale.Y;
         float lineHeight = label.LineHeight * scale.Y;
         foreach (TextRun run in label.VisibleRuns())
         {

@@ -48,6 +48,9 @@ public sealed class LocalGameHost : IGameLink
     /// <summary>Whether the player's turns run out of time (the tutorial waits for ever).</summary>
     public bool TimeOuts { get; init; } = true;
 
+    /// <summary>How the robots choose their moves; null: the rules' robot. A scripted stage plays its own.</summary>
+    public Func<Game, int, PlayerOperate>? ChooseRobotOperation { get; init; }
+
     /// <summary>Messages queued and not yet delivered.</summary>
     public int Pending => _outbox.Count;
 
@@ -116,7 +119,7 @@ public sealed class LocalGameHost : IGameLink
         while (!Game.IsOver && Game.CurrentPlayerId != _playerId)
         {
             var robot = Game.CurrentPlayerId;
-            var result = Game.Apply(robot, RobotPlayer.ChooseOperation(Game, robot));
+            var result = Game.Apply(robot, (ChooseRobotOperation ?? RobotPlayer.ChooseOperation)(Game, robot));
             Deliver(result.Accepted ? result.Broadcasts : Game.TimeOut(robot).Broadcasts);
         }
         _turnClock = 0;

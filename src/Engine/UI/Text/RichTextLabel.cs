@@ -52,6 +52,12 @@ public sealed class RichTextLabel : Graphic
 
     public float FontSize { get; set; } = 36f;
 
+    /// <summary>A factor on every label's font size: the player's text-size choice.</summary>
+    public static float SizeFactor { get; set; } = 1f;
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="FontSize"/> times <see cref="SizeFactor"/>.</summary>
+    public float DrawnFontSize => FontSize * SizeFactor;
+
     /// <summary>A factor on the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -79,7 +85,7 @@ public sealed class RichTextLabel : Graphic
         }
     }
 
-    public float LineHeight => TextMeasurement.Current.LineHeight(FontSize) * LineSpacing;
+    public float LineHeight => TextMeasurement.Current.LineHeight(DrawnFontSize) * LineSpacing;
 
     /// <summary>The text placed in the rectangle as it is now.</summary>
     public TextLayout Layout => LayoutFor(Rect.Size, Wrap);
@@ -105,7 +111,7 @@ public sealed class RichTextLabel : Graphic
             else if (run.FirstCharacter < limit)
             {
                 string shown = run.Text[..(limit - run.FirstCharacter)];
-                float width = TextMeasurement.Current.MeasureWidth(shown, FontSize, run.Bold);
+                float width = TextMeasurement.Current.MeasureWidth(shown, DrawnFontSize, run.Bold);
                 yield return run with { Text = shown, Width = width };
             }
         }
@@ -152,7 +158,7 @@ public sealed class RichTextLabel : Graphic
             if (index >= run.FirstCharacter && index <= run.EndCharacter)
             {
                 string before = run.Text[..(index - run.FirstCharacter)];
-                return new Vector2(run.X + TextMeasurement.Current.MeasureWidth(before, FontSize, run.Bold), run.Y);
+                return new Vector2(run.X + TextMeasurement.Current.MeasureWidth(before, DrawnFontSize, run.Bold), run.Y);
             }
             if (run.FirstCharacter < index)
             {
@@ -172,7 +178,7 @@ public sealed class RichTextLabel : Graphic
     private TextLayout LayoutFor(Vector2 box, bool wrap)
     {
         var settings = new TextLayoutSettings(
-            TextMeasurement.Current, FontSize, LineHeight, wrap, box.X, box.Y, Align, VerticalAlign);
+            TextMeasurement.Current, DrawnFontSize, LineHeight, wrap, box.X, box.Y, Align, VerticalAlign);
         List<TextSpan> spans = Spans;
         if (_layout is not null && _layoutSettings == settings && ReferenceEquals(_layoutSpans, spans))
         {

@@ -1,0 +1,19 @@
+using Gourmand.Menu;
+using Managers;
+using Util;
+
+namespace Gourmand.Loaders;
+
+/// <summary>The main scene's loader: the menu, its music and the flow that takes the player into games and back.</summary>
+public sealed class MainSceneLoader : SceneLoader
+{
+    protected override void OnLoadFinish0(PayloadMap? param)
+    {
+        if (GetComponent<GameFlow>() is null)
+        {
+            GameObject.AddComponent<GameFlow>();
+        }
+        UIManager.GetInst().CreateUI<MainMenuScreen>(new MenuFactory(MenuFactory.MainMenu), null, UIIntroType.Move);
+        AudioManager.GetInst().PlaySound(SoundType.mainMenuBgm);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using BaseUI;
+using Engine;
+using Gourmand.Campaign;
+using Gourmand.Loaders;
+using Gourmand.Settings;
+using Managers;
+using Opal.Proto;
+using Util;
+
+namespace Gourmand.Menu;
+
+/// <summary>
+/// The main menu ("MainMenuUI"): the player's avatar, name and level, and the ways into a game (quick game,
+/// campaign, tutorial), settings and quit. The lower row holds the entries of <see cref="Entries"/>, one
+/// button each, in the order they were added.
+/// </summary>
+public sealed class MainMenuScreen : AbstractUI
+{
+    public const string TxtLevel = "txt_level";
+    public const int TutorialStage = 6;
+
+    public Image? avatarImg;
+    public RichTextLabel? nameTxt;
+    public RichTextLabel? levelTxt;
+    public RichTextLabel? statusTxt;
+    public Button? quickBtn;
+    public Button? campaignBtn;
+    public Button? tutorialBtn;
+    public Button? settingsBtn;
+    public Button? quitBtn;
+
+    /// <summary>The row of further entries (rooms, matchmaking, profile, replays); filled from <see cref="Entries"/>.</summary>
+    public GameObject? extras;
+
+    public KeyFocus? keys;
+
+    /// <summary>The entries of the lower row; a feature adds its own before the menu opens.</summary>
+    public static List<MenuEntry> Entries { get; } = [];
+
+    private readonly List<Button> _entryButtons = [];
+
+    protected override void InitComponent0()
+    {
+        quickBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<QuickGamePopup>(new MenuFactory(MenuFactory.QuickGame), null, PopupAniType.Zoom));
+        campaignBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<CampaignPopup>(new MenuFactory(MenuFactory.Campaign), null, PopupAniType.BottomAndScale));
+        tutorialBtn!.Clicked.Add(() => Tutorial.TutorialStage.Start());
+        settingsBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<SettingsPopup>(new MenuFactory(MenuFactory.Settings), null, PopupAniType.Zoom));
+        quitBtn!.Clicked.Add(Engine.Platform.Application.Quit);
+        keys!.IsOnTop = () => MenuUi.IsTopPanel(this);
+    }
+
+    protected override void Init0(PayloadMap? param)
+    {
+        foreach (Button old in _entryButtons)
+        {
+            old.GameObject.Destroy();
+        }
+        _entryButtons.Clear();
+        foreach (MenuEntry entry in Entries)
+        {
+            var item = UIManager.GetInst().CreateUIItem<MenuEntryItem>(MenuUi.MainMenuAb, MenuEntryItem.Template, extras);
+            item.Show(entry);
+            _entryButtons.Add(item.btn!);
+        }
+        keys!.SetButtons([quickBtn!, campaignBtn!, tutorialBtn!, .. _entryButtons, settingsBtn!, quitBtn!]);
+        Refresh();
+    }
+
+    /// <summary>Shows the profile as it is stored now.</summary>
+    public void Refresh()
+    {
+        var profile = PlayerSession.Profile();
+        nameTxt!.Text = profile.PlayerName;
+        int level = Math.Max(profile.Lv, PlayerSession.LevelFor(profile.Exp));
+        levelTxt!.Text = MenuUi.Text(TxtLevel) + " " + level.ToString(CultureInfo.InvariantCulture);
+        statusTxt!.Text = PlayerSession.Online ? "" : MenuUi.Text(GameFlow.TxtOffline);
+        avatarImg!.Sprite = AvatarSprites.Find(profile.Avatar) ?? avatarImg.Sprite;
+        quickBtn!.Interactable = PlayerSession.Online;
+    }
+}

@@ -1,0 +1,51 @@
+using Gourmand.Board;
+using Gourmand.Campaign;
+using Gourmand.Menu;
+using Managers;
+using Opal.Proto;
+
+namespace Gourmand.Tutorial;
+
+/// <summary>
+/// The tutorial: stage 6 offline, its cards in their fixed order and its robot scripted, with the guide manager
+/// playing the stage's steps on the real board. The guide's steps wait for the game events of
+/// <see cref="TutorialEvents"/>; each step finished is kept as the player's progress under "tutorialStep".
+/// </summary>
+public static class TutorialStage
+{
+    public const int StageId = MainMenuScreen.TutorialStage;
+    public const string StepKey = "tutorialStep";
+
+    /// <summary>The last tutorial step the player finished; 0 before the first.</summary>
+    public static int LastStep => DataManager.GetInst().GetLocalDataInt(StepKey);
+
+    public static void Start()
+    {
+        GameFlow? flow = GameFlow.Current;
+        if (flow is null)
+        {
+            return;
+        }
+        // A tutorial left half way keeps its armed steps; they go with it.
+        GuideManager.GetInst().eventListeners?.Destroy();
+        GuideManager.GetInst().LoadStageGuide(StageId);
+        flow.BoardOpened += Opened;
+        flow.StartStage(StageId, new ScriptedRobot(StageId).Choose);
+
+        void Opened(BoardScreen board)
+        {
+            flow.BoardOpened -= Opened;
+            var progress = board.GameObject.AddComponent<TutorialProgress>();
+            int me = Loaders.PlayerSession.PlayerId;
+            flow.LocalGame!.Broadcast += broadcast =>
+            {
+                int kind = TutorialEvents.For(broadcast, me);
+                if (kind != 0)
+                {
+                    TutorialEvents.Dispatch(kind, StageId);
+                }
+            };
+            progress.Begin(StageId);
+        }
+    }
+}
