@@ -50,6 +50,9 @@ public sealed class LoadingScreenWindowTests
         Assert.True(partly >= 0, "no frame shows the bar partly filled with its label: " + shares);
         Assert.True(gone > partly, "the loading screen never goes: " + shares);
         Assert.True(seen[gone - 1].Filled >= 0.95f, "the bar is not full when the screen goes: " + shares);
-        Assert.All(seen[gone..], f => Assert.Equal(0f, f.Filled));
+        // The scenes that follow the boot load behind screens of their own, which fill from empty again.
+        int next = seen.FindIndex(gone, f => f.Filled > 0f);
+        Assert.True(next < 0 || seen[next].Filled < 0.2f, "the boot's screen came back part filled: " + shares);
+        Assert.All(seen[gone..(next < 0 ? seen.Count : next)], f => Assert.Equal(0f, f.Filled));
     }
 }

@@ -1,13 +1,26 @@
+using System.Collections;
 using Managers;
 using Util;
 
 namespace Gourmand.Loaders;
 
-/// <summary>The game-control object's loader ("GameCtrl" in "base.ab"): once the framework is up, the sign-in scene.</summary>
+/// <summary>
+/// The game-control object's loader ("GameCtrl" in "base.ab"): once the framework is up and the boot's loading
+/// screen has filled and gone, the sign-in scene.
+/// </summary>
 public sealed class GameCtrlLoader : SceneLoader
 {
     public const string Template = "GameCtrl";
     public const string LoginScene = "LoginScene";
 
-    protected override void OnLoadFinish0(PayloadMap? param) => LoadSceneManager.GetInst().LoadScene(LoginScene);
+    protected override void OnLoadFinish0(PayloadMap? param) => StartRoutine(AfterBootScreen());
+
+    private static IEnumerator AfterBootScreen()
+    {
+        while (UIManager.GetInst().LoadingUis.Count > 0)
+        {
+            yield return null;
+        }
+        LoadSceneManager.GetInst().LoadScene(LoginScene);
+    }
 }
