@@ -20,6 +20,9 @@ public sealed class MainMenuScreen : AbstractUI
     public const string TxtLevel = "txt_level";
     public const int TutorialStage = 6;
 
+    /// <summary>Design units from one entry of the lower row to the next.</summary>
+    public const float EntrySpacing = 208;
+
     public Image? avatarImg;
     public RichTextLabel? nameTxt;
     public RichTextLabel? levelTxt;
@@ -61,6 +64,7 @@ public sealed class MainMenuScreen : AbstractUI
         {
             var item = UIManager.GetInst().CreateUIItem<MenuEntryItem>(MenuUi.MainMenuAb, MenuEntryItem.Template, extras);
             item.Show(entry);
+            item.Rect.AnchoredPosition = new System.Numerics.Vector2(_entryButtons.Count * EntrySpacing, 0);
             _entryButtons.Add(item.btn!);
         }
         keys!.SetButtons([quickBtn!, campaignBtn!, tutorialBtn!, .. _entryButtons, settingsBtn!, quitBtn!]);
