@@ -18,12 +18,12 @@ internal sealed class BoardStage : IDisposable
     private GameObject? _bootObject;
     private BoardScreen? _board;
 
-    public BoardStage(int? serverPort = null)
+    public BoardStage(int? serverPort = null, string gameCtrl = "")
     {
         Host = new HeadlessHost();
         try
         {
-            Boot(serverPort);
+            Boot(serverPort, gameCtrl);
         }
         catch
         {
@@ -33,7 +33,7 @@ internal sealed class BoardStage : IDisposable
         }
     }
 
-    private void Boot(int? serverPort)
+    private void Boot(int? serverPort, string gameCtrl)
     {
         _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
         var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
@@ -58,6 +58,7 @@ internal sealed class BoardStage : IDisposable
         _bootObject = new GameObject("GameManager");
         var boot = _bootObject.AddComponent<GameManager>();
         boot.net = serverPort != null;
+        boot.gameCtrlName = gameCtrl;
         using (var log = new LogCapture())
         {
             Assert.True(StepUntil(Entered), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
@@ -69,6 +70,8 @@ internal sealed class BoardStage : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public TempDataFolders Folders => _folders;
 
     /// <summary>Every manager is up: the boot has started listening for reconnections, its last step.</summary>
     private static bool Entered() =>

@@ -1,0 +1,62 @@
+using Engine;
+using Engine.Platform;
+using Gourmand.Loaders;
+using Gourmand.Menu;
+using Gourmand.Settings;
+using Managers;
+
+namespace Gourmand.Tests;
+
+/// <summary>The real boot without a game server: the game control signs in offline and the main menu opens; its screens are driven by the pointer and keys.</summary>
+public sealed class MenuTests
+{
+    private static MainMenuScreen OpenMenu(BoardStage stage)
+    {
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().LoadingUis.Count == 0, 20_000),
+            "the main menu never opened");
+        return (MainMenuScreen)UIManager.GetInst().Panels[0];
+    }
+
+    [Fact]
+    public void Offline_the_menu_opens_with_the_guest_profile_and_quick_games_shut()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = OpenMenu(stage);
+
+        Assert.False(PlayerSession.Online);
+        Assert.Equal(PlayerSession.FirstOfflineId, PlayerSession.PlayerId);
+        Assert.StartsWith("Guest", menu.nameTxt!.Text, StringComparison.Ordinal);
+        Assert.False(menu.quickBtn!.Interactable);
+        Assert.Equal("MainScene", LoadSceneManager.GetInst().currentScene?.name);
+    }
+
+    [Fact]
+    public void Settings_change_volumes_language_and_text_size_and_keep_them()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = OpenMenu(stage);
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");
+        var settings = (SettingsPopup)UIManager.GetInst().Popups[0];
+
+        stage.Click(settings.musicDownBtn!);
+        stage.Click(settings.musicDownBtn!);
+        stage.Click(settings.soundDownBtn!);
+        stage.Click(settings.chineseBtn!);
+        stage.Click(settings.sizeBtns[^1]);
+        stage.Host.Step();
+
+        Assert.Equal(8, AudioManager.GetInst().GameVolume().a);
+        Assert.Equal(9, AudioManager.GetInst().GameVolume().b);
+        Assert.Equal(0.8f, settings.musicBar!.Value, 3);
+        Assert.Equal(SettingsPopup.Chinese, LocalizationManager.GetInst().CurrentLanguage());
+        Assert.Equal("设置", menu.settingsBtn!.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!.Text);
+        Assert.Equal(1.25f, RichTextLabel.SizeFactor);
+
+        stage.Folders.RestartPreferences();
+        Assert.Equal(8, PreferenceStore.Shared.GetInt(AudioManager.MUSIC_VOLUME, 0));
+        Assert.Equal(SettingsPopup.Chinese, PreferenceStore.Shared.GetString(LocalizationManager.LANGUAGE_KEY, ""));
+        Assert.Equal(125, TextSize.Current);
+        TextSize.Set(TextSize.Normal);
+    }
+}
