@@ -64,16 +64,11 @@ internal sealed class BootHost : IDisposable
         return host;
     }
 
-    /// <summary>Steps frames until the condition holds; background work (a loopback fetch) may take many frames.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1_000_000)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            Host.Step();
-            Thread.Yield();
-        }
-        return condition();
-    }
+    /// <summary>Steps frames until background work (a file read, a loopback fetch, the boot) has made the condition hold.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntilDone(condition);
+
+    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames: for what the frames alone bring about.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
 
     /// <summary>
     /// Whether the object was taken down: inactive at once, then destroyed by the bundle

@@ -6,7 +6,6 @@ namespace Utils.Tests;
 
 public sealed class FileUtilTests : IDisposable
 {
-    private const int FrameCap = 100_000_000;
     private const string Folder = "Jsons";
     private const string Name = "FoodConfig.json";
 
@@ -23,7 +22,7 @@ public sealed class FileUtilTests : IDisposable
     {
         string? text = null;
         RoutineHost.Run(FileUtil.GetLocalDownloadFileString(Folder, Name, received => text = received));
-        Assert.True(_host.StepUntil(() => text is not null, FrameCap), "the read never reported");
+        Assert.True(_host.StepUntilDone(() => text is not null), "the read never reported");
         return text!;
     }
 
@@ -35,7 +34,7 @@ public sealed class FileUtilTests : IDisposable
             Assert.Same(payloads, passed);
             bytes = received;
         }, payloads));
-        Assert.True(_host.StepUntil(() => bytes is not null, FrameCap), "the read never reported");
+        Assert.True(_host.StepUntilDone(() => bytes is not null), "the read never reported");
         return bytes!;
     }
 

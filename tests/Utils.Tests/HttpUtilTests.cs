@@ -8,8 +8,6 @@ namespace Utils.Tests;
 
 public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebServer>, IDisposable
 {
-    private const int FrameCap = 100_000_000;
-
     private readonly HeadlessHost _host = new();
     private readonly TempFolder _folder = new();
 
@@ -24,7 +22,7 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
     {
         bool? finished = null;
         RoutineHost.Run(HttpUtil.DownloadFile(server.BaseUrl + path, savePath, value => progress?.Add(value), ok => finished = ok));
-        Assert.True(_host.StepUntil(() => finished.HasValue, FrameCap), "the download never finished");
+        Assert.True(_host.StepUntilDone(() => finished.HasValue), "the download never finished");
         return finished;
     }
 
@@ -52,9 +50,9 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
         bool? finished = null;
         RoutineHost.Run(HttpUtil.DownloadFile(server.BaseUrl + "/gated?id=download", savePath, progress.Add, ok => finished = ok));
 
-        Assert.True(_host.StepUntil(() => progress.Count > 0 && progress[^1] > 0, FrameCap), "no partial progress was reported");
+        Assert.True(_host.StepUntilDone(() => progress.Count > 0 && progress[^1] > 0), "no partial progress was reported");
         server.Gate("download").SetResult();
-        Assert.True(_host.StepUntil(() => finished.HasValue, FrameCap), "the download never finished");
+        Assert.True(_host.StepUntilDone(() => finished.HasValue), "the download never finished");
 
         Assert.True(finished);
         Assert.Contains(0.5f, progress);
@@ -102,7 +100,7 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
         (bool ok, string text, PayloadMap? passed)? result = null;
 
         RoutineHost.Run(HttpUtil.GetWebContent(server.BaseUrl + path, (ok, text, passed) => result = (ok, text, passed), payloads));
-        Assert.True(_host.StepUntil(() => result.HasValue, FrameCap), "the fetch never reported");
+        Assert.True(_host.StepUntilDone(() => result.HasValue), "the fetch never reported");
 
         Assert.Equal(expectedOk, result!.Value.ok);
         Assert.Equal(expectedText, result.Value.text);
@@ -116,7 +114,7 @@ public sealed class HttpUtilTests(TestWebServer server) : IClassFixture<TestWebS
         RoutineHost.Run(HttpUtil.ConnectToWeb(server.BaseUrl + "/hello", outcomes.Add));
         RoutineHost.Run(HttpUtil.ConnectToWeb(server.BaseUrl + "/missing", outcomes.Add));
 
-        Assert.True(_host.StepUntil(() => outcomes.Count == 2, FrameCap), "a fetch never reported");
+        Assert.True(_host.StepUntilDone(() => outcomes.Count == 2), "a fetch never reported");
 
         Assert.Equal([false, true], outcomes.Order());
     }

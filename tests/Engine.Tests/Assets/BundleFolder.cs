@@ -5,9 +5,6 @@ namespace Engine.Tests;
 /// <summary>A temp folder for bundle files; bundles opened from it are unloaded when it goes.</summary>
 public sealed class BundleFolder : IDisposable
 {
-    /// <summary>A headless frame takes well under a microsecond; background work gets this many before a test gives up.</summary>
-    public const int FrameCap = 100_000_000;
-
     private readonly TempFolder _folder = new();
 
     public string Path => _folder.Path;

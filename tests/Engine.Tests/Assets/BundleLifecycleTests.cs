@@ -37,7 +37,7 @@ public sealed class BundleLifecycleTests : IDisposable
         BundleOpenResult first = AssetBundle.Open(path);
 
         BackgroundOperation<BundleOpenResult> samePath = AssetBundle.OpenAsync(path);
-        Assert.True(_host.StepUntil(() => samePath.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => samePath.IsDone));
         BundleOpenResult sameName = AssetBundle.Open(copy);
         BundleOpenResult otherCase = AssetBundle.Open(Path.Combine(Path.GetDirectoryName(path)!, ".", Path.GetFileName(path)));
 
@@ -78,7 +78,7 @@ public sealed class BundleLifecycleTests : IDisposable
         }
 
         BackgroundOperation<BundleOpenResult> open = AssetBundle.OpenAsync(path);
-        Assert.True(_host.StepUntil(() => open.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => open.IsDone));
 
         Assert.Equal((BundleOpenStatus.Failed, null), (open.Result!.Status, open.Result.Bundle));
         Assert.Null(open.Error);
@@ -113,7 +113,7 @@ public sealed class BundleLifecycleTests : IDisposable
         Assert.Empty(_released);
 
         BackgroundOperation<int> free = AssetBundle.UnloadUnusedAssets(_host.World);
-        Assert.True(_host.StepUntil(() => free.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => free.IsDone));
 
         Assert.Equal(2, free.Result);
         Assert.Equal([loose, gone], _released.OrderBy(a => a.Name == "Gone"));
@@ -123,7 +123,7 @@ public sealed class BundleLifecycleTests : IDisposable
         holder.GameObject.Destroy();
         _host.Step();
         BackgroundOperation<int> again = AssetBundle.UnloadUnusedAssets(_host.World);
-        Assert.True(_host.StepUntil(() => again.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => again.IsDone));
         Assert.Contains(shown, _released);
         Assert.Contains(held, _released);
     }

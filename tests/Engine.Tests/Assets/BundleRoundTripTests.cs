@@ -18,7 +18,7 @@ public sealed class BundleRoundTripTests : IDisposable
     private AssetBundle OpenInBackground(string path)
     {
         BackgroundOperation<BundleOpenResult> open = AssetBundle.OpenAsync(path);
-        Assert.True(_host.StepUntil(() => open.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => open.IsDone));
         Assert.Equal(BundleOpenStatus.Opened, open.Result!.Status);
         return open.Result.Bundle!;
     }
@@ -134,7 +134,7 @@ public sealed class BundleRoundTripTests : IDisposable
         AssetBundle bundle = OpenInBackground(_folder.Save(writer));
 
         BackgroundOperation<Asset?> load = bundle.LoadAssetAsync("Colours");
-        Assert.True(_host.StepUntil(() => load.IsDone, BundleFolder.FrameCap));
+        Assert.True(_host.StepUntilDone(() => load.IsDone));
         var palette = Assert.IsType<Palette>(load.Result);
         AudioClip clip = bundle.LoadAsset<AudioClip>("Chime")!;
 

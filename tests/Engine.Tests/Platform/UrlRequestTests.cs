@@ -9,8 +9,6 @@ namespace Engine.Tests.Platform;
 public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWebServer>, IDisposable
 {
     // A headless frame costs well under a microsecond, so a transfer gets many; the cap ends a hung one within seconds.
-    private const int FrameCap = 100_000_000;
-
     private readonly HeadlessHost _host = new();
     private readonly TempFolder _folder = new();
 
@@ -23,7 +21,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
     private UrlRequest Fetch(string url)
     {
         var request = UrlRequest.Get(url);
-        Assert.True(_host.StepUntil(() => request.IsDone, FrameCap), $"{url} never finished");
+        Assert.True(_host.StepUntilDone(() => request.IsDone), $"{url} never finished");
         return request;
     }
 
@@ -116,7 +114,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
         long resumedAt = -1;
         new GameObject("loader").AddComponent<Probe>().StartRoutine(Wait());
 
-        Assert.True(_host.StepUntil(() => request.Progress >= 0.5f, FrameCap));
+        Assert.True(_host.StepUntilDone(() => request.Progress >= 0.5f));
         Assert.Equal(0.5f, request.Progress);
         Assert.False(request.IsDone);
         Assert.Equal(UrlRequestResult.InProgress, request.Result);
@@ -125,7 +123,7 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
         Assert.Equal(-1, resumedAt);
 
         gate.SetResult();
-        Assert.True(_host.StepUntil(() => resumedAt >= 0, FrameCap));
+        Assert.True(_host.StepUntilDone(() => resumedAt >= 0));
         Assert.Equal(1f, request.Progress);
         Assert.Equal(UrlRequestResult.Success, request.Result);
         Assert.Equal(TestWebServer.GatedLength, request.Bytes.Length);
@@ -141,11 +139,11 @@ public sealed class UrlRequestTests(TestWebServer server) : IClassFixture<TestWe
     public void DisposingAbandonsTheTransferAsAConnectionError()
     {
         var request = UrlRequest.Get(server.BaseUrl + "/gated?id=abandoned");
-        Assert.True(_host.StepUntil(() => request.Progress >= 0.5f, FrameCap));
+        Assert.True(_host.StepUntilDone(() => request.Progress >= 0.5f));
 
         request.Dispose();
 
-        Assert.True(_host.StepUntil(() => request.IsDone, FrameCap));
+        Assert.True(_host.StepUntilDone(() => request.IsDone));
         Assert.Equal(UrlRequestResult.ConnectionError, request.Result);
         Assert.Empty(request.Bytes);
     }

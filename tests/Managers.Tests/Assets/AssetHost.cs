@@ -9,9 +9,6 @@ internal sealed class AssetHost : IDisposable
     public const string Ui = "ui.ab";
     public const string Sfx = "sfx.ab";
 
-    /// <summary>Opening runs in the background; a headless frame is far shorter than a file read.</summary>
-    private const int OpenFrames = 10_000_000;
-
     public AssetHost()
     {
         Boot = BootHost.BusOnly();
@@ -65,15 +62,8 @@ internal sealed class AssetHost : IDisposable
         return callbacks;
     }
 
-    public bool StepUntil(Func<bool> condition)
-    {
-        for (int i = 0; i < OpenFrames && !condition(); i++)
-        {
-            Host.Step();
-            Thread.Yield();
-        }
-        return condition();
-    }
+    /// <summary>Steps until background work (a bundle opening, a release) has made the condition hold.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntilDone(condition);
 
     public static int Lines(LogCapture log, string line) => log.Lines.Count(l => l == line);
 

@@ -61,7 +61,7 @@ internal sealed class ConfigHost : IDisposable
     {
         string mark = phaseEvent.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int seen = Journal.Count(entry => entry == mark);
-        Assert.True(Boot.StepUntil(() => Journal.Count(entry => entry == mark) > seen, 1_000_000), $"event {mark} never came");
+        Assert.True(Boot.StepUntil(() => Journal.Count(entry => entry == mark) > seen), $"event {mark} never came");
     }
 
     private void OnLine(string text, string stackTrace, LogLevel level)

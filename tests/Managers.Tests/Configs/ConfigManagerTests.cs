@@ -98,7 +98,7 @@ public sealed class ConfigManagerTests : IDisposable
 
         loader.LoadData(_host.Configs);
 
-        Assert.True(_host.Boot.StepUntil(() => calls > 0, 1_000_000), "the loader never called back");
+        Assert.True(_host.Boot.StepUntil(() => calls > 0), "the loader never called back");
         _host.Boot.Host.Step(10);
         Assert.Equal(1, calls);
         Assert.NotEmpty(NobleConfig.DataMap!);
