@@ -7,7 +7,8 @@ namespace Client;
 /// <summary>
 /// The scene the client starts in: the UI canvas that the UI manager finds by name, in the
 /// platform build the privacy-policy panel, the diagnostics overlay, and the boot object with its
-/// settings, which boots at the first frame (or, in the platform build, once the policy is accepted).
+/// settings, which boots at the first frame (or, in the platform build, once the policy is accepted);
+/// with --quit-after-boot, the watch that ends the run once the start has.
 /// </summary>
 internal static class BootScene
 {
@@ -33,6 +34,11 @@ internal static class BootScene
         boot.env = options.Env;
         boot.debug = debug;
         boot.gameCtrlName = GameCtrlName;
+        if (options.QuitAfterBoot is { } frames)
+        {
+            var quit = new GameObject(nameof(QuitAfterBoot)) { SurviveSceneChange = true };
+            quit.AddComponent<QuitAfterBoot>().frames = frames;
+        }
         return boot;
     }
 

@@ -8,7 +8,7 @@ namespace Client;
 internal sealed record ClientOptions
 {
     public const string Usage =
-        "usage: Client [--headless] [--frames N] [--profile NAME] [--env test|prod]\n" +
+        "usage: Client [--headless] [--frames N] [--quit-after-boot N] [--profile NAME] [--env test|prod]\n" +
         "              [--net|--no-net] [--hotUpdate|--no-hotUpdate] [--taptap|--no-taptap]\n" +
         "              [--external-servers] [--ephemeral-ports] [--update-root DIR] [--server-data DIR]\n" +
         "              [--screenshots DIR [--screenshot-every N]]";
@@ -17,6 +17,9 @@ internal sealed record ClientOptions
 
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Stop this many frames after the start has ended (every manager up, no loading screen); null keeps running.</summary>
+    public int? QuitAfterBoot { get; init; }
 
     public string Profile { get; init; } = DataFolders.DefaultProfile;
 
@@ -59,6 +62,7 @@ internal sealed record ClientOptions
             {
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = ParseFrames(Value(args, ref i)) },
+                "--quit-after-boot" => options with { QuitAfterBoot = ParseFrames(Value(args, ref i), "--quit-after-boot") },
                 "--profile" => options with { Profile = ParseProfile(Value(args, ref i)) },
                 "--env" => options with { Env = ParseEnv(Value(args, ref i)) },
                 "--net" => options with { Net = true },

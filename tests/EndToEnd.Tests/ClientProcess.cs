@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -9,6 +10,13 @@ internal static class ClientProcess
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
 
     public static string ProgramFolder => AppContext.BaseDirectory;
+
+    /// <summary>
+    /// A run that ends <paramref name="framesAfter"/> frames after the client's start has, however long a busy
+    /// machine takes over it; the frame cap, 100 s of frames, only stops a start that hangs before the time-out does.
+    /// </summary>
+    public static string[] UntilStarted(int framesAfter = 30) =>
+        ["--frames", "6000", "--quit-after-boot", framesAfter.ToString(CultureInfo.InvariantCulture)];
 
     public static Task<(int ExitCode, string Output, string Errors)> RunAsync(string userHome, params string[] args) =>
         RunAsync(userHome, window: false, args);

@@ -11,7 +11,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, "--headless", "--frames", "300", "--ephemeral-ports", "--profile", "e2e");
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, ["--headless", .. ClientProcess.UntilStarted(), "--ephemeral-ports", "--profile", "e2e"]);
 
         Assert.True(exitCode == 0, errors);
         Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
@@ -26,7 +26,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, "--headless", "--frames", "300", "--ephemeral-ports", "--no-net");
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, ["--headless", .. ClientProcess.UntilStarted(), "--ephemeral-ports", "--no-net"]);
 
         Assert.True(exitCode == 0, errors);
         Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
@@ -40,7 +40,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, "--frames", "600", "--ephemeral-ports");
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, [.. ClientProcess.UntilStarted(), "--ephemeral-ports"]);
 
         Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
         Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
@@ -52,7 +52,7 @@ public sealed class ClientTests
     {
         using var home = new TempFolder();
 
-        var (exitCode, output, errors) = await ClientProcess.RunWithoutDisplayAsync(home.Path, "--frames", "600", "--ephemeral-ports");
+        var (exitCode, output, errors) = await ClientProcess.RunWithoutDisplayAsync(home.Path, [.. ClientProcess.UntilStarted(), "--ephemeral-ports"]);
 
         Assert.True(exitCode == 0, errors);
         Assert.Contains("running headless", output + errors, StringComparison.Ordinal);
@@ -62,6 +62,7 @@ public sealed class ClientTests
     [Theory]
     [InlineData("--env", "staging")]
     [InlineData("--frames", "0")]
+    [InlineData("--quit-after-boot", "0")]
     [InlineData("--profile", "../elsewhere")]
     [InlineData("--frames")]
     [InlineData("--window-size")]

@@ -8,7 +8,6 @@ namespace EndToEnd.Tests;
 /// <summary>The real client, run as its own process, against content builds published on its embedded update server.</summary>
 public sealed class HotUpdateTests : IDisposable
 {
-    private const string Frames = "600";
     private const string TermFile = "LocalizationTermConfig.json";
     private const string Module = "Gourmand.dll.bytes";
 
@@ -61,7 +60,7 @@ public sealed class HotUpdateTests : IDisposable
     private async Task<string> StartAsync()
     {
         var (exitCode, output, errors) = await ClientProcess.RunAsync(_home.Path,
-            "--headless", "--frames", Frames, "--ephemeral-ports", "--update-root", _root.Path, "--profile", "updates");
+            ["--headless", .. ClientProcess.UntilStarted(), "--ephemeral-ports", "--update-root", _root.Path, "--profile", "updates"]);
         Assert.True(exitCode == 0, errors);
         Assert.Contains("[GameManager] managerLoadFinish lisiten finish at ", output, StringComparison.Ordinal);
         return output + errors;

@@ -20,7 +20,7 @@ public sealed class LoadingScreenWindowTests
         var look = LoadingScreenLook.FromBuiltContent();
 
         var (exitCode, output, errors) = await ClientProcess.RunAsync(
-            home.Path, window: true, "--frames", "300", "--ephemeral-ports", "--screenshots", shots);
+            home.Path, window: true, [.. ClientProcess.UntilStarted(2 * AfterGone), "--ephemeral-ports", "--screenshots", shots]);
 
         Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
         Assert.Contains("loading start loading()...", output, StringComparison.Ordinal);
