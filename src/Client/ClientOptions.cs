@@ -18,7 +18,7 @@ internal sealed record ClientOptions
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Stop this many frames after the start has ended (every manager up, no loading screen); null keeps running.</summary>
+    /// <summary>Stop once the start has ended (every manager up, no loading screen) and stayed so this many frames; null keeps running.</summary>
     public int? QuitAfterBoot { get; init; }
 
     public string Profile { get; init; } = DataFolders.DefaultProfile;

@@ -5,26 +5,20 @@ using Managers;
 namespace Client;
 
 /// <summary>
-/// Quits a set number of frames after the start has ended: every manager up and no loading screen left. A run
-/// that looks at the start is then as long as the start, however busy the machine; --frames stays its cap.
+/// Quits once the start has ended and stayed ended for a set number of frames: every manager up and no loading
+/// screen shown (the first scene's loading comes a few frames after the boot's). A run that looks at the start
+/// is then as long as the start, however busy the machine; --frames stays its cap.
 /// </summary>
 internal sealed class QuitAfterBoot : Component
 {
     public int frames;
 
-    private int _left = -1;
+    private int _quiet;
 
     protected override void Update()
     {
-        if (_left < 0)
-        {
-            if (!Started())
-            {
-                return;
-            }
-            _left = frames;
-        }
-        if (_left-- == 0)
+        _quiet = Started() ? _quiet + 1 : 0;
+        if (_quiet > frames)
         {
             Application.Quit();
         }
