@@ -23,6 +23,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly ServerLoop _loop;
     private TcpListener? _listener;
     private ServerDatabase? _database;
+    private ReplayStore? _replays;
     private PlatformTokenCheck? _platform;
     private ServerCore? _core;
     private Task _acceptLoop = Task.CompletedTask;
@@ -50,7 +51,8 @@ public sealed class GameServerHost : IAsyncDisposable
         _platform = _settings.SignInPlatform is { } platform
             ? new PlatformTokenCheck(platform, TimeSpan.FromMilliseconds(_settings.PlatformCheckTimeoutMs))
             : null;
-        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform });
+        _replays = new ReplayStore(_settings.DataDirectory, _settings.ReplayQueueItems, Log);
+        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform, Replays = _replays });
         _loop.Start();
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
@@ -70,6 +72,9 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>Runs a query on the server loop, where all state lives; for hosts and tests.</summary>
     public Task<T> InspectAsync<T>(Func<ServerCore, T> query) => _loop.InvokeAsync(() => query(_core!));
+
+    /// <summary>The server loop's timings so far, for measuring.</summary>
+    public Task<ServerLoopStats> LoopStatsAsync() => _loop.InvokeAsync(() => _loop.Stats);
 
     public async Task StopAsync()
     {
@@ -91,6 +96,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }).ConfigureAwait(false);
         await Task.WhenAll(_connections.Values).ConfigureAwait(false);
         await _loop.StopAsync().ConfigureAwait(false);
+        await _replays!.StopAsync().ConfigureAwait(false);
         await _core.DebugLog.StopAsync().ConfigureAwait(false);
         _database?.Dispose();
         _platform?.Dispose();

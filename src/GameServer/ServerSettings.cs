@@ -115,4 +115,7 @@ public sealed record ServerSettings
 
     /// <summary>Entry bytes waiting for the debug log's writer; beyond, entries are dropped.</summary>
     public long DebugQueueBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Finished games and replay requests waiting for the replay writer; past it the loop waits, so none is lost.</summary>
+    public int ReplayQueueItems { get; init; } = 4096;
 }

@@ -43,6 +43,33 @@ public sealed class PersistenceTests
         Assert.Null(none.GameReplay);
     }
 
+    [Fact]
+    public async Task GamesThatEndRightBeforeAStopAreStoredAll()
+    {
+        await using var server = await TestServer.StartAsync();
+        int playerId;
+        await using (var client = await ProtocolClient.SignInAsync(server.Port))
+        {
+            playerId = client.PlayerId;
+            for (var game = 0; game < 3; game++)
+            {
+                await server.AdvanceAsync(1_000);
+                await GamePlay.StartQuickGameAsync(client, 2);
+                await GamePlay.SkipToEndAsync(client);
+            }
+        }
+
+        // No request after the last end, so the stop comes while its replay may still be queued.
+        await server.RestartAsync();
+
+        await using var again = await ProtocolClient.SignInAsync(server.Port, playerId);
+        var records = await again.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        Assert.Equal(3, records.ReplayInfos.Count);
+        Assert.Equal(3, records.ReplayInfos.Select(r => r.ReplayId).Distinct().Count());
+        var newest = await again.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = records.ReplayInfos[0].ReplayId }, ReplayInfoResp.Parser);
+        Assert.NotEmpty(newest.GameReplay.Operates);
+    }
+
     [Theory]
     [InlineData("", "1")]
     [InlineData("   ", "1")]

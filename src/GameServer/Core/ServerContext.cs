@@ -26,6 +26,9 @@ public sealed class ServerContext
 
     public ServerDatabase Database { get; }
 
+    /// <summary>Finished games, stored off the loop.</summary>
+    public required ReplayStore Replays { get; init; }
+
     public GameContent Content { get; }
 
     public SessionRegistry Sessions { get; } = new();

@@ -144,12 +144,12 @@ public sealed class ServerCore
     internal void ListReplays(Session session, int seq)
     {
         var list = new ReplayRecordsResp();
-        list.ReplayInfos.AddRange(_context.Database.ListReplays(session.PlayerId, _context.Settings.ReplayListLimit));
+        list.ReplayInfos.AddRange(_context.Replays.List(session.PlayerId, _context.Settings.ReplayListLimit));
         session.Send(GourmandMessageId.MsgReplayRecords, seq, list);
     }
 
     internal void FindReplay(Session session, int seq, int replayId) =>
-        session.Send(GourmandMessageId.MsgReplayInfo, seq, new ReplayInfoResp { GameReplay = _context.Database.FindReplay(replayId, session.PlayerId) });
+        session.Send(GourmandMessageId.MsgReplayInfo, seq, new ReplayInfoResp { GameReplay = _context.Replays.Find(replayId, session.PlayerId) });
 
     /// <summary>3001: a room's master starts the room; anyone else outside a room plays robots.</summary>
     internal void StartGame(Session session, int seq, int playerNum)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace GameServer.Core;
@@ -8,10 +9,17 @@ namespace GameServer.Core;
 /// </summary>
 public sealed class ServerLoop
 {
-    private readonly Channel<Action> _work = Channel.CreateUnbounded<Action>(
+    private readonly Channel<(Action Work, long PostedAt)> _work = Channel.CreateUnbounded<(Action, long)>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly ServerLog _log;
     private Task? _runner;
+    private long _items;
+    private long _waited1Ms;
+    private long _waited5Ms;
+    private long _maxWaitTicks;
+    private long _ran1Ms;
+    private long _ran5Ms;
+    private long _maxRunTicks;
 
     public ServerLoop(ServerLog log)
     {
@@ -28,13 +36,18 @@ public sealed class ServerLoop
     }
 
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
-    public void Post(Action work) => _work.Writer.TryWrite(work);
+    public void Post(Action work) => _work.Writer.TryWrite((work, Stopwatch.GetTimestamp()));
+
+    /// <summary>The loop's timings so far; read on the loop, where they are kept.</summary>
+    public ServerLoopStats Stats => new(
+        _items, _waited1Ms, _waited5Ms, Stopwatch.GetElapsedTime(0, _maxWaitTicks).TotalMilliseconds,
+        _ran1Ms, _ran5Ms, Stopwatch.GetElapsedTime(0, _maxRunTicks).TotalMilliseconds);
 
     /// <summary>Runs work on the loop and completes with its result.</summary>
     public Task<T> InvokeAsync<T>(Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var posted = _work.Writer.TryWrite(() =>
+        var posted = _work.Writer.TryWrite((() =>
         {
             try
             {
@@ -44,7 +57,7 @@ public sealed class ServerLoop
             {
                 done.SetException(e);
             }
-        });
+        }, Stopwatch.GetTimestamp()));
         if (!posted)
         {
             done.SetException(new InvalidOperationException("The server loop has stopped."));
@@ -74,24 +87,39 @@ public sealed class ServerLoop
         var reader = _work.Reader;
         do
         {
-            while (reader.TryRead(out var work))
+            while (reader.TryRead(out var item))
             {
+                var started = Stopwatch.GetTimestamp();
                 try
                 {
-                    work();
+                    item.Work();
                 }
                 catch (Exception e)
                 {
                     // Whatever a handler does wrong, the loop must keep serving everyone else.
                     _log.Warn("ServerLoop", "work item failed: " + e);
                 }
+
+                Count(started - item.PostedAt, Stopwatch.GetTimestamp() - started);
             }
         }
         while (WaitForWork(reader));
     }
 
+    private void Count(long waitTicks, long runTicks)
+    {
+        var oneMs = Stopwatch.Frequency / 1000;
+        _items++;
+        _waited1Ms += waitTicks >= oneMs ? 1 : 0;
+        _waited5Ms += waitTicks >= 5 * oneMs ? 1 : 0;
+        _maxWaitTicks = Math.Max(_maxWaitTicks, waitTicks);
+        _ran1Ms += runTicks >= oneMs ? 1 : 0;
+        _ran5Ms += runTicks >= 5 * oneMs ? 1 : 0;
+        _maxRunTicks = Math.Max(_maxRunTicks, runTicks);
+    }
+
     /// <summary>Blocks this thread, which is the loop's own, until work comes; false once the loop is stopped.</summary>
-    private static bool WaitForWork(ChannelReader<Action> reader)
+    private static bool WaitForWork(ChannelReader<(Action Work, long PostedAt)> reader)
     {
         var waiting = reader.WaitToReadAsync();
         return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();

@@ -298,7 +298,7 @@ public sealed class GameTable
 
         var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = (int)GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
-        var replayId = _context.Database.InsertReplay(info.Timestamp, info, Game.Recording.ToReplayBytes(0), Humans.Select(s => s.PlayerId));
+        var replayId = _context.Replays.Add(info.Timestamp, info, Game.Recording.ToReplayBytes(0), [.. Humans.Select(s => s.PlayerId).Distinct()]);
         _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
         _onEnded(this);
     }

@@ -6,7 +6,8 @@ namespace GameServer.Storage;
 
 /// <summary>
 /// Players and replays in one SQLite file. Every statement is parameterized; each write commits
-/// before the caller goes on, so a restart loses no finished game and no player.
+/// before the caller goes on, so a restart loses no finished game and no player. One instance serves
+/// the server loop (players), another the replay writer (replays); the file's write-ahead log lets both in.
 /// </summary>
 public sealed class ServerDatabase : IDisposable
 {
@@ -82,21 +83,27 @@ public sealed class ServerDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    /// <summary>Stores a finished game for each of its players and returns its replay id.</summary>
+    /// <summary>The highest replay id stored, 0 when there is none.</summary>
+    public int LastReplayId()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT COALESCE(MAX(replay_id), 0) FROM replays";
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Stores a finished game, under the id given, for each of its players.</summary>
     /// <remarks><paramref name="replay"/> is a serialized <see cref="GameReplay"/>.</remarks>
-    public int InsertReplay(long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds)
+    public void InsertReplay(int replayId, long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds)
     {
         using var transaction = _connection.BeginTransaction();
         using var insert = _connection.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = """
-            INSERT INTO replays (finished_ms, info, replay) VALUES ($ms, $info, $replay);
-            SELECT last_insert_rowid();
-            """;
+        insert.CommandText = "INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES ($id, $ms, $info, $replay)";
+        insert.Parameters.AddWithValue("$id", replayId);
         insert.Parameters.AddWithValue("$ms", finishedMs);
         insert.Parameters.AddWithValue("$info", info.ToByteArray());
         insert.Parameters.AddWithValue("$replay", replay);
-        var replayId = Convert.ToInt32(insert.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        insert.ExecuteNonQuery();
         foreach (var playerId in playerIds.Distinct())
         {
             using var link = _connection.CreateCommand();
@@ -108,7 +115,6 @@ public sealed class ServerDatabase : IDisposable
         }
 
         transaction.Commit();
-        return replayId;
     }
 
     /// <summary>The player's games, newest first, without their steps.</summary>

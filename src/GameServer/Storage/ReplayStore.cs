@@ -1,0 +1,116 @@
+using System.Threading.Channels;
+using GameServer.Core;
+using Opal.Proto;
+
+namespace GameServer.Storage;
+
+/// <summary>
+/// Finished games and the replay requests, run by a writer thread of its own on its own connection,
+/// so a slow insert never holds up the server loop. One queue keeps them in order: a list asked for
+/// after a game ended includes it. A request waits for its answer, so answers keep the order of the
+/// requests; those are rare and budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
+/// lose a game, and <see cref="StopAsync"/> stores everything queued before it returns.
+/// </summary>
+public sealed class ReplayStore : IAsyncDisposable
+{
+    private readonly Channel<Action<ServerDatabase>> _work;
+    private readonly ServerDatabase _database;
+    private readonly ServerLog _log;
+    private readonly Task _writer;
+    private int _lastReplayId;
+    private long _waits;
+
+    public ReplayStore(string dataDirectory, int capacity, ServerLog log)
+    {
+        _work = Channel.CreateBounded<Action<ServerDatabase>>(new BoundedChannelOptions(capacity)
+        {
+            SingleReader = true,
+            SingleWriter = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
+        _database = new ServerDatabase(dataDirectory);
+        _lastReplayId = _database.LastReplayId();
+        _log = log;
+        _writer = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Queues a finished game for storing and returns the id it is stored under. Server loop only.</summary>
+    public int Add(long finishedMs, GameReplayInfo info, byte[] replay, IReadOnlyList<int> playerIds)
+    {
+        var replayId = ++_lastReplayId;
+        Queue(db => db.InsertReplay(replayId, finishedMs, info, replay, playerIds));
+        return replayId;
+    }
+
+    /// <summary>The player's games, newest first, the queued ones included.</summary>
+    public List<GameReplayInfo> List(int playerId, int limit) => Ask(db => db.ListReplays(playerId, limit));
+
+    /// <summary>One replay of the player's, or null.</summary>
+    public GameReplay? Find(int replayId, int playerId) => Ask(db => db.FindReplay(replayId, playerId));
+
+    /// <summary>Stores what is queued, then closes the file.</summary>
+    public async Task StopAsync()
+    {
+        if (!_work.Writer.TryComplete())
+        {
+            return;
+        }
+
+        await _writer.ConfigureAwait(false);
+        _database.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private T Ask<T>(Func<ServerDatabase, T> query)
+    {
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Queue(db =>
+        {
+            try
+            {
+                answer.SetResult(query(db));
+            }
+            catch (Exception e)
+            {
+                answer.SetException(e);
+            }
+        });
+        return answer.Task.GetAwaiter().GetResult();
+    }
+
+    private void Queue(Action<ServerDatabase> work)
+    {
+        if (_work.Writer.TryWrite(work))
+        {
+            return;
+        }
+
+        if (++_waits == 1 || _waits % 100 == 0)
+        {
+            _log.Warn("Replays", "writer behind: the server loop waited for it " + _waits + " times");
+        }
+
+        // Bounded and never dropping: the loop waits for room, which the writer makes.
+        _work.Writer.WriteAsync(work).AsTask().GetAwaiter().GetResult();
+    }
+
+    private void Run()
+    {
+        var reader = _work.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (reader.TryRead(out var work))
+            {
+                try
+                {
+                    work(_database);
+                }
+                catch (Exception e)
+                {
+                    _log.Warn("Replays", "replay work failed: " + e);
+                }
+            }
+        }
+    }
+}
