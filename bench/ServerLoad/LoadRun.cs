@@ -10,14 +10,15 @@ public static class LoadRun
     /// <summary>The whole run stops by itself after this long, finished or not.</summary>
     private static readonly TimeSpan s_limit = TimeSpan.FromMinutes(4);
 
-    public static async Task<int> RunAsync(int games, int thinkMs)
+    public static async Task<int> RunAsync(int games, int thinkMs, string? serverCpus)
     {
         var data = Path.Combine(Path.GetTempPath(), "serverload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         // Run as "dotnet ServerLoad.dll", the child needs the program's path after the host's.
         var self = Environment.ProcessPath!;
         string[] serve = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(LoadRun).Assembly.Location, "--serve", data] : ["--serve", data];
-        using var server = Process.Start(new ProcessStartInfo(self, serve)
+        var start = serverCpus is null ? new ProcessStartInfo(self, serve) : new ProcessStartInfo("taskset", ["-c", serverCpus, self, .. serve]);
+        using var server = Process.Start(new ProcessStartInfo(start.FileName, start.ArgumentList)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -43,7 +44,7 @@ public static class LoadRun
             await server.StandardInput.WriteLineAsync();
             var memory = await ReadMemoryLineAsync(server);
             await server.WaitForExitAsync();
-            Print(games, thinkMs, bots, signedIn, playing, played.Count(ok => !ok), memory);
+            Print(games, thinkMs, serverCpus, bots, signedIn, playing, played.Count(ok => !ok), memory);
             return bots.All(b => b.Finished) ? 0 : 1;
         }
         finally
@@ -89,19 +90,28 @@ public static class LoadRun
     }
 
     /// <summary>One line a run, so runs can be gathered and compared.</summary>
-    private static void Print(int games, int thinkMs, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory)
+    private static void Print(int games, int thinkMs, string? serverCpus, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory)
     {
         var latencies = bots.SelectMany(b => b.LatenciesMs).Order().ToArray();
         var operations = bots.Sum(b => b.Operations);
         const double MiB = 1024 * 1024;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"serverload games={games} bots={bots.Count} think_ms={thinkMs} cores={Environment.ProcessorCount} "
+            $"serverload games={games} bots={bots.Count} think_ms={thinkMs} cores={Environment.ProcessorCount} server_cpus={serverCpus ?? "any"} "
             + $"signin_s={signedIn.TotalSeconds:F3} signins_per_s={bots.Count / signedIn.TotalSeconds:F0} "
             + $"play_s={playing.TotalSeconds:F2} finished={bots.Count(b => b.Finished) / 2} broken={broken} "
             + $"ops={operations} refused={bots.Sum(b => b.Refused)} ops_per_s={operations / playing.TotalSeconds:F0} "
             + $"p50_ms={Percentile(latencies, 0.50):F2} p99_ms={Percentile(latencies, 0.99):F2} p999_ms={Percentile(latencies, 0.999):F2} max_ms={latencies.LastOrDefault():F2} "
             + $"alloc_per_op_b={memory[6] / Math.Max(1, operations)} gc0={memory[2]} gc1={memory[3]} gc2={memory[4]} gc_pause_ms={memory[7]} "
-            + $"peak_ws_mib={memory[0] / MiB:F0} peak_heap_mib={memory[1] / MiB:F0} warnings={memory[5]}"));
+            + $"peak_ws_mib={memory[0] / MiB:F0} peak_heap_mib={memory[1] / MiB:F0} warnings={memory[5]} "
+            + $"loop_items={memory[8]} loop_wait_1ms={memory[9]} loop_wait_5ms={memory[10]} loop_run_1ms={memory[11]} loop_run_5ms={memory[12]} "
+            + $"loop_max_wait_ms={memory[13] / 1000.0:F2} loop_max_run_ms={memory[14] / 1000.0:F2} load1={LoadAverage()}"));
+    }
+
+    /// <summary>The machine's one-minute load average where the system tells it, since a shared machine's load moves every figure.</summary>
+    private static string LoadAverage()
+    {
+        const string LoadFile = "/proc/loadavg";
+        return File.Exists(LoadFile) ? File.ReadAllText(LoadFile).Split(' ')[0] : "unknown";
     }
 
     private static double Percentile(double[] sorted, double fraction) =>

@@ -13,7 +13,8 @@ public static class ServerProcess
 {
     /// <summary>
     /// Prefix of the closing line: peak working set, peak managed heap, GC counts of generations 0 to 2,
-    /// warnings logged, bytes allocated and milliseconds paused for collections.
+    /// warnings logged, bytes allocated and milliseconds paused for collections, then the server loop's
+    /// work items: in all, waited and ran at least 1 ms and 5 ms, and the longest wait and run in microseconds.
     /// </summary>
     public const string MemoryLine = "memory";
 
@@ -56,13 +57,15 @@ public static class ServerProcess
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         paused = GC.GetTotalPauseDuration() - paused;
         var during = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]).ToArray();
+        var loop = await host.LoopStatsAsync();
 
         await host.StopAsync();
         await sampling.CancelAsync();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
-            during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds));
+            during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds,
+            loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000)));
         return 0;
     }
 
