@@ -61,8 +61,19 @@ public sealed class MatchScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        Listen();
         Say(MatchTexts.Idle);
         Refresh();
+    }
+
+    /// <summary>Every opening listens afresh: closing a panel drops its listeners, and the pool may hand it back.</summary>
+    private void Listen()
+    {
+        var bus = EventManager.GetInst();
+        bus.UnlistenAllObjListener(GameObject);
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgMatched, MatchedNotify.Parser, m => OnOffer((MatchedNotify)m));
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgMatchConfirmNotify, MatchedConfirmNotify.Parser, m => OnAnswer((MatchedConfirmNotify)m));
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser, m => OnGameStart((StartGameNotify)m));
     }
 
     private void Wire()
@@ -98,10 +109,6 @@ public sealed class MatchScreen : AbstractUI
             }
             Left?.Invoke();
         });
-        var bus = EventManager.GetInst();
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgMatched, MatchedNotify.Parser, m => OnOffer((MatchedNotify)m));
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgMatchConfirmNotify, MatchedConfirmNotify.Parser, m => OnAnswer((MatchedConfirmNotify)m));
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser, m => OnGameStart((StartGameNotify)m));
     }
 
     protected override void Update()

@@ -23,11 +23,11 @@ public static class MatchTexts
 
     public static string Size(int players) => players.ToString(CultureInfo.InvariantCulture) + " players";
 
-    /// <summary>"Looking for players… 1:05".</summary>
+    /// <summary>"Looking for players... 1:05".</summary>
     public static string Looking(double seconds)
     {
         var whole = (int)Math.Max(0, seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"Looking for players… {whole / 60}:{whole % 60:00}");
+        return string.Create(CultureInfo.InvariantCulture, $"Looking for players... {whole / 60}:{whole % 60:00}");
     }
 
     public static string Countdown(float seconds) => string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Ceiling(seconds)} s to answer");

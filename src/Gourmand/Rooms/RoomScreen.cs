@@ -75,8 +75,20 @@ public sealed class RoomScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        Listen();
         Say("");
         Refresh();
+    }
+
+    /// <summary>Every opening listens afresh: closing a panel drops its listeners, and the pool may hand it back.</summary>
+    private void Listen()
+    {
+        var bus = EventManager.GetInst();
+        bus.UnlistenAllObjListener(GameObject);
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgCreateRoom, RoomInfoNotify.Parser, m => OnRoom((RoomInfoNotify)m));
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, m => OnChange((RoomChangeInfo)m));
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameReq, StartGameResp.Parser, m => OnStartAnswer((StartGameResp)m));
+        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser, m => OnGameStart((StartGameNotify)m));
     }
 
     private void Wire()
@@ -96,11 +108,6 @@ public sealed class RoomScreen : AbstractUI
             var idx = i;
             seats[i].kickBtn?.Clicked.Add(() => NetManager.WriteProto((int)GourmandMessageId.MsgRoomKick, new RoomKickReq { Idx = idx }));
         }
-        var bus = EventManager.GetInst();
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgCreateRoom, RoomInfoNotify.Parser, m => OnRoom((RoomInfoNotify)m));
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgRoomChange, RoomChangeInfo.Parser, m => OnChange((RoomChangeInfo)m));
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameReq, StartGameResp.Parser, m => OnStartAnswer((StartGameResp)m));
-        bus.ListenNetEvent(GameObject, (int)GourmandMessageId.MsgStartGameStartNotify, StartGameNotify.Parser, m => OnGameStart((StartGameNotify)m));
     }
 
     private void Join()
