@@ -41,7 +41,7 @@ internal sealed class OnlineTable : IAsyncDisposable
     public int Me { get; private set; }
 
     /// <summary>Boots, signs in, starts a quick game of <paramref name="players"/> and shows it on the board.</summary>
-    public static async Task<OnlineTable> StartAsync(int players, Func<IGameLink, IGameLink>? wrap = null)
+    public static async Task<OnlineTable> StartAsync(int players, Func<IGameLink, IGameLink>? wrap = null, Func<Rules.GameContent, int, GourmandGameInfo, int, BoardScreen>? open = null)
     {
         var data = new TempFolder();
         var server = new GameServerHost(new ServerSettings
@@ -66,7 +66,7 @@ internal sealed class OnlineTable : IAsyncDisposable
         }
         try
         {
-            await table.BeginAsync(players, wrap);
+            await table.BeginAsync(players, wrap, open);
         }
         catch
         {
@@ -76,7 +76,7 @@ internal sealed class OnlineTable : IAsyncDisposable
         return table;
     }
 
-    private async Task BeginAsync(int players, Func<IGameLink, IGameLink>? wrap)
+    private async Task BeginAsync(int players, Func<IGameLink, IGameLink>? wrap, Func<Rules.GameContent, int, GourmandGameInfo, int, BoardScreen>? open)
     {
         var table = this;
         await table.CaptureServerGameAsync();
@@ -88,10 +88,18 @@ internal sealed class OnlineTable : IAsyncDisposable
             message => deal = ((StartGameNotify)message).GameInfo);
         NetManager.WriteProto((int)GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = players });
         Assert.True(table.StepUntil(() => deal != null), "the game never started");
-        table.Stage.OpenPanel();
-        IGameLink link = new ServerGameLink(table.Board.GameObject);
-        table.Session = new BoardSession(new BoardModel(Tables.Content), wrap?.Invoke(link) ?? link, me);
-        table.Board.Bind(table.Session, deal!);
+        if (open != null)
+        {
+            // A screen's own way of opening the board.
+            table.Session = table.Stage.Use(open(Tables.Content, me, deal!, 0)).Session;
+        }
+        else
+        {
+            table.Stage.OpenPanel();
+            IGameLink link = new ServerGameLink(table.Board.GameObject);
+            table.Session = new BoardSession(new BoardModel(Tables.Content), wrap?.Invoke(link) ?? link, me);
+            table.Board.Bind(table.Session, deal!);
+        }
         Assert.True(table.StepUntil(() => table.Session.IsMyTurn), "the player's first turn never came");
     }
 

@@ -205,7 +205,7 @@ public sealed class MatchScreen : AbstractUI
         ClosePopup();
         Say(MatchTexts.Starting);
         Refresh();
-        Board = BoardOpener.OpenOnline(_content, State.PlayerId, notify.GameInfo);
+        Board = Rooms.OnlineBoard.Open(_content, State.PlayerId, notify.GameInfo);
     }
 
     private void ShowMembers()

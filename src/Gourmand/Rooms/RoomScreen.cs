@@ -184,7 +184,7 @@ public sealed class RoomScreen : AbstractUI
         Model.Leave();
         Say(RoomTexts.Starting);
         Refresh();
-        Board = BoardOpener.OpenOnline(_content, Model.PlayerId, notify.GameInfo);
+        Board = OnlineBoard.Open(_content, Model.PlayerId, notify.GameInfo);
         GameStarted?.Invoke(Board);
     }
 

@@ -23,6 +23,9 @@ public static class RoomTexts
     public const string WaitingForReady = "Everyone else must be ready before the host starts.";
     public const string Kicked = "The host asked you to leave the table.";
     public const string Starting = "The game starts.";
+    public const string Offline = "Connection lost. Reconnecting... your move waits until it is back.";
+    public const string Back = "Back online. The table is up to date.";
+    public const string SeatLost = "You were away too long: your seat was given up and the game goes on without you.";
 
     /// <summary>The line shown for a change, by its type, naming the member it is about.</summary>
     public static string Change(RoomChangeInfo change, string name) => (RoomChangeType)change.Type switch
