@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine.Platform;
 using TestSupport;
 
@@ -37,6 +38,13 @@ internal sealed class ConfigHost : IDisposable
     public string PackagedTable(string fileName) => Path.Combine(Folders.Packaged, ConfigManager.JSON_FOLDER, fileName);
 
     public string PersistentTable(string fileName) => Path.Combine(Folders.Persistent, ConfigManager.JSON_FOLDER, fileName);
+
+    /// <summary>The records of a real table file that match, counted by a parser of their own, so the content may grow.</summary>
+    public static int RecordsIn(string fileName, Func<JsonElement, bool>? match = null)
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(BootHost.Tables, fileName)));
+        return table.RootElement.EnumerateObject().Count(record => match?.Invoke(record.Value) ?? true);
+    }
 
     public void PreInitialize()
     {

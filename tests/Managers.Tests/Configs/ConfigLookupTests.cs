@@ -96,7 +96,9 @@ public sealed class ConfigLookupTests : IDisposable
         });
 
         Assert.Equal("加载中", chinese!.value);
-        Assert.Equal(67, LocalizationTermConfig.findAll(new PayloadMap { [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 1 }).Count);
+        Assert.Equal(
+            ConfigHost.RecordsIn(LocalizationTermConfig.FileName, term => term.GetProperty(LocalizationTermConfig.LOCALIZATION_TYPE_ID).GetInt32() == 1),
+            LocalizationTermConfig.findAll(new PayloadMap { [LocalizationTermConfig.LOCALIZATION_TYPE_ID] = 1 }).Count);
         Assert.Equal("English", LocalizationTypeConfig.findById(1)!.codeFull);
     }
 }

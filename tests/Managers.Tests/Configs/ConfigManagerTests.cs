@@ -40,7 +40,7 @@ public sealed class ConfigManagerTests : IDisposable
         _host.Boot.Host.Step(10);
 
         Assert.Equal(["LocalizationTypeConfig.json", "LocalizationTermConfig.json", PerLoadFinish, .. s_mainOrder, LoadFinish], _host.Journal);
-        Assert.Equal(134, LocalizationTermConfig.DataMap!.Count);
+        Assert.Equal(ConfigHost.RecordsIn(LocalizationTermConfig.FileName), LocalizationTermConfig.DataMap!.Count);
         Assert.Equal(2, LocalizationTypeConfig.DataMap!.Count);
         Assert.All(MainMaps(), map => Assert.NotEmpty((System.Collections.ICollection)map.Value!));
     }
