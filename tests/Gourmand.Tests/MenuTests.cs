@@ -10,7 +10,7 @@ namespace Gourmand.Tests;
 /// <summary>The real boot without a game server: the game control signs in offline and the main menu opens; its screens are driven by the pointer and keys.</summary>
 public sealed class MenuTests
 {
-    private static MainMenuScreen OpenMenu(BoardStage stage)
+    internal static MainMenuScreen OpenMenu(BoardStage stage)
     {
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().LoadingUis.Count == 0, 20_000),
             "the main menu never opened");

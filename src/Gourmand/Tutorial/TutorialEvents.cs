@@ -33,6 +33,7 @@ public static class TutorialEvents
         };
     }
 
+    /// <summary>The stage id goes as text, as the steps' filters are read from the table.</summary>
     public static void Dispatch(int eventType, int stageId) =>
-        EventManager.GetInst().DispatchEvent(eventType, new PayloadMap { [StageId] = stageId });
+        EventManager.GetInst().DispatchEvent(eventType, new PayloadMap { [StageId] = stageId.ToString(System.Globalization.CultureInfo.InvariantCulture) });
 }
