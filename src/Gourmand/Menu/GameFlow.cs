@@ -125,6 +125,8 @@ public sealed class GameFlow : Component
         }
         LocalGame = null;
         Board = null;
+        // The end popup is still up; the menu takes no touches under a popup.
+        UIManager.GetInst().CloseAllPopup();
         if (UIManager.GetInst().Panels.Count > 0 && UIManager.GetInst().Panels[0] == board)
         {
             UIManager.GetInst().CloseUI(UIOutroType.Move);

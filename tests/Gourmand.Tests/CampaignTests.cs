@@ -1,0 +1,69 @@
+using Gourmand.Board.Popups;
+using Gourmand.Campaign;
+using Gourmand.Loaders;
+using Gourmand.Menu;
+using Managers;
+using Opal.Proto;
+using Opal.Proto.Vocabulary;
+using Rules;
+
+namespace Gourmand.Tests;
+
+/// <summary>The campaign from the real menu: a stage won offline on the board is kept and opens the next.</summary>
+public sealed class CampaignTests
+{
+    [Fact]
+    public void A_stage_won_offline_is_kept_and_opens_the_next_one()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        Assert.Equal([true, false, false], States(stage, menu).Take(3).Select(s => s.Open));
+
+        // Opponents that always pass, so the player's own choices win the stage.
+        var flow = GameFlow.Current!;
+        flow.StartStage(6, static (game, _) => new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId });
+        Assert.True(stage.StepUntil(() => flow.Board is { } b && b.GameObject.ActiveInHierarchy, 2_000), "the board never opened");
+        var board = flow.Board!;
+        var host = flow.LocalGame!;
+        var me = PlayerSession.PlayerId;
+        for (var turn = 0; turn < 200 && !host.Game.IsOver; turn++)
+        {
+            Assert.True(stage.StepUntil(() => host.Game.IsOver || (host.Game.CurrentPlayerId == me && host.Pending == 0 && board.Flights == 0 && !board.Session.AwaitingAnswer), 5_000),
+                "the player's turn never came");
+            if (host.Game.IsOver)
+            {
+                break;
+            }
+            foreach (var control in board.ControlsFor(RobotPlayer.ChooseOperation(host.Game, me)))
+            {
+                Assert.True(stage.StepUntil(() => control() is { } b && b.GameObject.ActiveInHierarchy, 600), "a control of the move never showed");
+                stage.Click(control()!);
+            }
+        }
+        Assert.Equal(me, host.Game.WinnerId);
+        Assert.True(stage.StepUntil(() => board.OpenPopup<EndPopup>() is { } end && end.menuBtn!.GameObject.ActiveInHierarchy, 2_000), "no end popup");
+        stage.Click(board.OpenPopup<EndPopup>()!.menuBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && (board.IsDestroyed || !board.GameObject.ActiveInHierarchy), 600),
+            "the board did not give way to the menu");
+
+        Assert.True(StageProgress.IsWon(6));
+        stage.Folders.RestartPreferences();
+        Assert.True(StageProgress.IsWon(6));
+        var after = States(stage, menu).Take(3).ToList();
+        Assert.Equal([true, true, false], after.Select(s => s.Open));
+        Assert.NotEqual("", after[0].State);
+    }
+
+    /// <summary>The campaign popup's rows as shown: whether each can be pressed, and its state text.</summary>
+    private static List<(bool Open, string State)> States(BoardStage stage, MainMenuScreen menu)
+    {
+        stage.Click(menu.campaignBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [CampaignPopup], 600), "the campaign never opened");
+        var popup = (CampaignPopup)UIManager.GetInst().Popups[0];
+        Assert.Equal(StageProgress.Stages().Select(s => s.id), popup.Items.Select(i => i.StageId));
+        var states = popup.Items.Select(i => (i.btn!.Interactable, i.stateTxt!.Text)).ToList();
+        stage.Click(popup.closeBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups.Count == 0, 600), "the campaign did not close");
+        return states;
+    }
+}
