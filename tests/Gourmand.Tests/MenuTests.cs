@@ -12,7 +12,7 @@ public sealed class MenuTests
 {
     internal static MainMenuScreen OpenMenu(BoardStage stage)
     {
-        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().LoadingUis.Count == 0, 20_000),
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().LoadingUis.Count == 0),
             "the main menu never opened");
         return (MainMenuScreen)UIManager.GetInst().Panels[0];
     }

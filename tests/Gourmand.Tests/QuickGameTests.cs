@@ -1,0 +1,66 @@
+using System.Net;
+using Engine;
+using GameServer;
+using Gourmand.Loaders;
+using Gourmand.Menu;
+using Managers;
+using Opal.Proto;
+using TestSupport;
+
+namespace Gourmand.Tests;
+
+/// <summary>From the real menu into a quick game on a real game server in this process, by pointer and by keys alone.</summary>
+public sealed class QuickGameTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_quick_game_against_one_robot_reaches_the_board(bool keysOnly)
+    {
+        using var data = new TempFolder();
+        await using var server = new GameServerHost(new ServerSettings
+        {
+            Address = IPAddress.Loopback,
+            Port = 0,
+            DataDirectory = data.Path,
+            ContentDirectory = Tables.Folder,
+            LogToConsole = false,
+        });
+        await server.StartAsync();
+        using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        Assert.True(PlayerSession.Online, "the guest sign-in did not go through");
+        Assert.True(menu.quickBtn!.Interactable);
+
+        if (keysOnly)
+        {
+            stage.Press(Key.Down);
+            Assert.Same(menu.quickBtn, menu.keys!.Focused);
+            stage.Press(Key.Enter);
+        }
+        else
+        {
+            stage.Click(menu.quickBtn);
+        }
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [QuickGamePopup], 600), "the seat choice never opened");
+        var seats = (QuickGamePopup)UIManager.GetInst().Popups[0];
+        if (keysOnly)
+        {
+            stage.Press(Key.Down);
+            Assert.Same(seats.seatBtns[0], seats.keys!.Focused);
+            stage.Press(Key.Enter);
+        }
+        else
+        {
+            stage.Click(seats.seatBtns[0]);
+        }
+
+        var flow = GameFlow.Current!;
+        Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn), "the player's first turn never came on the board");
+        var model = flow.Board!.Model;
+        Assert.Equal(2, model.State.Players.Count);
+        Assert.Contains(PlayerSession.PlayerId, model.State.Players.Keys);
+        Assert.Equal(2, model.State.StageId);
+        Assert.Same(flow.Board, UIManager.GetInst().Panels[0]);
+    }
+}
