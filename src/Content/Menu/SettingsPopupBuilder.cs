@@ -19,7 +19,7 @@ public sealed class SettingsPopupBuilder : ITemplateBuilder
     {
         ArgumentNullException.ThrowIfNull(bundle);
         var look = new MenuLook(bundle);
-        var body = look.Popup(root, 760, 980, "title_settings", out SettingsPopup popup);
+        var body = look.Popup(root, 760, 860, "title_settings", out SettingsPopup popup);
         var track = bundle.AddSprite(UiArt.BarTrack("menu/bar_track"));
         var fill = bundle.AddSprite(UiArt.BarFill("menu/bar_fill", Palette.Butter));
         var muted = new Color(0.7f, 0.6f, 0.5f);
