@@ -8,7 +8,7 @@ using Gourmand.Settings;
 
 namespace Content.Menu;
 
-/// <summary>"SettingsPopup": music and sound levels with their buttons, the language and the text size.</summary>
+/// <summary>"SettingsPopup": music and sound levels with their buttons, the language, the text size and the platform build's sign-out.</summary>
 public sealed class SettingsPopupBuilder : ITemplateBuilder
 {
     public string Bundle => BundleNames.MainMenu;
@@ -41,6 +41,7 @@ public sealed class SettingsPopupBuilder : ITemplateBuilder
         MenuLook.Term(body, "TextSizeLabel", 40, 600, 680, 50, "txt_text_size", TextType.content, BoardLook.Ink, TextAlign.Left);
         string[] sizes = ["txt_size_small", "txt_size_normal", "txt_size_large"];
         popup.sizeBtns = [.. TextSize.Choices.Select((_, i) => look.Button(body, "Size" + TextSize.Choices[i], 40 + (i * 230), 660, 220, 80, sizes[i]))];
+        popup.signOutBtn = look.Button(body, "SignOut", 40, 800, 680, 80, "btn_sign_out", muted);
         popup.keys = look.Keys(root);
     }
 }

@@ -10,7 +10,8 @@ namespace Gourmand.Loaders;
 /// <summary>
 /// The sign-in scene's loader: reads the rules' tables, applies the stored text size, signs in as a guest when
 /// the game server answers (offline when it cannot be reached in <see cref="ConnectWait"/>), then dispatches
-/// <c>LoginFinish</c> with "openId", which opens the main scene.
+/// <c>LoginFinish</c> with "openId", which opens the main scene. The platform build signs in with a platform
+/// account instead (<see cref="PlatformSignIn"/>), and as a guest only when the player gives that up.
 /// </summary>
 public sealed class LoginSceneLoader : SceneLoader
 {
@@ -30,12 +31,18 @@ public sealed class LoginSceneLoader : SceneLoader
             yield return GourmandContent.Load(static () => { });
         }
         int id = 0;
+        string openId = "";
         if (GameManager.instance is { } boot && boot.IsOnline())
         {
             var clock = Stopwatch.StartNew();
             while (!NetManager.Connected() && clock.Elapsed < ConnectWait)
             {
                 yield return null;
+            }
+            if (boot.taptap && NetManager.Connected())
+            {
+                yield return PlatformSignIn.Run(ConnectWait * 2, (given, account) => (id, openId) = (given, account));
+                clock.Restart();
             }
             // A sign-in sent while the connection is still settling is answered with 0; it is sent again.
             for (int attempt = 0; attempt < SignInAttempts && id <= 0 && NetManager.Connected(); attempt++)
@@ -59,6 +66,6 @@ public sealed class LoginSceneLoader : SceneLoader
             PlayerSession.GoOffline();
         }
         GameManager.GetEventManager().DispatchEvent(GameEventType.LoginFinish,
-            new PayloadMap { [LoadSceneManager.OPEN_ID] = PlayerSession.PlayerId.ToString(CultureInfo.InvariantCulture) });
+            new PayloadMap { [LoadSceneManager.OPEN_ID] = openId.Length > 0 ? openId : PlayerSession.PlayerId.ToString(CultureInfo.InvariantCulture) });
     }
 }

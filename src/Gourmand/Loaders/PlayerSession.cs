@@ -29,6 +29,18 @@ public static class PlayerSession
         DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_ID, playerId);
     }
 
+    /// <summary>Signed in with a platform account: a player the device has no profile of yet shows the platform's name.</summary>
+    public static void SignedInOnPlatform(int playerId, string name, string avatar)
+    {
+        SignedIn(playerId);
+        PlayerInfo? info = null;
+        DataManager.GetInst().Load(PlayerInfo.Parser, ref info);
+        if (info is not { PlayerId: > 0 } || info.PlayerId != playerId)
+        {
+            Remember(new PlayerInfo { PlayerId = playerId, PlayerName = name, Lv = 1, Avatar = avatar.Length > 0 ? avatar : DefaultAvatar });
+        }
+    }
+
     /// <summary>No server: the player goes on under the id this device was given last, so its records stay its own.</summary>
     public static void GoOffline()
     {

@@ -1,5 +1,6 @@
 using BaseUI;
 using Engine;
+using Gourmand.Loaders;
 using Gourmand.Menu;
 using Managers;
 using Util;
@@ -8,7 +9,8 @@ namespace Gourmand.Settings;
 
 /// <summary>
 /// Settings: music and sound levels (0 to 10, stored by the audio manager), the language (stored by the
-/// localization manager) and the text size; each change applies at once and plays its sound.
+/// localization manager) and the text size; each change applies at once and plays its sound. In the platform
+/// build a signed-in player also signs out here, which brings back the platform's sign-in panel.
 /// </summary>
 public sealed class SettingsPopup : BasePopup
 {
@@ -26,6 +28,9 @@ public sealed class SettingsPopup : BasePopup
 
     /// <summary>One per size of <see cref="TextSize.Choices"/>, smallest first.</summary>
     public Button[] sizeBtns = [];
+
+    /// <summary>Shown only to a player signed in with a platform account.</summary>
+    public Button? signOutBtn;
 
     public KeyFocus? keys;
 
@@ -46,12 +51,27 @@ public sealed class SettingsPopup : BasePopup
                 Changed();
             });
         }
+        signOutBtn!.Clicked.Add(SignOut);
         keys!.IsOnTop = () => MenuUi.IsTopPopup(this);
         keys.Escape = () => UIManager.GetInst().ClosePopup(this, AniType);
-        keys.SetButtons([musicDownBtn, musicUpBtn, soundDownBtn, soundUpBtn, englishBtn, chineseBtn, .. sizeBtns, closeBtn!]);
+        keys.SetButtons([musicDownBtn, musicUpBtn, soundDownBtn, soundUpBtn, englishBtn, chineseBtn, .. sizeBtns,
+            .. PlatformSignedIn ? [signOutBtn] : Array.Empty<Button>(), closeBtn!]);
     }
 
-    protected override void Init0(PayloadMap? param) => Changed();
+    protected override void Init0(PayloadMap? param)
+    {
+        signOutBtn!.GameObject.SetActive(PlatformSignedIn);
+        Changed();
+    }
+
+    private static bool PlatformSignedIn =>
+        GameManager.instance is { taptap: true } && PlayerSession.Online && TapTapManager.GetInst().UserInfo is not null;
+
+    private void SignOut()
+    {
+        UIManager.GetInst().ClosePopup(this, AniType);
+        GameManager.instance!.StartRoutine(PlatformSignIn.SignOut());
+    }
 
     private static void ChangeVolume(int music, int sound)
     {

@@ -9,9 +9,14 @@ public sealed class SignInScreen : ISignInPrompt
     public const int MaxNameChars = 32;
     public const int MaxPasswordChars = 128;
 
+    /// <summary>Shown as the error text of the next screen, once: why the player is asked again.</summary>
+    public string NextError { get; set; } = "";
+
     public Task<PlatformUser> ShowAsync(SignInClient client)
     {
         SignInPanel panel = Build();
+        panel.errorTxt!.Text = NextError;
+        NextError = "";
         panel.Open(client);
         return panel.Done;
     }
