@@ -1,5 +1,6 @@
 using System.Net;
 using Engine;
+using Engine.Platform;
 using Gourmand.Board;
 using Managers;
 using TestSupport;
@@ -10,20 +11,25 @@ namespace Gourmand.Tests;
 /// <summary>
 /// The framework booted headless on the UI canvas with the real tables and the content build's bundles in the
 /// packaged data folder, "gourmand.ab" loaded through the bundle manager; the network on when a game server's port is given.
+/// With a sign-in platform's address it is the platform build: the privacy panel comes first and is accepted when shown.
 /// Input goes through the engine's pointer and keys.
 /// </summary>
 internal sealed class BoardStage : IDisposable
 {
-    private readonly TempDataFolders _folders = new();
+    private readonly TempDataFolders _folders;
+    private readonly bool _ownsFolders;
     private GameObject? _bootObject;
     private BoardScreen? _board;
 
-    public BoardStage(int? serverPort = null, string gameCtrl = "")
+    /// <param name="folders">A profile of an earlier start to start again on; the caller keeps it.</param>
+    public BoardStage(int? serverPort = null, string gameCtrl = "", Uri? signInPlatform = null, TempDataFolders? folders = null)
     {
+        _ownsFolders = folders is null;
+        _folders = folders ?? new TempDataFolders();
         Host = new HeadlessHost();
         try
         {
-            Boot(serverPort, gameCtrl);
+            Boot(serverPort, gameCtrl, signInPlatform);
         }
         catch
         {
@@ -33,14 +39,23 @@ internal sealed class BoardStage : IDisposable
         }
     }
 
-    private void Boot(int? serverPort, string gameCtrl)
+    private void Boot(int? serverPort, string gameCtrl, Uri? signInPlatform)
     {
-        _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
         var bundles = Path.Combine(_folders.Packaged, GameObjectManager.AbFolder);
-        Directory.CreateDirectory(bundles);
-        foreach (var bundle in Directory.GetFiles(Path.GetDirectoryName(BuiltContent.Bundle(GourmandBundles.Gourmand))!, "*.ab"))
+        if (!Directory.Exists(bundles))
         {
-            File.Copy(bundle, Path.Combine(bundles, Path.GetFileName(bundle)));
+            _folders.Package(Tables.Folder, ConfigManager.JSON_FOLDER);
+            Directory.CreateDirectory(bundles);
+            foreach (var bundle in Directory.GetFiles(Path.GetDirectoryName(BuiltContent.Bundle(GourmandBundles.Gourmand))!, "*.ab"))
+            {
+                File.Copy(bundle, Path.Combine(bundles, Path.GetFileName(bundle)));
+            }
+        }
+        else
+        {
+            // The earlier start's store is saved as its process's exit saves it, then read as the next start reads it.
+            PreferenceStore.Shared.Save();
+            _folders.RestartPreferences();
         }
         TimeRecorder.Reset();
         GameObjectManager.Reset();
@@ -55,10 +70,25 @@ internal sealed class BoardStage : IDisposable
         }
         GameManager.instance = null;
         UICanvas.Build();
+        var privacy = signInPlatform is null ? null : global::SignIn.PrivacyPolicyLayout.Build();
+        if (signInPlatform is not null)
+        {
+            GameConfig.TAP_SVR_URL = signInPlatform.ToString();
+        }
         _bootObject = new GameObject("GameManager");
         var boot = _bootObject.AddComponent<GameManager>();
         boot.net = serverPort != null;
+        boot.taptap = privacy is not null;
         boot.gameCtrlName = gameCtrl;
+        if (privacy is not null)
+        {
+            Host.Step();
+            PrivacyShown = privacy.content!.ActiveInHierarchy;
+            if (PrivacyShown)
+            {
+                Click(privacy.confirmBtn!);
+            }
+        }
         using (var log = new LogCapture())
         {
             Assert.True(StepUntil(Entered), "the framework did not boot:\n" + string.Join("\n", log.Warnings.Concat(log.Lines).TakeLast(12)));
@@ -72,6 +102,9 @@ internal sealed class BoardStage : IDisposable
     public HeadlessHost Host { get; }
 
     public TempDataFolders Folders => _folders;
+
+    /// <summary>In the platform build, whether the privacy panel asked (and was accepted) before the boot.</summary>
+    public bool PrivacyShown { get; private set; }
 
     /// <summary>Every manager is up: the boot has started listening for reconnections, its last step.</summary>
     private static bool Entered() =>
@@ -150,6 +183,9 @@ internal sealed class BoardStage : IDisposable
         GameManager.instance = null;
         GameConfig.Reset();
         Host.Dispose();
-        _folders.Dispose();
+        if (_ownsFolders)
+        {
+            _folders.Dispose();
+        }
     }
 }
