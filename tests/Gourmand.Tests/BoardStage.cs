@@ -149,7 +149,16 @@ internal sealed class BoardStage : IDisposable
     public bool StepUntil(Func<bool> condition) => Host.StepUntilDone(condition);
 
     /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames: for what the frames alone bring about.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.Step();
+            // Work left in the background by earlier frames (a sound, a pooled object's release) gets its turn.
+            Thread.Yield();
+        }
+        return condition();
+    }
 
     /// <summary>The open popup of a kind, which must be there.</summary>
     public T Popup<T>()
