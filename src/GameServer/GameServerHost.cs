@@ -73,8 +73,8 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Runs a query on the server loop, where all state lives; for hosts and tests.</summary>
     public Task<T> InspectAsync<T>(Func<ServerCore, T> query) => _loop.InvokeAsync(() => query(_core!));
 
-    /// <summary>The server loop's timings so far, for measuring.</summary>
-    public Task<ServerLoopStats> LoopStatsAsync() => _loop.InvokeAsync(() => _loop.Stats);
+    /// <summary>The server loop's timings since they were last taken, for measuring.</summary>
+    public Task<ServerLoopStats> TakeLoopStatsAsync() => _loop.InvokeAsync(_loop.TakeStats);
 
     public async Task StopAsync()
     {

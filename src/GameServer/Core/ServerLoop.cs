@@ -9,8 +9,10 @@ namespace GameServer.Core;
 /// </summary>
 public sealed class ServerLoop
 {
+    // Synchronous continuations: the poster wakes the waiting loop thread itself; otherwise the wake-up
+    // is queued on the thread pool, behind a thousand sockets' completions, and every item waits with it.
     private readonly Channel<(Action Work, long PostedAt)> _work = Channel.CreateUnbounded<(Action, long)>(
-        new UnboundedChannelOptions { SingleReader = true });
+        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly ServerLog _log;
     private Task? _runner;
     private long _items;
@@ -20,6 +22,7 @@ public sealed class ServerLoop
     private long _ran1Ms;
     private long _ran5Ms;
     private long _maxRunTicks;
+    private long _runTicks;
 
     public ServerLoop(ServerLog log)
     {
@@ -38,10 +41,16 @@ public sealed class ServerLoop
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
     public void Post(Action work) => _work.Writer.TryWrite((work, Stopwatch.GetTimestamp()));
 
-    /// <summary>The loop's timings so far; read on the loop, where they are kept.</summary>
-    public ServerLoopStats Stats => new(
-        _items, _waited1Ms, _waited5Ms, Stopwatch.GetElapsedTime(0, _maxWaitTicks).TotalMilliseconds,
-        _ran1Ms, _ran5Ms, Stopwatch.GetElapsedTime(0, _maxRunTicks).TotalMilliseconds);
+    /// <summary>The loop's timings since the last time they were taken; read on the loop, where they are kept.</summary>
+    public ServerLoopStats TakeStats()
+    {
+        var stats = new ServerLoopStats(
+            _items, _waited1Ms, _waited5Ms, Stopwatch.GetElapsedTime(0, _maxWaitTicks).TotalMilliseconds,
+            _ran1Ms, _ran5Ms, Stopwatch.GetElapsedTime(0, _maxRunTicks).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(0, _runTicks).TotalMilliseconds);
+        _items = _waited1Ms = _waited5Ms = _maxWaitTicks = _ran1Ms = _ran5Ms = _maxRunTicks = _runTicks = 0;
+        return stats;
+    }
 
     /// <summary>Runs work on the loop and completes with its result.</summary>
     public Task<T> InvokeAsync<T>(Func<T> work)
@@ -116,6 +125,7 @@ public sealed class ServerLoop
         _ran1Ms += runTicks >= oneMs ? 1 : 0;
         _ran5Ms += runTicks >= 5 * oneMs ? 1 : 0;
         _maxRunTicks = Math.Max(_maxRunTicks, runTicks);
+        _runTicks += runTicks;
     }
 
     /// <summary>Blocks this thread, which is the loop's own, until work comes; false once the loop is stopped.</summary>

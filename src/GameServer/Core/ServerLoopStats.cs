@@ -1,9 +1,9 @@
 namespace GameServer.Core;
 
 /// <summary>
-/// What the server loop has run since it started: how many work items, how many waited in its queue
-/// or ran for at least 1 ms and 5 ms, and the longest of each, so a latency tail can be put down to
-/// queueing or to a slow handler.
+/// What the server loop has run over a span of time: how many work items, how many waited in its queue
+/// or ran for at least 1 ms and 5 ms, the longest of each and the time spent running in all, so a
+/// latency tail can be put down to queueing, to a slow handler or to a busy loop.
 /// </summary>
 public sealed record ServerLoopStats(
     long Items,
@@ -12,4 +12,5 @@ public sealed record ServerLoopStats(
     double MaxWaitMs,
     long Ran1Ms,
     long Ran5Ms,
-    double MaxRunMs);
+    double MaxRunMs,
+    double RunMs);
