@@ -14,7 +14,7 @@ public static class ServerProcess
     /// <summary>
     /// Prefix of the closing line: peak working set, peak managed heap, GC counts of generations 0 to 2,
     /// warnings logged, bytes allocated and milliseconds paused for collections, then the server loop's
-    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds.
+    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds, and the bytes the loop allocated.
     /// </summary>
     public const string MemoryLine = "memory";
 
@@ -66,7 +66,7 @@ public static class ServerProcess
         self.Refresh();
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
             during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds,
-            loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000), (long)(loop.RunMs * 1000)));
+            loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000), (long)(loop.RunMs * 1000), loop.AllocatedBytes));
         return 0;
     }
 

@@ -23,6 +23,7 @@ public sealed class ServerLoop
     private long _ran5Ms;
     private long _maxRunTicks;
     private long _runTicks;
+    private long _allocatedBefore;
 
     public ServerLoop(ServerLog log)
     {
@@ -41,14 +42,16 @@ public sealed class ServerLoop
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
     public void Post(Action work) => _work.Writer.TryWrite((work, Stopwatch.GetTimestamp()));
 
-    /// <summary>The loop's timings since the last time they were taken; read on the loop, where they are kept.</summary>
+    /// <summary>The loop's timings since the last time they were taken; taken on the loop, where they are kept.</summary>
     public ServerLoopStats TakeStats()
     {
         var stats = new ServerLoopStats(
             _items, _waited1Ms, _waited5Ms, Stopwatch.GetElapsedTime(0, _maxWaitTicks).TotalMilliseconds,
             _ran1Ms, _ran5Ms, Stopwatch.GetElapsedTime(0, _maxRunTicks).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(0, _runTicks).TotalMilliseconds);
+            Stopwatch.GetElapsedTime(0, _runTicks).TotalMilliseconds,
+            GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
         _items = _waited1Ms = _waited5Ms = _maxWaitTicks = _ran1Ms = _ran5Ms = _maxRunTicks = _runTicks = 0;
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         return stats;
     }
 

@@ -2,8 +2,9 @@ namespace GameServer.Core;
 
 /// <summary>
 /// What the server loop has run over a span of time: how many work items, how many waited in its queue
-/// or ran for at least 1 ms and 5 ms, the longest of each and the time spent running in all, so a
-/// latency tail can be put down to queueing, to a slow handler or to a busy loop.
+/// or ran for at least 1 ms and 5 ms, the longest of each, the time spent running in all and the bytes
+/// its thread allocated, so a latency tail can be put down to queueing, to a slow handler or to a
+/// busy loop, and allocations to the loop or to the sockets' side.
 /// </summary>
 public sealed record ServerLoopStats(
     long Items,
@@ -13,4 +14,5 @@ public sealed record ServerLoopStats(
     long Ran1Ms,
     long Ran5Ms,
     double MaxRunMs,
-    double RunMs);
+    double RunMs,
+    long AllocatedBytes);
