@@ -9,8 +9,6 @@ namespace GameServer.Net;
 /// <summary>
 /// One client socket: an async read loop that cuts frames and checks each header before buffering a
 /// body, and a writer fed by a bounded queue so a client that stops reading never holds anyone up.
-/// A frame sent while nothing waits goes out at once from the caller's thread, without blocking,
-/// so a broadcast does not wait for a pool thread; what the socket does not take is queued.
 /// </summary>
 public sealed class ClientConnection : IDisposable
 {
@@ -18,8 +16,7 @@ public sealed class ClientConnection : IDisposable
     private readonly NetworkStream _stream;
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
-    private readonly Channel<ReadOnlyMemory<byte>> _outgoing;
-    private readonly Lock _sending = new();
+    private readonly Channel<byte[]> _outgoing;
     private readonly TokenBucket _requests;
     private readonly TokenBucket _costlyRequests;
     private readonly TokenBucket _floodAllowance;
@@ -27,19 +24,16 @@ public sealed class ClientConnection : IDisposable
     private int _closed;
     private int _droppedRequests;
     private long _queuedBytes;
-    private bool _writerBusy;
 
     public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log)
     {
         Id = id;
         _socket = socket;
         _stream = new NetworkStream(socket, ownsSocket: true);
-        // The stream checks for a blocking socket when made; from then on a send never blocks the loop.
-        _socket.Blocking = false;
         _settings = settings;
         _log = log;
         RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-        _outgoing = Channel.CreateBounded<ReadOnlyMemory<byte>>(new BoundedChannelOptions(settings.SendQueueFrames)
+        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(settings.SendQueueFrames)
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
@@ -74,48 +68,8 @@ public sealed class ClientConnection : IDisposable
             return;
         }
 
-        lock (_sending)
-        {
-            var sent = 0;
-            if (!_writerBusy)
-            {
-                sent = SendNow(frame);
-                if (sent == frame.Length || sent < 0)
-                {
-                    return;
-                }
-
-                _writerBusy = true;
-            }
-
-            Queue(frame.AsMemory(sent));
-        }
-    }
-
-    /// <summary>Bytes the socket took at once, 0 when its buffer is full, -1 when it failed.</summary>
-    private int SendNow(byte[] frame)
-    {
-        try
-        {
-            var sent = _socket.Send(frame, SocketFlags.None, out var error);
-            if (error is SocketError.Success or SocketError.WouldBlock)
-            {
-                return sent;
-            }
-        }
-        catch (ObjectDisposedException)
-        {
-            // Closed meanwhile.
-        }
-
-        Close("write failed");
-        return -1;
-    }
-
-    private void Queue(ReadOnlyMemory<byte> bytes)
-    {
-        var queued = Interlocked.Add(ref _queuedBytes, bytes.Length);
-        if ((queued > _settings.SendQueueBytes && queued > bytes.Length) || !_outgoing.Writer.TryWrite(bytes))
+        var queued = Interlocked.Add(ref _queuedBytes, frame.Length);
+        if ((queued > _settings.SendQueueBytes && queued > frame.Length) || !_outgoing.Writer.TryWrite(frame))
         {
             Close("send queue full");
         }
@@ -212,22 +166,12 @@ public sealed class ClientConnection : IDisposable
 
     private async Task WriteLoopAsync()
     {
-        var reader = _outgoing.Reader;
         try
         {
-            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            await foreach (var frame in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
             {
-                while (reader.TryRead(out var frame))
-                {
-                    await _stream.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
-                    Interlocked.Add(ref _queuedBytes, -frame.Length);
-                }
-
-                lock (_sending)
-                {
-                    // Once drained, the next frame may go out at once again.
-                    _writerBusy = reader.TryPeek(out _);
-                }
+                await _stream.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
             }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException
