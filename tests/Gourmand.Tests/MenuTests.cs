@@ -38,6 +38,7 @@ public sealed class MenuTests
         stage.Click(menu.settingsBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");
         var settings = (SettingsPopup)UIManager.GetInst().Popups[0];
+        var lineBefore = menu.nameTxt!.LineHeight;
 
         stage.Click(settings.musicDownBtn!);
         stage.Click(settings.musicDownBtn!);
@@ -52,6 +53,7 @@ public sealed class MenuTests
         Assert.Equal(SettingsPopup.Chinese, LocalizationManager.GetInst().CurrentLanguage());
         Assert.Equal("设置", menu.settingsBtn!.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!.Text);
         Assert.Equal(1.25f, RichTextLabel.SizeFactor);
+        Assert.Equal(lineBefore * 1.25f, menu.nameTxt.LineHeight, 3);
 
         stage.Folders.RestartPreferences();
         Assert.Equal(8, PreferenceStore.Shared.GetInt(AudioManager.MUSIC_VOLUME, 0));
