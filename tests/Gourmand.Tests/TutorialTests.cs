@@ -17,7 +17,7 @@ public sealed class TutorialTests
         stage.Click(menu.tutorialBtn!);
 
         Assert.Equal(4, ReadDialog(stage));
-        foreach (var supply in new[] { "Supply1", "Supply2", "Supply3" })
+        foreach (var supply in new[] { "Supply1", "Supply3", "Supply4" })
         {
             var hand = Hand(stage);
             Assert.Equal(supply, hand.target!.GameObject.Name);
@@ -35,7 +35,7 @@ public sealed class TutorialTests
         var robotHand = host.Game.View.FullSnapshot().Players[robot].FoodElements;
         Assert.Equal([3, 4, 5], robotHand.Where(e => e.Value > 0).Select(e => e.Key).Order());
         var mine = host.Game.View.FullSnapshot().Players[PlayerSession.PlayerId].FoodElements;
-        Assert.Equal([1, 2, 3], mine.Where(e => e.Value > 0).Select(e => e.Key).Order());
+        Assert.Equal([1, 3, 4], mine.Where(e => e.Value > 0).Select(e => e.Key).Order());
 
         // The turn coming back wakes the next step.
         Assert.Equal("HelpButton", Hand(stage).target!.GameObject.Name);
