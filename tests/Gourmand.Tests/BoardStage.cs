@@ -189,6 +189,8 @@ internal sealed class BoardStage : IDisposable
         // Runs the managers' destroy hooks, which stop what they run in the background.
         _bootObject?.Destroy();
         GameObjectManager.Reset();
+        // A text size chosen in one test must not carry into the next.
+        RichTextLabel.SizeFactor = 1f;
         GameManager.instance = null;
         GameConfig.Reset();
         Host.Dispose();
