@@ -58,6 +58,40 @@ public class ConnectionTests
         Assert.Equal((await table.ServerViewAsync()).Players, table.Board.Model.State.Players);
     }
 
+    /// <summary>
+    /// The board gone mid-game (the player left the screen) and the menu's question at sign-in: a game is running,
+    /// the popup offers it, and returning opens the board on the server's table, the same step and player on turn,
+    /// caught up to the last broadcast.
+    /// </summary>
+    [Fact]
+    public async Task Returning_from_the_menu_resumes_the_running_game()
+    {
+        await using var table = await OnlineTable.StartAsync(players: 2);
+        var stage = table.Stage;
+        new BoardClicker(stage).Play(FirstThree(table.Board.Model));
+        await table.SettleAsync();
+        table.Board.Session.Close();
+        var gone = table.Board;
+        UIManager.GetInst().CloseUI();
+        Assert.True(stage.StepUntil(() => gone.IsDestroyed || !gone.GameObject.ActiveInHierarchy, 600), "the board stayed");
+
+        BoardScreen? board = null;
+        ReturnOffer.Ask(Tables.Content, table.Me, opened => board = opened);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups.OfType<ReturnGamePopup>().Any()), "the running game was not offered");
+        var offer = UIManager.GetInst().Popups.OfType<ReturnGamePopup>().Single();
+        Assert.Equal("A game of yours is still running. Go back to your seat?", offer.lineTxt!.Text);
+        stage.Click(offer.returnBtn!);
+        Assert.True(stage.StepUntil(() => board != null && (offer.IsDestroyed || !offer.GameObject.ActiveInHierarchy)), "the board never opened");
+        stage.Use(board!);
+        var server = await table.ServerViewAsync();
+        Assert.True(server.Equals(board!.Model.State), "the board does not show the server's table");
+        Assert.Equal(server.StepId, board.Model.StepId);
+        Assert.True(board.Session.IsMyTurn);
+        Assert.True(board.Model.LastBroadcastId > 0);
+
+        Assert.Equal(0, board.Session.Resyncs);
+    }
+
     private static PlayerOperate FirstThree(BoardModel model) => new()
     {
         OperateType = (int)OperateType.Take,

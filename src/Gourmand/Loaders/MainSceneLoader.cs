@@ -13,7 +13,9 @@ public sealed class MainSceneLoader : SceneLoader
         {
             GameObject.AddComponent<GameFlow>();
         }
+        Rooms.PlayEntries.Register();
         UIManager.GetInst().CreateUI<MainMenuScreen>(new MenuFactory(MenuFactory.MainMenu), null, UIIntroType.Move);
+        Rooms.PlayEntries.OfferReturn();
         AudioManager.GetInst().PlaySound(SoundType.mainMenuBgm);
     }
 }

@@ -49,6 +49,9 @@ public sealed class MatchScreen : AbstractUI
 
     public BoardScreen? Board { get; private set; }
 
+    /// <summary>Everyone confirmed and the board is open.</summary>
+    public event Action<BoardScreen>? GameStarted;
+
     public string StatusText => statusTxt?.Text ?? "";
 
     public void Open(GameContent content, int playerId)
@@ -206,6 +209,7 @@ public sealed class MatchScreen : AbstractUI
         Say(MatchTexts.Starting);
         Refresh();
         Board = Rooms.OnlineBoard.Open(_content, State.PlayerId, notify.GameInfo);
+        GameStarted?.Invoke(Board);
     }
 
     private void ShowMembers()
