@@ -15,7 +15,8 @@ namespace GameServer.Tests;
 /// </summary>
 public sealed class ProtocolClient : IAsyncDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    /// <summary>Only a guard against a server that never answers: tests wait for what they expect, never for the time-out, so it can be long enough for a machine busy with every other test.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(1);
 
     private readonly TcpClient _tcp;
     private readonly NetworkStream _stream;
