@@ -14,7 +14,7 @@ public static class ServerProcess
     /// <summary>
     /// Prefix of the closing line: peak working set, peak managed heap, GC counts of generations 0 to 2,
     /// warnings logged, bytes allocated and milliseconds paused for collections, then the server loop's
-    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds, and the bytes the loop allocated.
+    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds, the bytes the loop allocated, and its thread's time on a core and waiting for one, in microseconds.
     /// </summary>
     public const string MemoryLine = "memory";
 
@@ -54,11 +54,13 @@ public static class ServerProcess
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var paused = GC.GetTotalPauseDuration();
         await host.TakeLoopStatsAsync();
+        var scheduled = LoopThreadSchedule();
         await Console.In.ReadLineAsync();
         allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         paused = GC.GetTotalPauseDuration() - paused;
         var during = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - collections[g]).ToArray();
         var loop = await host.TakeLoopStatsAsync();
+        var rescheduled = LoopThreadSchedule();
 
         await host.StopAsync();
         await sampling.CancelAsync();
@@ -66,8 +68,40 @@ public static class ServerProcess
         self.Refresh();
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
             during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds,
-            loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000), (long)(loop.RunMs * 1000), loop.AllocatedBytes));
+            loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000), (long)(loop.RunMs * 1000), loop.AllocatedBytes,
+            (rescheduled.OnCpuNs - scheduled.OnCpuNs) / 1000, (rescheduled.RunQueueNs - scheduled.RunQueueNs) / 1000));
         return 0;
+    }
+
+    /// <summary>
+    /// The loop thread's time on a core and time runnable but waiting for one, in nanoseconds, from the
+    /// system's scheduler statistics; zeros where there are none. The wait is what a shared machine adds.
+    /// </summary>
+    private static (long OnCpuNs, long RunQueueNs) LoopThreadSchedule()
+    {
+        const string Tasks = "/proc/self/task";
+        if (!Directory.Exists(Tasks))
+        {
+            return (0, 0);
+        }
+
+        foreach (var task in Directory.EnumerateDirectories(Tasks))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).Trim() == GameServer.Core.ServerLoop.ThreadName)
+                {
+                    var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                    return (long.Parse(fields[0], CultureInfo.InvariantCulture), long.Parse(fields[1], CultureInfo.InvariantCulture));
+                }
+            }
+            catch (IOException)
+            {
+                // The thread ended meanwhile.
+            }
+        }
+
+        return (0, 0);
     }
 
     private static async Task<long> SamplePeakHeapAsync(CancellationToken stop)

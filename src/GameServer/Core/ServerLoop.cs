@@ -94,8 +94,12 @@ public sealed class ServerLoop
         }
     }
 
+    /// <summary>The loop thread's name, as the system shows it.</summary>
+    public const string ThreadName = "ServerLoop";
+
     private void Run()
     {
+        Thread.CurrentThread.Name = ThreadName;
         var reader = _work.Reader;
         do
         {
