@@ -9,10 +9,8 @@ namespace GameServer.Core;
 /// </summary>
 public sealed class ServerLoop
 {
-    // Synchronous continuations: the poster wakes the waiting loop thread itself; otherwise the wake-up
-    // is queued on the thread pool, behind a thousand sockets' completions, and every item waits with it.
     private readonly Channel<(Action Work, long PostedAt)> _work = Channel.CreateUnbounded<(Action, long)>(
-        new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
+        new UnboundedChannelOptions { SingleReader = true });
     private readonly ServerLog _log;
     private Task? _runner;
     private long _items;
