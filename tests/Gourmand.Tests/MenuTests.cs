@@ -43,13 +43,17 @@ public sealed class MenuTests
         stage.Click(settings.musicDownBtn!);
         stage.Click(settings.musicDownBtn!);
         stage.Click(settings.soundDownBtn!);
+        stage.Host.Step();
+        // The bars follow each press on their own, before any other setting redraws the popup.
+        Assert.Equal(0.8f, settings.musicBar!.Value, 3);
+        Assert.Equal(0.9f, settings.soundBar!.Value, 3);
         stage.Click(settings.chineseBtn!);
         stage.Click(settings.sizeBtns[^1]);
         stage.Host.Step();
 
         Assert.Equal(8, AudioManager.GetInst().GameVolume().a);
         Assert.Equal(9, AudioManager.GetInst().GameVolume().b);
-        Assert.Equal(0.8f, settings.musicBar!.Value, 3);
+        Assert.Equal(0.8f, settings.musicBar.Value, 3);
         Assert.Equal(SettingsPopup.Chinese, LocalizationManager.GetInst().CurrentLanguage());
         Assert.Equal("设置", menu.settingsBtn!.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!.Text);
         Assert.Equal(1.25f, RichTextLabel.SizeFactor);

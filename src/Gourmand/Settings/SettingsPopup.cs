@@ -73,12 +73,13 @@ public sealed class SettingsPopup : BasePopup
         GameManager.instance!.StartRoutine(PlatformSignIn.SignOut());
     }
 
-    private static void ChangeVolume(int music, int sound)
+    private void ChangeVolume(int music, int sound)
     {
         var audio = AudioManager.GetInst();
         var now = audio.GameVolume();
         audio.SetVolume(Math.Clamp(now.a + music, 0, AudioManager.FULL_LEVEL), Math.Clamp(now.b + sound, 0, AudioManager.FULL_LEVEL), true);
-        AudioManager.GetInst().PlaySound(SoundType.settingChange);
+        audio.PlaySound(SoundType.settingChange);
+        Changed();
     }
 
     private void ChangeLanguage(string language)
