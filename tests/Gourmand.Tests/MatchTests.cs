@@ -110,9 +110,10 @@ public class MatchTests
         Assert.Equal(10, state.QueuedAt);
     }
 
+    /// <summary>Answers the peer's offer and waits for the server to have taken it, so answers from several connections keep their order.</summary>
     private static async Task Answer(ProtocolClient peer, MatchConfirmation answer)
     {
         var offer = await peer.ExpectAsync(GourmandMessageId.MsgMatched, MatchedNotify.Parser);
-        await peer.SendAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = (int)answer, MatcherGourpId = offer.MatcherGourpId });
+        await peer.RequestAsync(GourmandMessageId.MsgMatchConfirm, new MatchedConfirmReq { Operate = (int)answer, MatcherGourpId = offer.MatcherGourpId }, MatchedConfirmNotify.Parser);
     }
 }
