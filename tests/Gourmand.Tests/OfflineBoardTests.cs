@@ -1,3 +1,4 @@
+using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Gourmand.Offline;
@@ -35,5 +36,23 @@ public class OfflineBoardTests
         Assert.IsType<EndPopup>(stage.Board.TopPopup);
         Assert.Contains("1. ", stage.Popup<EndPopup>().rankingTxt!.Text, StringComparison.Ordinal);
         Assert.Equal(0, table.Session.Resyncs);
+    }
+
+    /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
+    [Fact]
+    public void Guest_names_fit_their_tiles_at_the_largest_text_size()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, 7);
+        stage.OpenPanel();
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        RichTextLabel.SizeFactor = 1.25f;
+        var tile = stage.Board.nobles[0];
+        foreach (var noble in Tables.Content.Nobles.Values)
+        {
+            tile.Show(stage.Board.art!, noble, 0);
+            stage.Host.Step();
+            Assert.True(tile.nameTxt!.PreferredWidth <= tile.nameTxt.Rect.Size.X + 0.5f, noble.Name + " runs past its tile");
+        }
     }
 }

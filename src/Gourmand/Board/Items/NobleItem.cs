@@ -24,6 +24,8 @@ public sealed class NobleItem : UIItem
     /// <summary>The noble's place on the table (<c>nobleIdx</c>), -1 when empty.</summary>
     public int nobleIdx = -1;
 
+    private float _nameSize;
+
     public void Show(BoardArt art, Noble? noble, int position)
     {
         ArgumentNullException.ThrowIfNull(art);
@@ -36,6 +38,7 @@ public sealed class NobleItem : UIItem
         if (nameTxt != null)
         {
             nameTxt.Text = noble.Name;
+            FitName(nameTxt);
         }
         if (portrait != null)
         {
@@ -55,6 +58,22 @@ public sealed class NobleItem : UIItem
                 art.Paint(reqIcons[i], needs[i].Key);
                 reqTxts[i].Text = needs[i].Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
+        }
+    }
+
+    /// <summary>A long name at a large text size shrinks to its line rather than running into the points.</summary>
+    private void FitName(RichTextLabel label)
+    {
+        if (_nameSize <= 0)
+        {
+            _nameSize = label.FontSize;
+        }
+        label.FontSize = _nameSize;
+        var wide = label.PreferredWidth;
+        var room = label.Rect.Size.X;
+        if (wide > room && room > 0)
+        {
+            label.FontSize = MathF.Floor(_nameSize * room / wide * 10f) / 10f;
         }
     }
 }
