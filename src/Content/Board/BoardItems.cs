@@ -1,4 +1,5 @@
 using Engine;
+using Gourmand.Board;
 using Gourmand.Board.Items;
 
 namespace Content.Board;
@@ -133,11 +134,11 @@ public sealed class BoardItems(BoardLook look)
         var panel = PanelFrame(parent, name, x, y, width, height, 30f);
         panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 18, 44, 120, 30, 26, BoardLook.Muted);
         panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 18, height - 44, 420, 36, 20, BoardLook.Muted);
-        BoardLook.Label(panel.GameObject, "HeldTitle", 18, 80, 200, 26, 20, BoardLook.Muted, TextAlign.Left, "Foods held");
+        BoardLook.TermLabel(panel.GameObject, "HeldTitle", 18, 80, 200, 26, 20, BoardLook.Muted, BoardTexts.FoodsHeld);
         panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 18 + (i * 70), 108, 52, true, 24, false))];
-        BoardLook.Label(panel.GameObject, "BoughtTitle", 18, 194, 240, 26, 20, BoardLook.Muted, TextAlign.Left, "Cards bought");
+        BoardLook.TermLabel(panel.GameObject, "BoughtTitle", 18, 194, 240, 26, 20, BoardLook.Muted, BoardTexts.CardsBought);
         panel.discounts = [.. Enumerable.Range(0, 5).Select(i => Token(panel.GameObject, "Bought" + (i + 1), 18 + (i * 70), 222, 44, true, 22, false))];
-        BoardLook.Label(panel.GameObject, "ReservedTitle", 446, 44, 300, 26, 20, BoardLook.Muted, TextAlign.Left, "Reserved");
+        BoardLook.TermLabel(panel.GameObject, "ReservedTitle", 446, 44, 300, 26, 20, BoardLook.Muted, BoardTexts.Reserved);
         panel.reserves = [.. Enumerable.Range(0, 3).Select(i => Card(panel.GameObject, "Reserved" + i, 446 + (i * 144), 76, 136, 170, true))];
         return panel;
     }

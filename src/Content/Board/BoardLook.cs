@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Gourmand.Board;
 
 namespace Content.Board;
 
@@ -74,9 +75,25 @@ public sealed class BoardLook
         var node = Node(name, parent, x, y, width, height);
         Fill(node, Panel, color ?? ButtonColor);
         var button = node.AddComponent<Button>();
-        // Sized so the label fits the button's width as well as its height.
-        var size = MathF.Min(MathF.Min(30f, height * 0.5f), width * 1.7f / Math.Max(1, text.Length));
-        Label(node, "Label", 0, 0, width, height, MathF.Round(size), DarkInk, TextAlign.Center, text);
+        Label(node, "Label", 0, 0, width, height, BoardTerm.FitSize(text, width, height), DarkInk, TextAlign.Center, text);
         return button;
+    }
+
+    /// <summary>A button whose label is the term's in the current language, sized to fit it.</summary>
+    public Button TermButton(GameObject parent, string name, float x, float y, float width, float height, string term, Color? color = null)
+    {
+        var button = Button(parent, name, x, y, width, height, term, color);
+        var localize = button.GameObject.Find("Label")!.AddComponent<BoardTerm>();
+        localize.term = term;
+        localize.fit = true;
+        return button;
+    }
+
+    /// <summary>A label whose text is the term's in the current language, at the label's own size.</summary>
+    public static RichTextLabel TermLabel(GameObject parent, string name, float x, float y, float width, float height, float size, Color color, string term)
+    {
+        var label = Label(parent, name, x, y, width, height, size, color, TextAlign.Left, term);
+        label.GameObject.AddComponent<BoardTerm>().term = term;
+        return label;
     }
 }

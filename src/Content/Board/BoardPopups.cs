@@ -14,9 +14,9 @@ public static class BoardPopups
         popup.titleTxt = BoardLook.Label(body, "Title", 20, 16, 520, 50, 32, BoardLook.Ink, TextAlign.Center);
         popup.card = items.Card(body, "Card", 160, 76, 240, 280, false);
         popup.priceTxt = BoardLook.Label(body, "Price", 24, 372, 512, 170, 24, BoardLook.Ink, TextAlign.Center);
-        popup.buyBtn = look.Button(body, "BuyButton", 30, 560, 240, 64, BoardTexts.BUY);
-        popup.reserveBtn = look.Button(body, "ReserveButton", 290, 560, 240, 64, BoardTexts.RESERVE);
-        popup.cancelBtn = look.Button(body, "CancelButton", 160, 636, 240, 60, BoardTexts.CANCEL, new Color(0.7f, 0.6f, 0.5f));
+        popup.buyBtn = look.TermButton(body, "BuyButton", 30, 560, 240, 64, BoardTexts.BUY);
+        popup.reserveBtn = look.TermButton(body, "ReserveButton", 290, 560, 240, 64, BoardTexts.RESERVE);
+        popup.cancelBtn = look.TermButton(body, "CancelButton", 160, 636, 240, 60, BoardTexts.CANCEL, new Color(0.7f, 0.6f, 0.5f));
         popup.closeBtn = popup.cancelBtn;
         return popup;
     }
@@ -45,7 +45,7 @@ public static class BoardPopups
         popup.rankingTxt = BoardLook.Label(body, "Ranking", 40, 110, 680, 280, 30, BoardLook.Ink);
         popup.rankingTxt.LineSpacing = 1.3f;
         popup.tieTxt = BoardLook.Label(body, "TieBreak", 40, 400, 680, 80, 22, BoardLook.Muted, TextAlign.Center);
-        popup.menuBtn = look.Button(body, "MenuButton", 230, 510, 300, 72, BoardTexts.BackToMenu);
+        popup.menuBtn = look.TermButton(body, "MenuButton", 230, 510, 300, 72, BoardTexts.BackToMenu);
         return popup;
     }
 
@@ -55,7 +55,7 @@ public static class BoardPopups
         popup.titleTxt = BoardLook.Label(body, "Title", 20, 16, 760, 56, 36, BoardLook.Ink, TextAlign.Center);
         popup.linesTxt = BoardLook.Label(body, "Lines", 36, 84, 728, 320, 24, BoardLook.Ink);
         popup.linesTxt.LineSpacing = 1.35f;
-        popup.closeBtn = look.Button(body, "CloseButton", 280, 428, 240, 64, "Close");
+        popup.closeBtn = look.TermButton(body, "CloseButton", 280, 428, 240, 64, BoardTexts.CLOSE);
         return popup;
     }
 

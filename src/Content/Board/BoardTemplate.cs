@@ -23,7 +23,7 @@ public static class BoardTemplate
         board.art = root.AddComponent<BoardArt>();
 
         board.turnTxt = BoardLook.Label(root, "Turn", 16, 6, 420, 48, 30, BoardLook.Ink);
-        board.helpBtn = look.Button(root, "HelpButton", 832, 6, 56, 48, "?");
+        board.helpBtn = look.Button(root, "HelpButton", 832, 6, 56, 48, BoardTexts.HELP);
         board.panels = [
             items.OwnPanel(root, "MyPanel", 8, 1222, 884, 370),
             items.SmallPanel(root, "Panel1", 8, 60),
@@ -60,8 +60,8 @@ public static class BoardTemplate
         BoardLook.Fill(tray, look.Panel, BoardLook.PanelColor);
         board.picks = [.. Enumerable.Range(0, 3).Select(i => items.Token(tray, "Picked" + i, 12 + (i * 70), 12, 64, false, 1, true))];
         board.hintTxt = BoardLook.Label(tray, "Hint", 228, 6, 300, 80, 19, BoardLook.Muted);
-        board.takeBtn = look.Button(tray, "TakeButton", 536, 16, 110, 60, BoardTexts.TAKE);
-        board.clearBtn = look.Button(tray, "ClearButton", 654, 16, 96, 60, BoardTexts.CLEAR, new Color(0.7f, 0.6f, 0.5f));
-        board.skipBtn = look.Button(tray, "SkipButton", 758, 16, 114, 60, BoardTexts.SKIP, new Color(0.7f, 0.6f, 0.5f));
+        board.takeBtn = look.TermButton(tray, "TakeButton", 536, 16, 110, 60, BoardTexts.TAKE);
+        board.clearBtn = look.TermButton(tray, "ClearButton", 654, 16, 96, 60, BoardTexts.CLEAR, new Color(0.7f, 0.6f, 0.5f));
+        board.skipBtn = look.TermButton(tray, "SkipButton", 758, 16, 114, 60, BoardTexts.SKIP, new Color(0.7f, 0.6f, 0.5f));
     }
 }

@@ -138,6 +138,7 @@ public sealed partial class BoardScreen
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
     private void OfferCard(FoodCard? food, int lv, PlayerOperate? buy, PlayerOperate? reserve, IReadOnlyDictionary<int, int>? price)
     {
+        _offerAgain = () => OfferCard(food, lv, buy, reserve, price);
         if (art == null)
         {
             return;
@@ -156,11 +157,11 @@ public sealed partial class BoardScreen
         }
         else
         {
-            popup.card?.ShowBack(art, lv, "Level " + lv);
+            popup.card?.ShowBack(art, lv, BoardTexts.Level(lv));
         }
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = food?.Name ?? "Top card of level " + lv;
+            popup.titleTxt.Text = food?.Name ?? BoardTexts.TopCard(lv);
         }
         if (popup.priceTxt != null)
         {
@@ -189,17 +190,17 @@ public sealed partial class BoardScreen
                 .Select(p => (Element: p.Key, Count: Math.Min(p.Value, discounts[p.Key]))).ToList();
             if (covered.Count > 0)
             {
-                notes.Add("Your cards cover " + string.Join(", ", covered.Select(c => $"{c.Count} {ElementName(c.Element)}")) + ".");
+                notes.Add(BoardTexts.Covered(BoardTexts.Amounts(covered.Select(c => (c.Count, ElementName(c.Element))))));
             }
             notes.Add(price == null
-                ? "You cannot pay for it yet."
-                : price.Count == 0 ? "Yours for free: your cards cover it." : "You pay: " + string.Join(", ", price.OrderBy(p => p.Key).Select(p => $"{p.Value} {ElementName(p.Key)}")));
+                ? BoardTexts.CannotPay
+                : price.Count == 0 ? BoardTexts.Free : BoardTexts.Pay(BoardTexts.Amounts(price.OrderBy(p => p.Key).Select(p => (p.Value, ElementName(p.Key))))));
         }
         if (canReserveHere)
         {
             var slots = Model.Player(Session.PlayerId).StoreCards.Count;
             notes.Add(slots >= 3 ? BoardTexts.Refusal(RefusalReason.ReserveFull)
-                : Model.Supply(GameContent.WILDCARD) > 0 ? "Reserving also gives you 1 " + ElementName(GameContent.WILDCARD) + "." : "Reserve it to buy later.");
+                : Model.Supply(GameContent.WILDCARD) > 0 ? BoardTexts.ReserveGift(ElementName(GameContent.WILDCARD)) : BoardTexts.ReserveLater);
         }
         if (!CanAct)
         {
@@ -208,7 +209,7 @@ public sealed partial class BoardScreen
         return string.Join("\n", notes);
     }
 
-    private string ElementName(int element) => Model.Content.Elements.FirstOrDefault(e => e.Id == element)?.Name ?? "element " + element;
+    private string ElementName(int element) => BoardTexts.Element(element, Model.Content.Elements.FirstOrDefault(e => e.Id == element)?.Name);
 
     private void ShowHelp()
     {

@@ -131,7 +131,7 @@ public sealed partial class BoardScreen
         var reason = BoardRules.Check(Model, Session.PlayerId, Take(_pick));
         return reason switch
         {
-            RefusalReason.None => "Press Take to take them.",
+            RefusalReason.None => BoardTexts.PickReady,
             RefusalReason.BadElements when _pick.Count < 3 && _pick.Distinct().Count() == _pick.Count => BoardTexts.PickHint,
             _ => BoardTexts.Refusal(reason),
         };
@@ -222,6 +222,18 @@ public sealed partial class BoardScreen
         {
             return;
         }
+        FillEnd(popup);
+        if (popup.menuBtn != null)
+        {
+            popup.menuBtn.Clicked.Clear();
+            popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
+        }
+        Play(Model.End!.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
+    }
+
+    /// <summary>The end popup's title, ranking and tie rule, in the current language.</summary>
+    private void FillEnd(EndPopup popup)
+    {
         var end = Model.End!;
         var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
         var ordered = finals.OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx).ToList();
@@ -229,7 +241,7 @@ public sealed partial class BoardScreen
             + (i + 1 < ordered.Count && ordered[i + 1].Score == p.Score ? TieNote(p, ordered[i + 1]) : ""));
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? "You win!" : end.WinPlayerId == 0 ? BoardTexts.EndTitle : NameOf(end.WinPlayerId) + " wins";
+            popup.titleTxt.Text = end.WinPlayerId == Session.PlayerId ? BoardTexts.YouWin : end.WinPlayerId == 0 ? BoardTexts.EndTitle : BoardTexts.Wins(NameOf(end.WinPlayerId));
         }
         if (popup.rankingTxt != null)
         {
@@ -239,12 +251,6 @@ public sealed partial class BoardScreen
         {
             popup.tieTxt.Text = BoardTexts.TieBreak;
         }
-        if (popup.menuBtn != null)
-        {
-            popup.menuBtn.Clicked.Clear();
-            popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
-        }
-        Play(end.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
     }
 
     /// <summary>Why a player ranks above the next one on equal points.</summary>

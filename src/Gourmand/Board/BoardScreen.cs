@@ -60,6 +60,8 @@ public sealed partial class BoardScreen : AbstractUI
     private BoardSession? _session;
     private double _turnStartedAt;
     private bool _wired;
+    private Func<string>? _notice;
+    private Action? _offerAgain;
 
     /// <summary>The player asked to leave the finished game; the loader takes the player back.</summary>
     public event Action? BackToMenu;
@@ -96,6 +98,10 @@ public sealed partial class BoardScreen : AbstractUI
         }
         _session = session;
         _pick.Clear();
+        _notice = null;
+        _offerAgain = null;
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
         art?.UseContent(session.Model.Content);
         if (bg != null && art?.Table() is { } table)
         {
@@ -116,7 +122,37 @@ public sealed partial class BoardScreen : AbstractUI
     }
 
     /// <summary>A board taken down leaves its game, so its link stops delivering to it.</summary>
-    protected override void DestoryUI0() => _session?.Close();
+    protected override void DestoryUI0()
+    {
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        _session?.Close();
+    }
+
+    /// <summary>Says again, in the new language, what the board composed itself: the notice, the turn line and hints, and the open popups.</summary>
+    private void OnLanguageChanged()
+    {
+        if (_session == null)
+        {
+            return;
+        }
+        if (_notice != null && noticeTxt != null)
+        {
+            noticeTxt.Text = _notice();
+        }
+        Refresh();
+        if (OpenPopup<EndPopup>() is { } end)
+        {
+            FillEnd(end);
+        }
+        if (OpenPopup<CardPopup>() != null)
+        {
+            _offerAgain?.Invoke();
+        }
+        if (OpenPopup<HelpPopup>() != null)
+        {
+            ShowHelp();
+        }
+    }
 
     protected override void Update()
     {
@@ -140,7 +176,7 @@ public sealed partial class BoardScreen : AbstractUI
                 Close(OpenPopup<CardPopup>());
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
-                Notify(BoardTexts.LastRound);
+                Notify(() => BoardTexts.LastRound);
                 break;
             default:
                 break;
@@ -154,21 +190,22 @@ public sealed partial class BoardScreen : AbstractUI
         Close(OpenPopup<CardPopup>());
         if (cause is not ("deal" or "state"))
         {
-            Notify(BoardTexts.Resynced(cause));
+            Notify(() => BoardTexts.Resynced(cause));
         }
         Refresh();
     }
 
-    private void OnRefused(RefusalReason reason) => Notify(BoardTexts.Refusal(reason));
+    private void OnRefused(RefusalReason reason) => Notify(() => BoardTexts.Refusal(reason));
 
-    private void OnSkipped(int playerId) => Notify(BoardTexts.Skipped(NameOf(playerId)));
+    private void OnSkipped(int playerId) => Notify(() => BoardTexts.Skipped(NameOf(playerId)));
 
-    /// <summary>Shows a notice (a refusal, a skip, the last round) until the next one.</summary>
-    public void Notify(string text)
+    /// <summary>Shows a notice (a refusal, a skip, the last round) until the next one; kept as how to say it, so a new language says it again.</summary>
+    private void Notify(Func<string> text)
     {
+        _notice = text;
         if (noticeTxt != null)
         {
-            noticeTxt.Text = text;
+            noticeTxt.Text = text();
         }
 
     }
@@ -176,7 +213,7 @@ public sealed partial class BoardScreen : AbstractUI
     public string NoticeText => noticeTxt?.Text ?? "";
 
     private string NameOf(int playerId) =>
-        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info) : "Player";
+        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info) : BoardTexts.SomePlayer;
 
     private bool CanAct => _session is { AwaitingAnswer: false } && Model.Phase == BoardPhase.Action && Model.OperatingPlayerId == Session.PlayerId;
 

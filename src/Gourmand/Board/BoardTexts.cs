@@ -1,61 +1,112 @@
+using System.Globalization;
+using Managers;
 using Rules;
 
 namespace Gourmand.Board;
 
-/// <summary>What the board says, in one place.</summary>
+/// <summary>What the board says, in one place: the terms of its labels and its texts in the current language.</summary>
 public static class BoardTexts
 {
-    public const string YourTurn = "Your turn";
-    public const string TAKE = "Take";
-    public const string CLEAR = "Clear";
-    public const string SKIP = "Skip turn";
-    public const string BUY = "Buy";
-    public const string RESERVE = "Reserve";
-    public const string CANCEL = "Cancel";
-    public const string BackToMenu = "Back to menu";
+    public const string TAKE = "board_take";
+    public const string CLEAR = "board_clear";
+    public const string SKIP = "board_skip";
+    public const string BUY = "board_buy";
+    public const string RESERVE = "board_reserve";
+    public const string CANCEL = "board_cancel";
+    public const string BackToMenu = "board_back_to_menu";
+    public const string FoodsHeld = "board_foods_held";
+    public const string CardsBought = "board_cards_bought";
+    public const string Reserved = "board_reserved";
+    public const string CLOSE = "board_close";
     public const string HELP = "?";
-    public const string LastRound = "Last round: every player gets the same number of turns.";
-    public const string PickHint = "Pick three different foods, or two of one kind.";
-    public const string ReturnTitle = "Too many foods";
-    public const string NobleTitle = "Choose a guest";
-    public const string EndTitle = "Game over";
-    public const string HelpTitle = "Keys";
-    public const string FewerCards = "  (fewer cards)";
-    public const string EarlierSeat = "  (earlier seat)";
-    public const string TieBreak = "Ties go to fewer cards bought, then to the earlier seat.";
 
-    public static readonly string[] HelpLines =
-    [
-        "Arrow keys, Tab: move between foods, cards, stacks and buttons",
-        "Enter or Space: act on what is marked",
-        "Escape: close a window",
-        "T: take the picked foods   C: clear the pick",
-        "S: skip the turn   H or F1: this help",
-    ];
+    private const int HelpLineCount = 5;
 
-    public static string Refusal(RefusalReason reason) => reason switch
+    public static string SomePlayer => Text("board_a_player");
+
+    public static string YourTurn => Text("board_your_turn");
+
+    public static string LastRound => Text("board_last_round");
+
+    public static string PickHint => Text("board_pick_hint");
+
+    public static string PickReady => Text("board_pick_ready");
+
+    public static string ReturnTitle => Text("board_return_title");
+
+    public static string NobleTitle => Text("board_noble_title");
+
+    public static string EndTitle => Text("board_end_title");
+
+    public static string YouWin => Text("board_you_win");
+
+    public static string HelpTitle => Text("board_help_title");
+
+    public static string FewerCards => Text("board_fewer_cards");
+
+    public static string EarlierSeat => Text("board_earlier_seat");
+
+    public static string TieBreak => Text("board_tie_break");
+
+    public static string CannotPay => Text("board_cannot_pay");
+
+    public static string Free => Text("board_free");
+
+    public static string ReserveLater => Text("board_reserve_later");
+
+    public static IEnumerable<string> HelpLines => Enumerable.Range(1, HelpLineCount).Select(i => Text("board_help_" + i));
+
+    /// <summary>The term's text in the current language.</summary>
+    public static string Text(string term) => LocalizationManager.GetString(term);
+
+    public static string Refusal(RefusalReason reason) => Text(reason switch
     {
-        RefusalReason.NotEnoughInSupply => "Two of one kind needs at least 4 of it in the supply; three must all be there.",
-        RefusalReason.BadElements => "Take three different foods (fewer only when fewer kinds are left), or two of one kind.",
-        RefusalReason.ReserveFull => "You can hold at most 3 reserved cards.",
-        RefusalReason.CannotAfford => "You cannot pay for that card yet.",
-        RefusalReason.NoSuchCard => "That card is no longer there.",
-        RefusalReason.NotYourTurn => "It is not your turn.",
-        RefusalReason.StaleStep => "The table had moved on; here it is as it stands.",
-        RefusalReason.WrongPhase => "Finish giving back foods or choosing a guest first.",
-        RefusalReason.GameOver => "The game is over.",
-        _ => "That move is not allowed.",
-    };
+        RefusalReason.NotEnoughInSupply => "board_refuse_supply",
+        RefusalReason.BadElements => "board_refuse_elements",
+        RefusalReason.ReserveFull => "board_refuse_reserve_full",
+        RefusalReason.CannotAfford => "board_refuse_afford",
+        RefusalReason.NoSuchCard => "board_refuse_no_card",
+        RefusalReason.NotYourTurn => "board_refuse_not_turn",
+        RefusalReason.StaleStep => "board_refuse_stale",
+        RefusalReason.WrongPhase => "board_refuse_phase",
+        RefusalReason.GameOver => "board_refuse_over",
+        _ => "board_refuse_other",
+    });
 
-    public static string Turn(string name, int step) => $"Turn {step}: {name}";
+    public static string Turn(string name, int step) => Format("board_turn", step, name);
 
-    public static string Skipped(string name) => $"{name} ran out of time; the turn was skipped.";
+    public static string Wins(string name) => Format("board_wins", name);
 
-    public static string ReturnLine(int held) => $"You hold {held}. Give back {held - BoardModel.HandLimit} to keep {BoardModel.HandLimit}.";
+    public static string Skipped(string name) => Format("board_skipped", name);
 
-    public static string Ranked(int rank, string name, int score, int cards) => $"{rank}. {name}   {score} points, {cards} cards";
+    public static string ReturnLine(int held) => Format("board_return_line", held, held - BoardModel.HandLimit, BoardModel.HandLimit);
 
-    public static string Resynced(string cause) => "Table refreshed from the game (" + cause + ").";
+    public static string Ranked(int rank, string name, int score, int cards) => Format("board_ranked", rank, name, score, cards);
+
+    public static string Resynced(string cause) => Format("board_resynced", cause);
+
+    public static string Level(int lv) => Format("board_level", lv);
+
+    public static string TopCard(int lv) => Format("board_top_card", lv);
+
+    public static string Covered(string amounts) => Format("board_cover", amounts);
+
+    public static string Pay(string amounts) => Format("board_pay", amounts);
+
+    public static string ReserveGift(string element) => Format("board_reserve_gift", element);
+
+    public static string Guests(IEnumerable<string> names) => Format("board_guests", List(names));
+
+    public static string Player(int seat) => Format("board_player", seat);
+
+    /// <summary>"2 Fish, 1 Rice": counts of named things, joined the language's way.</summary>
+    public static string Amounts(IEnumerable<(int Count, string Name)> amounts) => List(amounts.Select(a => Format("board_amount", a.Count, a.Name)));
+
+    /// <summary>An element's name in the current language; the table's name where the language has none.</summary>
+    public static string Element(int id, string? tableName) => Named("board_element_" + id, tableName ?? id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A guest's name in the current language; the table's name where the language has none.</summary>
+    public static string Noble(int id, string? tableName) => Named("board_noble_" + id, tableName ?? "");
 
     /// <summary>Whole seconds left, rounded up, so a fresh turn reads its full time and "0:00" means it is over.</summary>
     public static string Clock(float seconds)
@@ -63,4 +114,14 @@ public static class BoardTexts
         var whole = seconds <= 0 ? 0 : (int)MathF.Ceiling(seconds);
         return $"{whole / 60}:{whole % 60:00}";
     }
+
+    private static string List(IEnumerable<string> items) => string.Join(Text("board_list_sep"), items);
+
+    private static string Named(string term, string fallback)
+    {
+        var text = Text(term);
+        return text == term ? fallback : text;
+    }
+
+    private static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, Text(term), args);
 }

@@ -27,6 +27,9 @@ public class LocalizationManager : IManager
 
     public LocalizationTypeConfig? currentTypeConfig;
 
+    /// <summary>Raised after a change of language has re-localized the open screens, for texts a screen composes itself.</summary>
+    public event Action? LanguageChanged;
+
     public static LocalizationManager GetInst() => GameManager.Current.GetManager<LocalizationManager>(true);
 
     /// <summary>The current language's text for <paramref name="term"/>.</summary>
@@ -70,6 +73,7 @@ public class LocalizationManager : IManager
         terms.Clear();
         GameManager.GetUIManager().ChangeLocalization();
         GameManager.GetDataManager().SetLocalData(LANGUAGE_KEY, row.codeFull ?? "");
+        LanguageChanged?.Invoke();
     }
 
     /// <summary>The current language's <c>codeFull</c>; empty before one is chosen.</summary>

@@ -37,7 +37,7 @@ public sealed class NobleItem : UIItem
         }
         if (nameTxt != null)
         {
-            nameTxt.Text = noble.Name;
+            nameTxt.Text = BoardTexts.Noble(noble.Id, noble.Name);
             FitName(nameTxt);
         }
         if (portrait != null)

@@ -86,7 +86,7 @@ public sealed class PlayerPanel : UIItem
         if (noblesTxt != null)
         {
             var nobles = model.NoblesOf(player);
-            noblesTxt.Text = nobles.Count == 0 ? "" : "Guests: " + string.Join(", ", nobles.Select(id => model.Content.Nobles[id].Name));
+            noblesTxt.Text = nobles.Count == 0 ? "" : BoardTexts.Guests(nobles.Select(id => BoardTexts.Noble(id, model.Content.Nobles[id].Name)));
         }
     }
 
@@ -94,6 +94,6 @@ public sealed class PlayerPanel : UIItem
     {
         ArgumentNullException.ThrowIfNull(info);
         var name = info.PlayerInfo?.PlayerName;
-        return string.IsNullOrEmpty(name) ? "Player " + (info.Idx + 1) : name;
+        return string.IsNullOrEmpty(name) ? BoardTexts.Player(info.Idx + 1) : name;
     }
 }
