@@ -10,12 +10,13 @@ namespace BoardFrames;
 /// </summary>
 internal static class Program
 {
-    private const string Usage = "usage: BoardFrames [--screenshots DIR] [--measure-frames N] [--size WxH]";
+    private const string Usage = "usage: BoardFrames [--screenshots DIR] [--measure-frames N] [--size WxH] [--language NAME]";
 
     private static int Main(string[] args)
     {
         string? screenshots = null;
         int? measure = null;
+        string? language = null;
         var (width, height) = (720, 1280);
         for (var i = 0; i < args.Length; i++)
         {
@@ -31,6 +32,9 @@ internal static class Program
                 case "--size" when i + 1 < args.Length && args[i + 1].Split('x') is [var w, var h]:
                     (width, height) = (int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
                     i++;
+                    break;
+                case "--language" when i + 1 < args.Length:
+                    language = args[++i];
                     break;
                 default:
                     Console.Error.WriteLine(Usage);
@@ -48,6 +52,10 @@ internal static class Program
         {
             using var window = new DesktopHost(world, "Gourmand board", width, height) { FixedDeltaTime = 1f / 60f, ReadDevices = false };
             using var game = new ScriptedGame(window);
+            if (language != null)
+            {
+                Managers.LocalizationManager.GetInst().ChangeLanguage(language);
+            }
             return new BoardRun(window, game).Run(screenshots, measure);
         }
         catch (WindowUnavailableException exception)
