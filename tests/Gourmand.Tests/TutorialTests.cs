@@ -17,7 +17,7 @@ public sealed class TutorialTests
         stage.Click(menu.tutorialBtn!);
 
         Assert.Equal(4, ReadDialog(stage));
-        foreach (var supply in new[] { "Supply1", "Supply3", "Supply4" })
+        foreach (var supply in new[] { "Supply1", "Supply2", "Supply4" })
         {
             var hand = Hand(stage);
             Assert.Equal(supply, hand.target!.GameObject.Name);
@@ -28,20 +28,61 @@ public sealed class TutorialTests
         Assert.Equal("TakeButton", take.target!.GameObject.Name);
         stage.Click(take.target);
 
-        // The robot's first round is scripted: one each of fish, greens and fruit.
+        // The robot's first round is scripted: one each of rice, fish and fruit.
         var host = GameFlow.Current!.LocalGame!;
         Assert.True(stage.StepUntil(() => host.Game.CurrentPlayerId == PlayerSession.PlayerId && host.Pending == 0, 2_000), "the robot never played");
         var robot = host.Game.PlayerIds.Single(id => id != PlayerSession.PlayerId);
         var robotHand = host.Game.View.FullSnapshot().Players[robot].FoodElements;
-        Assert.Equal([3, 4, 5], robotHand.Where(e => e.Value > 0).Select(e => e.Key).Order());
+        Assert.Equal([1, 3, 5], robotHand.Where(e => e.Value > 0).Select(e => e.Key).Order());
         var mine = host.Game.View.FullSnapshot().Players[PlayerSession.PlayerId].FoodElements;
-        Assert.Equal([1, 3, 4], mine.Where(e => e.Value > 0).Select(e => e.Key).Order());
+        Assert.Equal([1, 2, 4], mine.Where(e => e.Value > 0).Select(e => e.Key).Order());
 
-        // The turn coming back wakes the next step.
-        Assert.Equal("HelpButton", Hand(stage).target!.GameObject.Name);
+        // The turn coming back wakes the next step, which points at the player's own foods.
+        Assert.Equal("Held1", Hand(stage).target!.GameObject.Name);
         Assert.Equal(6, TutorialStage.LastStep);
         stage.Folders.RestartPreferences();
         Assert.Equal(6, DataManager.GetInst().GetLocalDataInt(TutorialStage.StepKey));
+    }
+
+    [Fact]
+    public void The_tutorial_played_by_its_hands_and_dialogs_clears_the_stage_and_returns_to_the_menu()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        stage.Click(menu.tutorialBtn!);
+
+        var dialogs = 0;
+        var tapped = new List<string>();
+        bool BackAtMenu() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen, ..];
+        while (!BackAtMenu())
+        {
+            Assert.True(stage.StepUntil(() => Find<Dialog>() != null || Find<Guide>() != null || BackAtMenu(), 3_000),
+                "the tutorial stopped after " + string.Join(", ", tapped));
+            if (Find<Dialog>() != null)
+            {
+                ReadDialog(stage);
+                dialogs++;
+            }
+            else if (Find<Guide>() is { } hand)
+            {
+                var before = TutorialStage.LastStep;
+                tapped.Add(hand.target!.GameObject.Name);
+                stage.Click(hand.target);
+                Assert.True(TutorialStage.LastStep > before, "tapping " + hand.target.GameObject.Name + " did not finish its step");
+            }
+        }
+
+        Assert.Equal(7, dialogs);
+        Assert.Equal(["Supply1", "Supply2", "Supply4", "TakeButton", "Held1", "Card1_0", "BuyButton", "Bought5", "Name",
+            "Card2_1", "ReserveButton", "ReservedTitle", "HeldTitle", "Supply4", "Supply4", "TakeButton", "Held4", "Noble0",
+            "Score", "Nobles", "Turn"], tapped);
+        Assert.Equal(28, TutorialStage.LastStep);
+        Assert.True(Campaign.StageProgress.IsWon(TutorialStage.StageId));
+        Opal.Proto.PlayerInfo? info = new();
+        DataManager.GetInst().Load(Opal.Proto.PlayerInfo.Parser, ref info);
+        Assert.Equal(28, info!.GuideId);
+        var board = GameFlow.Current!;
+        Assert.Null(board.LocalGame);
     }
 
     /// <summary>Taps through the open dialog's lines as each is shown; gives how many there were.</summary>

@@ -66,6 +66,9 @@ public sealed partial class BoardScreen : AbstractUI
     /// <summary>The player asked to leave the finished game; the loader takes the player back.</summary>
     public event Action? BackToMenu;
 
+    /// <summary>Leaves the board as the end popup's menu button does, for a stage that ends before its game (the tutorial).</summary>
+    public void LeaveToMenu() => BackToMenu?.Invoke();
+
     public BoardSession Session => _session ?? throw new InvalidOperationException("the board is not bound to a game");
 
     public BoardModel Model => Session.Model;

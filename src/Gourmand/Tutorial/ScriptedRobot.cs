@@ -24,9 +24,15 @@ public sealed class ScriptedRobot(int stageId)
             [GuideRobotOperateConfig.STAGE_ID] = stageId,
             [GuideRobotOperateConfig.ROUND] = round,
         });
-        PlayerOperate? scripted = row is null ? null : Parse(game, row.param ?? "");
-        PlayerOperate? legal = scripted is null ? null : game.LegalOperations().FirstOrDefault(o => Same(o, scripted));
-        return legal ?? RobotPlayer.ChooseOperation(game, robotId);
+        return (row is null ? null : Legal(game, row.param ?? "")) ?? RobotPlayer.ChooseOperation(game, robotId);
+    }
+
+    /// <summary>The legal move of the game that a row's move text stands for; null when the text names no legal move now.</summary>
+    public static PlayerOperate? Legal(Game game, string param)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        PlayerOperate? scripted = Parse(game, param);
+        return scripted is null ? null : game.LegalOperations().FirstOrDefault(o => Same(o, scripted));
     }
 
     private static bool Same(PlayerOperate legal, PlayerOperate scripted) =>

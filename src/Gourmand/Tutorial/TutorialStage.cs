@@ -45,7 +45,7 @@ public static class TutorialStage
                     TutorialEvents.Dispatch(kind, StageId);
                 }
             };
-            progress.Begin(StageId);
+            progress.Begin(StageId, () => flow.LocalGame is { Game: { IsOver: false } game } && game.CurrentPlayerId == me);
         }
     }
 }

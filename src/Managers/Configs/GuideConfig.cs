@@ -18,23 +18,23 @@ public sealed class GuideConfig : AbstractConfig<GuideConfig>
     public const string RECORD_ID = "recordId";
 
     public const int ID_MIN = 1;
-    public const int ID_MAX = 27;
+    public const int ID_MAX = 28;
     public const int STAGE_ID_MIN = 6;
     public const int STAGE_ID_MAX = 6;
     public const int BASE_TYPE_MIN = 1;
     public const int BASE_TYPE_MAX = 1;
     public const int GUIDE_IDX_MIN = 1;
-    public const int GUIDE_IDX_MAX = 27;
+    public const int GUIDE_IDX_MAX = 28;
     public const int SUB_IDX_MIN = 1;
-    public const int SUB_IDX_MAX = 27;
+    public const int SUB_IDX_MAX = 28;
     public const int TRIGGER_EVENT_TYPE_MIN = 0;
     public const int TRIGGER_EVENT_TYPE_MAX = 20030;
     public const int GUIDE_TYPE_MIN = 1;
     public const int GUIDE_TYPE_MAX = 2;
     public const int PREV_GUIDE_ID_MIN = 0;
-    public const int PREV_GUIDE_ID_MAX = 26;
+    public const int PREV_GUIDE_ID_MAX = 28;
     public const int RECORD_ID_MIN = 0;
-    public const int RECORD_ID_MAX = 0;
+    public const int RECORD_ID_MAX = 28;
 
     /// <summary>A record, as the JSON reader makes them.</summary>
     public GuideConfig()

@@ -11,7 +11,7 @@ public sealed class GuideEffectConfig : AbstractConfig<GuideEffectConfig>
     public const int ID_MIN = 1;
     public const int ID_MAX = 3;
     public const int GUIDE_ID_MIN = 7;
-    public const int GUIDE_ID_MAX = 27;
+    public const int GUIDE_ID_MAX = 28;
     public const int EFF_TYPE_MIN = 1;
     public const int EFF_TYPE_MAX = 1;
 

@@ -8,7 +8,8 @@ namespace Managers;
 /// <summary>
 /// The pointing hand of a guide step: it stands on the element at "pointPath", which alone keeps
 /// taking touches while the rest of the interface is blocked; tapping it does the element's own
-/// action and finishes the step.
+/// action and finishes the step. An element without a button of its own (a label, a panel's line) is given
+/// one for the step, so that tapping it only finishes the step.
 /// </summary>
 public class Guide : UIItem
 {
@@ -24,6 +25,7 @@ public class Guide : UIItem
     private bool _addedGroup;
     private bool _groupIgnored;
     private Button? _button;
+    private bool _addedButton;
 
     protected override void Init0(PayloadMap? param)
     {
@@ -37,8 +39,9 @@ public class Guide : UIItem
         handEff!.Initialize();
         handEff.Play();
         UIManager.GetInst().BlockClick();
-        _button = target.GameObject.GetComponentInChildren<Button>()
-            ?? throw new InvalidOperationException($"Nothing to tap at \"{param["pointPath"]}\".");
+        _button = target.GameObject.GetComponentInChildren<Button>();
+        _addedButton = _button is null;
+        _button ??= target.GameObject.AddComponent<Button>();
         _button.Clicked.Add(GuildClick);
     }
 
@@ -49,6 +52,10 @@ public class Guide : UIItem
         UIManager.GetInst().ResetClick();
         GameManager.GetEventManager().DispatchEvent(GameEventType.GUIDE_FINISH, new PayloadMap { [GuideManager.GUIDE_ID] = guideId });
         _button?.Clicked.Remove(GuildClick);
+        if (_addedButton && _button is { IsDestroyed: false })
+        {
+            _button.GameObject.RemoveComponent(_button);
+        }
         _button = null;
         PlatformLog.Info("destroy guide()...");
         GameObjectManager.GetInst().DestroyGameObject(GameObject);
