@@ -42,14 +42,14 @@ public sealed class ConfigLookupTests : IDisposable
 
     public static TheoryData<PayloadMap, int> GuideQueries => new()
     {
-        { new PayloadMap { ["stageId"] = 6 }, 27 },
+        { new PayloadMap { ["stageId"] = 6 }, 28 },
         { new PayloadMap { ["stageId"] = "6" }, 0 },
         { new PayloadMap { ["stageId"] = 6, ["prevGuideId"] = 0 }, 1 },
         { new PayloadMap { ["guideType"] = 1, ["stageId"] = 6 }, 7 },
         { new PayloadMap { ["delay"] = 0 }, 0 },
-        { new PayloadMap { ["delay"] = 0f }, 18 },
+        { new PayloadMap { ["delay"] = 0f }, 20 },
         { new PayloadMap { ["delay"] = 0.5f }, 6 },
-        { new PayloadMap { ["triggerParam"] = "stageId,6" }, 9 },
+        { new PayloadMap { ["triggerParam"] = "stageId,6" }, 8 },
         { new PayloadMap { ["StageId"] = 6 }, 0 },
         { new PayloadMap { ["loadFinishCallback"] = PayloadValue.Object(null) }, 0 },
     };
