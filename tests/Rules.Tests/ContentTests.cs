@@ -80,7 +80,7 @@ public class ContentTests
     [InlineData("FoodConfig", "\"3,2;4,1\"", "\"3,x\"", "FoodConfig 3")]
     [InlineData("FoodConfig", "\"foodElement\": 1,", "\"foodElement\": 6,", "FoodConfig 3")]
     [InlineData("StageConfig", "\"winParam\": \"15\"", "\"winParam\": \"lots\"", "StageConfig 2")]
-    [InlineData("StageFoodSeqConfig", "\"cardId\": 16", "\"cardId\": 99", "StageFoodSeqConfig")]
+    [InlineData("StageFoodSeqConfig", "\"cardId\": 19", "\"cardId\": 99", "StageFoodSeqConfig")]
     public void A_malformed_table_is_refused_naming_the_record(string table, string good, string bad, string named)
     {
         var dir = Directory.CreateTempSubdirectory("rules-tables-").FullName;
