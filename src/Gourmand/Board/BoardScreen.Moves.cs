@@ -161,7 +161,7 @@ public sealed partial class BoardScreen
         }
         if (popup.titleTxt != null)
         {
-            popup.titleTxt.Text = food?.Name ?? BoardTexts.TopCard(lv);
+            popup.titleTxt.Text = food == null ? BoardTexts.TopCard(lv) : BoardTexts.Food(food.Id, food.Name);
         }
         if (popup.priceTxt != null)
         {

@@ -105,6 +105,9 @@ public static class BoardTexts
     /// <summary>An element's name in the current language; the table's name where the language has none.</summary>
     public static string Element(int id, string? tableName) => Named("board_element_" + id, tableName ?? id.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>A dish's name in the current language; the table's name where the language has none.</summary>
+    public static string Food(int id, string? tableName) => Named("board_food_" + id, tableName ?? "");
+
     /// <summary>A guest's name in the current language; the table's name where the language has none.</summary>
     public static string Noble(int id, string? tableName) => Named("board_noble_" + id, tableName ?? "");
 

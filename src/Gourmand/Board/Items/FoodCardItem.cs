@@ -55,7 +55,7 @@ public sealed class FoodCardItem : UIItem
         }
         if (nameTxt != null)
         {
-            nameTxt.Text = card.Name;
+            nameTxt.Text = BoardTexts.Food(card.Id, card.Name);
         }
         art.Paint(elementIcon, card.Element);
         var price = card.Price.Where(p => p.Value > 0).OrderBy(p => p.Key).ToList();
