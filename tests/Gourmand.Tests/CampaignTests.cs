@@ -1,3 +1,4 @@
+using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Gourmand.Campaign;
 using Gourmand.Loaders;
@@ -19,9 +20,63 @@ public sealed class CampaignTests
         var menu = MenuTests.OpenMenu(stage);
         Assert.Equal([true, false, false], States(stage, menu).Take(3).Select(s => s.Open));
 
-        // Opponents that always pass, so the player's own choices win the stage.
+        var board = WinStage(stage, 6);
+        stage.Click(board.OpenPopup<EndPopup>()!.menuBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && (board.IsDestroyed || !board.GameObject.ActiveInHierarchy), 600),
+            "the board did not give way to the menu");
+
+        Assert.True(StageProgress.IsWon(6));
+        stage.Folders.RestartPreferences();
+        Assert.True(StageProgress.IsWon(6));
+        var after = States(stage, menu).Take(3).ToList();
+        Assert.Equal([true, true, false], after.Select(s => s.Open));
+        Assert.NotEqual("", after[0].State);
+    }
+
+    [Fact]
+    public void A_second_game_in_a_row_starts_clean_and_leaves_once()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        MenuTests.OpenMenu(stage);
+        // Held as a room or the replays hold them, so the pool keeps the board and hands it out again.
+        var loaded = false;
+        BoardOpener.LoadBundle(() => loaded = true);
+        Assert.True(stage.StepUntil(() => loaded, 600), "the board's bundles never loaded");
+        var first = WinStage(stage, 6);
+        stage.Click(first.OpenPopup<EndPopup>()!.menuBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().Popups.Count == 0 && !first.GameObject.ActiveInHierarchy, 600),
+            "the first game did not leave");
+        var held = References();
+
+        GameFlow.Current!.StartStage(6, Passing);
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is { } b && b.GameObject.ActiveInHierarchy, 2_000), "the second board never opened");
+        var second = GameFlow.Current!.Board!;
+        Assert.Same(first, second);
+        Assert.Null(second.OpenPopup<EndPopup>());
+        Assert.Null(second.Model.End);
+
+        WinStage(stage, 6, open: false);
+        stage.Click(second.OpenPopup<EndPopup>()!.menuBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().Popups.Count == 0, 600), "the second game did not leave");
+        // Each leaving releases the board's bundles once: a leftover handler of the first game would release them again.
+        Assert.Equal(held, References());
+        Assert.IsType<MainMenuScreen>(UIManager.GetInst().Panels[0]);
+    }
+
+    /// <summary>Opponents that always pass, so the player's own choices win the stage.</summary>
+    private static PlayerOperate Passing(Game game, int _) => new() { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId };
+
+    private static (int, int) References() =>
+        (GameObjectManager.AssetRef.GetValueOrDefault(GourmandBundles.Gourmand), GameObjectManager.AssetRef.GetValueOrDefault(GourmandBundles.GameAudios));
+
+    /// <summary>Starts a stage from the menu (unless already started) and wins it through the board's controls, up to its end popup.</summary>
+    private static BoardScreen WinStage(BoardStage stage, int stageId, bool open = true)
+    {
         var flow = GameFlow.Current!;
-        flow.StartStage(6, static (game, _) => new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId });
+        if (open)
+        {
+            flow.StartStage(stageId, Passing);
+        }
         Assert.True(stage.StepUntil(() => flow.Board is { } b && b.GameObject.ActiveInHierarchy, 2_000), "the board never opened");
         var board = flow.Board!;
         var host = flow.LocalGame!;
@@ -42,16 +97,7 @@ public sealed class CampaignTests
         }
         Assert.Equal(me, host.Game.WinnerId);
         Assert.True(stage.StepUntil(() => board.OpenPopup<EndPopup>() is { } end && end.menuBtn!.GameObject.ActiveInHierarchy, 2_000), "no end popup");
-        stage.Click(board.OpenPopup<EndPopup>()!.menuBtn!);
-        Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && (board.IsDestroyed || !board.GameObject.ActiveInHierarchy), 600),
-            "the board did not give way to the menu");
-
-        Assert.True(StageProgress.IsWon(6));
-        stage.Folders.RestartPreferences();
-        Assert.True(StageProgress.IsWon(6));
-        var after = States(stage, menu).Take(3).ToList();
-        Assert.Equal([true, true, false], after.Select(s => s.Open));
-        Assert.NotEqual("", after[0].State);
+        return board;
     }
 
     /// <summary>The campaign popup's rows as shown: whether each can be pressed, and its state text.</summary>

@@ -85,6 +85,11 @@ public sealed partial class BoardModel
     public void Load(GourmandGameInfo info, int lastBroadcastId)
     {
         ArgumentNullException.ThrowIfNull(info);
+        if (info.StepId < _state.StepId)
+        {
+            // Steps only grow within a game: an earlier one is another game, which starts clean.
+            Reset();
+        }
         var sameTurn = info.StepId == _state.StepId && Phase is BoardPhase.Return or BoardPhase.PickNoble;
         _state = info.Clone();
         LastBroadcastId = lastBroadcastId;

@@ -98,6 +98,12 @@ public sealed partial class BoardScreen : AbstractUI
             _session.Refused -= OnRefused;
             _session.Skipped -= OnSkipped;
             _session.Close();
+            // Its end, return or guest popup and whoever waited for it to end go with that game.
+            foreach (var popup in UI.Popups.Where(p => p is EndPopup or ReturnPopup or NoblePopup).ToList())
+            {
+                Close(popup);
+            }
+            BackToMenu = null;
         }
         _session = session;
         _pick.Clear();

@@ -64,6 +64,7 @@ public sealed class ReplayScreen : AbstractUI
         _timeline = new ReplayTimeline(content, replay);
         _link = new ReplayLink(_timeline);
         Board = board;
+        board.Bind(new BoardSession(new BoardModel(content), _link, viewerId), _timeline.Deal);
         board.BackToMenu += () =>
         {
             // At the end of a replay the ranking's button returns to the viewer, which stays on the last step.
@@ -72,7 +73,6 @@ public sealed class ReplayScreen : AbstractUI
                 UIManager.GetInst().ClosePopup(end, end.AniType);
             }
         };
-        board.Bind(new BoardSession(new BoardModel(content), _link, viewerId), _timeline.Deal);
         _link.Begin();
         Playing = false;
         _speed = 0;
