@@ -1,42 +1,37 @@
-using System.Globalization;
+using System.CommandLine;
+using Launch;
 using ServerLoad;
 
 // Without arguments: 250 two-player games between 500 protocol bots against a server in a child process.
 // "--serve DIR" is that child: the game server with loopback-sized limits, reporting its memory when told to stop.
 // "--robots N" plays N robot games through the rules alone, on this thread.
 // "--server-cpus LIST" runs that child under taskset on those cores (start the benchmark itself on others).
-const string Usage = "usage: ServerLoad [--games N] [--think MS] [--server-cpus LIST] | ServerLoad --robots N";
-if (args is ["--serve", var dataDirectory])
+var games = ProgramOptions.Positive("--games", "two-player games played at once by protocol bots", 250);
+var think = new Option<int>("--think")
 {
-    return await ServerProcess.RunAsync(dataDirectory);
-}
+    Description = "milliseconds a bot waits before each move; 0 plays as fast as the server answers",
+    DefaultValueFactory = _ => 0,
+    CustomParser = r => int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms)
+        ? ms
+        : Fail(r, $"--think needs a whole number of milliseconds, not \"{r.Tokens[0].Value}\""),
+};
+var robots = ProgramOptions.OptionalPositive("--robots", "instead: play this many robot games through the rules alone");
+var serverCpus = new Option<string?>("--server-cpus") { Description = "run the server child under taskset on these cores, such as 2,3 (start the benchmark itself on others)" };
+var serve = new Option<string?>("--serve") { Description = "the server child of a load run, with its data in this folder", Hidden = true };
+var command = ProgramCommand.Root("The game server's load benchmark: protocol bots against a server in a child process.");
+command.Options.Add(games);
+command.Options.Add(think);
+command.Options.Add(robots);
+command.Options.Add(serverCpus);
+command.Options.Add(serve);
+command.SetAction(parsed =>
+    parsed.GetValue(serve) is { } data ? ServerProcess.RunAsync(data)
+    : parsed.GetValue(robots) is { } robotGames ? Task.FromResult(RobotLoop.Run(robotGames))
+    : LoadRun.RunAsync(parsed.GetValue(games), parsed.GetValue(think), parsed.GetValue(serverCpus)));
+return await ProgramCommand.RunAsync(command, args);
 
-if (args is ["--robots", var robotGames])
+static int Fail(System.CommandLine.Parsing.ArgumentResult result, string message)
 {
-    return RobotLoop.Run(int.Parse(robotGames, NumberStyles.None, CultureInfo.InvariantCulture));
+    result.AddError(message);
+    return 0;
 }
-
-var games = 250;
-var thinkMs = 0;
-string? serverCpus = null;
-for (var i = 0; i < args.Length; i += 2)
-{
-    var value = i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
-    switch (args[i])
-    {
-        case "--games" when value > 0:
-            games = value;
-            break;
-        case "--think" when value >= 0:
-            thinkMs = value;
-            break;
-        case "--server-cpus" when i + 1 < args.Length:
-            serverCpus = args[i + 1];
-            break;
-        default:
-            Console.Error.WriteLine(Usage);
-            return 2;
-    }
-}
-
-return await LoadRun.RunAsync(games, thinkMs, serverCpus);

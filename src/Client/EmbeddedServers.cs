@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using GameServer;
+using Launch;
 using SignInPlatform;
 using UpdateServer;
 using Util;
@@ -10,8 +11,8 @@ namespace Client;
 /// <summary>
 /// The game server, the update server and the sign-in platform, run inside the client on loopback
 /// so that one command gives a playable setup; the settings of both environments then point at
-/// them. A port that is already taken (another client on this machine) means that server is
-/// already there, and the client uses it.
+/// them. Each client's servers are its own: free ports unless given, data and logs in its folder.
+/// A server named on the command line, or all of them with the external switch, is used instead of one started here.
 /// </summary>
 internal sealed class EmbeddedServers : IAsyncDisposable
 {
@@ -19,6 +20,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
     public const string UpdateRootName = "UpdateServerRoot";
     public const string TablesFolderName = "Tables";
     public const string GameServerLogName = "gameserver.log";
+    public const string GameServerDataName = "GameServer";
     public const string SignInDataName = "SignInPlatform";
 
     private GameServerHost? _game;
@@ -29,37 +31,72 @@ internal sealed class EmbeddedServers : IAsyncDisposable
     public static async Task<EmbeddedServers> StartAsync(ClientOptions options, string serverData)
     {
         var servers = new EmbeddedServers();
-        int signInPort = await servers.StartSignInPlatformAsync(options.EphemeralPorts ? 0 : PlatformSettings.DefaultPort,
-            Path.Combine(serverData, SignInDataName)).ConfigureAwait(false);
-        GameConfig.TAP_SVR_URL = $"http://{IPAddress.Loopback}:{signInPort}/";
-        int gamePort = await servers.StartGameServerAsync(options.EphemeralPorts ? 0 : GameConfig.SERVER_PORT, serverData).ConfigureAwait(false);
-        string root = options.UpdateRoot ?? Path.Combine(AppContext.BaseDirectory, UpdateRootName);
-        int updatePort = await servers.StartUpdateServerAsync(root, options.EphemeralPorts ? 0 : new Uri(GameConfig.TEST_RES_SERVER).Port).ConfigureAwait(false);
-        PointSettingsAt(gamePort, updatePort);
+        try
+        {
+            await servers.StartWantedAsync(options, serverData).ConfigureAwait(false);
+        }
+        catch
+        {
+            await servers.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        LogUtil.Log($"servers: game {GameConfig.TEST_GAME_SERVER}:{GameConfig.SERVER_PORT}{Where(servers._game)}, " +
+            $"update {GameConfig.TEST_RES_SERVER}{Where(servers._update)}, sign-in {(GameConfig.TAP_SVR_URL.Length > 0 ? GameConfig.TAP_SVR_URL : "none")}{Where(servers._signIn)}", Tag);
         return servers;
     }
 
-    private static void PointSettingsAt(int gamePort, int updatePort)
+    private static string Where(object? started) => started is null ? "" : " (in this client)";
+
+    private async Task StartWantedAsync(ClientOptions options, string serverData)
     {
+        if (options.GameServer is { } game)
+        {
+            GameConfig.TEST_GAME_SERVER = game.Host;
+            GameConfig.PROD_GAME_SERVER = game.Host;
+            GameConfig.SERVER_PORT = game.Port;
+        }
+        if (options.UpdateServer is { } update)
+        {
+            string updateBase = update.AbsoluteUri.EndsWith('/') ? update.AbsoluteUri : update.AbsoluteUri + "/";
+            GameConfig.TEST_RES_SERVER = updateBase;
+            GameConfig.PROD_RES_SERVER = updateBase;
+            GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
+        }
+        if (options.ExternalServers)
+        {
+            return;
+        }
         string loopback = IPAddress.Loopback.ToString();
-        string updateBase = $"http://{loopback}:{updatePort}{UpdateServerHost.BasePath}/";
-        GameConfig.TEST_GAME_SERVER = loopback;
-        GameConfig.PROD_GAME_SERVER = loopback;
-        GameConfig.SERVER_PORT = gamePort;
-        GameConfig.TEST_RES_SERVER = updateBase;
-        GameConfig.PROD_RES_SERVER = updateBase;
-        GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
+        if (options.Net && options.GameServer is null)
+        {
+            string data = ProgramFolders.Writable(serverData, "--server-data");
+            int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
+            GameConfig.TAP_SVR_URL = $"http://{loopback}:{signInPort}/";
+            int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
+            GameConfig.TEST_GAME_SERVER = loopback;
+            GameConfig.PROD_GAME_SERVER = loopback;
+            GameConfig.SERVER_PORT = gamePort;
+        }
+        if (options.HotUpdate && options.UpdateServer is null)
+        {
+            string root = options.UpdateRoot ?? Path.Combine(AppContext.BaseDirectory, UpdateRootName);
+            int updatePort = await StartUpdateServerAsync(root, options.UpdatePort).ConfigureAwait(false);
+            string updateBase = $"http://{loopback}:{updatePort}{UpdateServerHost.BasePath}/";
+            GameConfig.TEST_RES_SERVER = updateBase;
+            GameConfig.PROD_RES_SERVER = updateBase;
+            GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
+        }
     }
 
     /// <summary>Returns the port the game server is on.</summary>
-    private async Task<int> StartGameServerAsync(int port, string serverData)
+    private async Task<int> StartGameServerAsync(int port, string data)
     {
-        _gameLog = new LineFile(Path.Combine(serverData, GameServerLogName));
+        _gameLog = new LineFile(Path.Combine(data, GameServerLogName));
         var host = new GameServerHost(new ServerSettings
         {
             Address = IPAddress.Loopback,
             Port = port,
-            DataDirectory = serverData,
+            DataDirectory = data,
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, TablesFolderName),
             LogToConsole = false,
             SignInPlatform = new Uri(GameConfig.TAP_SVR_URL),
@@ -69,14 +106,13 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         {
             await host.StartAsync().ConfigureAwait(false);
         }
-        catch (SocketException exception) when (exception.SocketErrorCode == SocketError.AddressAlreadyInUse && port != 0)
+        catch (SocketException exception)
         {
-            LogUtil.Warn($"port {port} is taken; using the game server that is there", Tag);
             await host.DisposeAsync().ConfigureAwait(false);
-            return port;
+            throw new ProgramFailureException($"the game server cannot listen on port {port}: {exception.Message}", exception);
         }
         _game = host;
-        LogUtil.Log($"game server on {IPAddress.Loopback}:{host.Port}, its log in {_gameLog.FilePath}", Tag);
+        LogUtil.Log($"game server's log in {_gameLog.FilePath}", Tag);
         return host.Port;
     }
 
@@ -84,38 +120,21 @@ internal sealed class EmbeddedServers : IAsyncDisposable
     private async Task<int> StartSignInPlatformAsync(int port, string data)
     {
         bool knownClient = GameConfig.TAP_CLIENT_ID.Length > 0 && GameConfig.TAP_CLIENT_TOKEN.Length > 0;
-        try
+        _signIn = await SignInPlatformHost.StartAsync(new PlatformSettings
         {
-            _signIn = await SignInPlatformHost.StartAsync(new PlatformSettings
-            {
-                Port = port,
-                DataDirectory = data,
-                ClientId = knownClient ? GameConfig.TAP_CLIENT_ID : null,
-                ClientToken = knownClient ? GameConfig.TAP_CLIENT_TOKEN : null,
-            }).ConfigureAwait(false);
-        }
-        catch (IOException) when (port != 0)
-        {
-            LogUtil.Warn($"port {port} is taken; using the sign-in platform that is there", Tag);
-            return port;
-        }
-        LogUtil.Log($"sign-in platform at {_signIn.BaseUrl}, its data in {data}", Tag);
+            Port = port,
+            DataDirectory = data,
+            ClientId = knownClient ? GameConfig.TAP_CLIENT_ID : null,
+            ClientToken = knownClient ? GameConfig.TAP_CLIENT_TOKEN : null,
+        }).ConfigureAwait(false);
         return _signIn.Port;
     }
 
     /// <summary>Returns the port the update server is on.</summary>
     private async Task<int> StartUpdateServerAsync(string root, int port)
     {
-        try
-        {
-            _update = await UpdateServerHost.StartAsync(root, IPAddress.Loopback, port).ConfigureAwait(false);
-        }
-        catch (IOException) when (port != 0)
-        {
-            LogUtil.Warn($"port {port} is taken; using the update server that is there", Tag);
-            return port;
-        }
-        LogUtil.Log($"update server at {_update.BaseUrl} serving {_update.Store.CurrentFolder}", Tag);
+        _update = await UpdateServerHost.StartAsync(root, IPAddress.Loopback, port).ConfigureAwait(false);
+        LogUtil.Log($"update server serving {_update.Store.CurrentFolder}", Tag);
         return _update.Port;
     }
 

@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 using Engine.Platform;
+using Launch;
+using Managers;
 using Util;
 
 namespace Client;
@@ -9,48 +12,42 @@ internal static class Program
 {
     private const string Tag = "Client";
 
-    private static async Task<int> Main(string[] args)
+    private static Task<int> Main(string[] args) => ProgramCommand.RunAsync(ClientOptions.Command(RunAsync), args);
+
+    private static async Task<int> RunAsync(ClientOptions options, CancellationToken stopped)
     {
-        ClientOptions options;
+        DataFolders.Profile = options.Profile;
+        CheckDataFolder();
         try
         {
-            options = ClientOptions.Parse(args);
+            GameConfig.ReadEnvironment();
         }
-        catch (ArgumentException exception)
+        catch (FormatException exception)
         {
-            Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine(ClientOptions.Usage);
-            return 2;
+            throw new ProgramFailureException(exception.Message, exception);
         }
-        if (options.Help)
-        {
-            Console.WriteLine(ClientOptions.Usage);
-            return 0;
-        }
-
-        DataFolders.Profile = options.Profile;
-        GameConfig.ReadEnvironment();
         GameConfig.MODULE_PUBLIC_KEY = ModulePublicKey.Read();
         using var log = new ClientLog(DataFolders.PersistentDataPath);
         LogUtil.Log($"profile {options.Profile}, data in {DataFolders.PersistentDataPath}, log in {log.FilePath}", Tag);
 
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-
-        EmbeddedServers? servers = options.ExternalServers
-            ? null
-            : await EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()).ConfigureAwait(false);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopped);
+        EmbeddedServers servers = await EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()).ConfigureAwait(false);
         try
         {
             var world = new World();
             World.Current = world;
             // The sign-in platform's calls are awaited on this thread and must continue on it.
             FrameSynchronizationContext.Install(world);
-            BootScene.Build(options);
+            GameManager boot = BootScene.Build(options);
+            if (options.MeasureBoot)
+            {
+                boot.Entered += () =>
+                {
+                    TimeSpan wall = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine($"boot: {wall.TotalMilliseconds:F0} ms from process start to the game's loader");
+                    stop.Cancel();
+                };
+            }
             long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
         }
@@ -58,10 +55,7 @@ internal static class Program
         {
             // No frame runs any more to take posted work: the servers' shutdown must not wait for one.
             SynchronizationContext.SetSynchronizationContext(null);
-            if (servers is not null)
-            {
-                await servers.DisposeAsync().ConfigureAwait(false);
-            }
+            await servers.DisposeAsync().ConfigureAwait(false);
         }
         return 0;
     }
@@ -99,7 +93,18 @@ internal static class Program
         }
     }
 
-    // Beside the profiles, not inside one: the players of several clients share one server.
-    private static string DefaultServerData() =>
-        Path.Combine(Path.GetDirectoryName(DataFolders.PersistentDataPath)!, "EmbeddedServers", "GameServer");
+    private static void CheckDataFolder()
+    {
+        try
+        {
+            ProgramFolders.Writable(DataFolders.PersistentDataPath, "the data folder");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ProgramFailureException($"the data folder cannot be made: {exception.Message}", exception);
+        }
+    }
+
+    // Inside the profile: each client's servers, their data and their logs are its own.
+    private static string DefaultServerData() => Path.Combine(DataFolders.PersistentDataPath, "EmbeddedServers");
 }

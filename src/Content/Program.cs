@@ -1,26 +1,39 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Content.Build;
+using Launch;
 
 namespace Content;
 
 internal static class Program
 {
-    private const string Usage = "usage: Content --out DIR [--tables DIR] [--key FILE] [--if-changed]";
-
     private static int Main(string[] args)
     {
-        BuildSettings settings;
-        bool ifChanged = args.Contains("--if-changed");
-        try
+        var output = new Option<string>("--out") { Description = "folder the built content goes to", Required = true };
+        var tables = new Option<string?>("--tables") { Description = "folder of the JSON tables, instead of the ones beside the program" };
+        var key = new Option<string?>("--key") { Description = "the signing key's file, made there when missing" };
+        var ifChanged = new Option<bool>("--if-changed") { Description = "build only when an input changed since the last build" };
+        var command = ProgramCommand.Root("The content build: tables, art, audio and the game module, bundled and signed.");
+        command.Options.Add(output);
+        command.Options.Add(tables);
+        command.Options.Add(key);
+        command.Options.Add(ifChanged);
+        command.SetAction(parsed =>
         {
-            settings = Parse([.. args.Where(a => a != "--if-changed")]);
-        }
-        catch (ArgumentException exception)
-        {
-            Console.Error.WriteLine(exception.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+            var settings = new BuildSettings(parsed.GetValue(output)!);
+            return Build(
+                settings with
+                {
+                    TablesFolder = parsed.GetValue(tables) ?? settings.TablesFolder,
+                    SigningKeyPath = parsed.GetValue(key) ?? settings.SigningKeyPath,
+                },
+                parsed.GetValue(ifChanged));
+        });
+        return ProgramCommand.Run(command, args);
+    }
+
+    private static int Build(BuildSettings settings, bool ifChanged)
+    {
         var clock = Stopwatch.StartNew();
         try
         {
@@ -43,30 +56,5 @@ internal static class Program
             Console.Error.WriteLine("content build : error CB0001 : " + exception.Message);
             return 1;
         }
-    }
-
-    private static BuildSettings Parse(string[] args)
-    {
-        string? output = null;
-        string? tables = null;
-        string? key = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--out": output = value; break;
-                case "--tables": tables = value; break;
-                case "--key": key = value; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-            i++;
-        }
-        var settings = new BuildSettings(output ?? throw new ArgumentException("--out is needed"));
-        return settings with
-        {
-            TablesFolder = tables ?? settings.TablesFolder,
-            SigningKeyPath = key ?? settings.SigningKeyPath,
-        };
     }
 }

@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Launch;
 
 namespace Engine.Desktop;
 
@@ -10,9 +13,6 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed record GalleryOptions
 {
-    public const string Usage =
-        "usage: Engine.Desktop --gallery [--frames N] [--screenshot FILE] [--click X,Y --at-frame F] [--measure-frames N] [--size WxH]";
-
     public bool Gallery { get; init; }
 
     /// <summary>Frames to run before closing; null runs until the window is closed.</summary>
@@ -33,63 +33,93 @@ public sealed record GalleryOptions
 
     public int WindowHeight { get; init; } = DesktopHost.DefaultHeight;
 
+    /// <summary>The program's command; <paramref name="run"/> gets the options once they are read.</summary>
+    public static RootCommand Command(Func<GalleryOptions, int> run)
+    {
+        var gallery = new Option<bool>("--gallery") { Description = "show the gallery of the engine's widgets (needed: it is the one mode)" };
+        var frames = ProgramOptions.OptionalPositive("--frames", "frames to run before closing; without it, until the window is closed");
+        var screenshot = new Option<string?>("--screenshot") { Description = "a PNG written after the last frame" };
+        var click = new Option<Vector2?>("--click") { Description = "X,Y in design units: a click there", CustomParser = Point };
+        var atFrame = ProgramOptions.OptionalPositive("--at-frame", "the frame at which the click presses (default 1); it releases one frame later");
+        var measure = ProgramOptions.OptionalPositive("--measure-frames", "frames to draw while timing each one; the figures go to standard output");
+        var size = new Option<(int Width, int Height)>("--size")
+        {
+            Description = "WxH: the window's size",
+            DefaultValueFactory = _ => (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight),
+            CustomParser = Size,
+        };
+        var command = ProgramCommand.Root("The engine's desktop window, showing its gallery.");
+        foreach (Option option in new Option[] { gallery, frames, screenshot, click, atFrame, measure, size })
+        {
+            command.Options.Add(option);
+        }
+        command.Validators.Add(result =>
+        {
+            if (result.GetResult(gallery) is null)
+            {
+                result.AddError("--gallery is needed: it is the program's one mode");
+            }
+            else if (result.GetResult(atFrame) is not null && result.GetResult(click) is null)
+            {
+                result.AddError("--at-frame needs --click");
+            }
+            else if (result.GetResult(click) is not null && result.GetResult(frames) is not null && ClickTooLate(result, frames, click, atFrame))
+            {
+                result.AddError("--at-frame must come before the last frame, so the release is seen");
+            }
+        });
+        command.SetAction(parsed =>
+        {
+            (int width, int height) = parsed.GetValue(size);
+            return run(new GalleryOptions
+            {
+                Gallery = parsed.GetValue(gallery),
+                Frames = parsed.GetValue(frames),
+                Screenshot = parsed.GetValue(screenshot),
+                Click = parsed.GetValue(click),
+                ClickFrame = parsed.GetValue(atFrame) ?? 1,
+                MeasureFrames = parsed.GetValue(measure),
+                WindowWidth = width,
+                WindowHeight = height,
+            });
+        });
+        return command;
+    }
+
     /// <summary>Parses the arguments; an unknown or malformed one is a <see cref="FormatException"/>.</summary>
     public static GalleryOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var options = new GalleryOptions();
-        bool clickFrameGiven = false;
-        for (int i = 0; i < args.Count; i++)
+        GalleryOptions? read = null;
+        ParseResult result = Command(options =>
         {
-            string name = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{name} needs a value");
-            switch (name)
-            {
-                case "--gallery":
-                    options = options with { Gallery = true };
-                    break;
-                case "--frames":
-                    options = options with { Frames = Positive(name, Value()) };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = Value() };
-                    break;
-                case "--click":
-                    options = options with { Click = Point(name, Value()) };
-                    break;
-                case "--at-frame":
-                    options = options with { ClickFrame = Positive(name, Value()) };
-                    clickFrameGiven = true;
-                    break;
-                case "--measure-frames":
-                    options = options with { MeasureFrames = Positive(name, Value()) };
-                    break;
-                case "--size":
-                    (int width, int height) = Size(name, Value());
-                    options = options with { WindowWidth = width, WindowHeight = height };
-                    break;
-                default:
-                    throw new FormatException($"unknown argument {name}");
-            }
-        }
-        if (clickFrameGiven && options.Click is null)
+            read = options;
+            return 0;
+        }).Parse(args);
+        if (result.Errors.Count > 0)
         {
-            throw new FormatException("--at-frame needs --click");
+            throw new FormatException(result.Errors[0].Message);
         }
-        if (options.Click is not null && options.Frames is { } frames && options.ClickFrame >= frames)
-        {
-            throw new FormatException("--at-frame must come before the last frame, so the release is seen");
-        }
-        return options;
+        result.Invoke();
+        return read!;
     }
 
-    private static int Positive(string name, string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0
-            ? value
-            : throw new FormatException($"{name} needs a positive whole number, not '{text}'");
-
-    private static Vector2 Point(string name, string text)
+    private static bool ClickTooLate(CommandResult result, Option<int?> frames, Option<Vector2?> click, Option<int?> atFrame)
     {
+        try
+        {
+            return result.GetValue(click) is not null && (result.GetValue(atFrame) ?? 1) >= result.GetValue(frames);
+        }
+        catch (InvalidOperationException)
+        {
+            // A value that does not read has its own error already.
+            return false;
+        }
+    }
+
+    private static Vector2? Point(ArgumentResult result)
+    {
+        string text = result.Tokens[0].Value;
         string[] parts = text.Split(',');
         if (parts.Length == 2
             && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
@@ -97,14 +127,21 @@ public sealed record GalleryOptions
         {
             return new Vector2(x, y);
         }
-        throw new FormatException($"{name} needs X,Y, not '{text}'");
+        result.AddError($"--click needs X,Y, not '{text}'");
+        return null;
     }
 
-    private static (int Width, int Height) Size(string name, string text)
+    private static (int Width, int Height) Size(ArgumentResult result)
     {
+        string text = result.Tokens[0].Value;
         string[] parts = text.Split('x');
-        return parts.Length == 2
-            ? (Positive(name, parts[0]), Positive(name, parts[1]))
-            : throw new FormatException($"{name} needs WxH, not '{text}'");
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width > 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height > 0)
+        {
+            return (width, height);
+        }
+        result.AddError($"--size needs WxH, not '{text}'");
+        return default;
     }
 }

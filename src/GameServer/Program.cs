@@ -1,48 +1,52 @@
+using System.CommandLine;
 using System.Globalization;
+using System.Net.Sockets;
 using GameServer;
+using Launch;
 
-var port = int.TryParse(Environment.GetEnvironmentVariable("SERVER_PORT"), NumberStyles.None, CultureInfo.InvariantCulture, out var fromEnv)
-    ? fromEnv
-    : ServerSettings.DefaultPort;
-var data = Path.Combine(Environment.CurrentDirectory, "data");
-var content = Path.Combine(AppContext.BaseDirectory, "Tables");
-Uri? signIn = null;
-for (var i = 0; i + 1 < args.Length; i += 2)
+const string PortVariable = "SERVER_PORT";
+var portText = Environment.GetEnvironmentVariable(PortVariable);
+var defaultPort = ServerSettings.DefaultPort;
+if (portText is not null && !(int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out defaultPort) && defaultPort <= 65535))
 {
-    switch (args[i])
-    {
-        case "--port":
-            port = int.Parse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture);
-            break;
-        case "--data":
-            data = args[i + 1];
-            break;
-        case "--content":
-            content = args[i + 1];
-            break;
-        case "--sign-in":
-            if (!Uri.TryCreate(args[i + 1], UriKind.Absolute, out signIn))
-            {
-                Console.Error.WriteLine("not an address: " + args[i + 1]);
-                return 2;
-            }
-
-            break;
-        default:
-            Console.Error.WriteLine("usage: GameServer [--port P] [--data DIR] [--content DIR] [--sign-in PLATFORM_URL]");
-            return 2;
-    }
+    Console.Error.WriteLine($"GameServer: {PortVariable} needs a port from 0 to 65535, not \"{portText}\"");
+    return ProgramCommand.BadArguments;
 }
 
-await using var host = new GameServerHost(new ServerSettings { Port = port, DataDirectory = data, ContentDirectory = content, SignInPlatform = signIn });
-await host.StartAsync();
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+var port = ProgramOptions.Port("--port", "port to listen on; 0 picks a free one", defaultPort);
+var ip = ProgramOptions.ListenAddress("--ip", "address or host name to listen on", System.Net.IPAddress.Loopback);
+var data = new Option<string>("--data") { Description = "folder of the database and the debug log", DefaultValueFactory = _ => "data" };
+var content = new Option<string>("--content") { Description = "folder of the JSON tables", DefaultValueFactory = _ => Path.Combine(AppContext.BaseDirectory, "Tables") };
+var signIn = ProgramOptions.HttpUrl("--sign-in", "the sign-in platform that checks access tokens; without it, platform sign-in is refused");
+var root = ProgramCommand.Root("The game server.", (PortVariable, "the port when --port is not given"));
+root.Options.Add(port);
+root.Options.Add(ip);
+root.Options.Add(data);
+root.Options.Add(content);
+root.Options.Add(signIn);
+root.SetAction(async (parsed, stop) =>
 {
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
-await host.StopAsync();
-return 0;
+    var settings = new ServerSettings
+    {
+        Address = parsed.GetValue(ip)!,
+        Port = parsed.GetValue(port),
+        DataDirectory = ProgramFolders.Writable(parsed.GetValue(data)!, "--data"),
+        ContentDirectory = ProgramFolders.Existing(parsed.GetValue(content)!, "--content"),
+        SignInPlatform = parsed.GetValue(signIn),
+    };
+    await using var host = new GameServerHost(settings);
+    try
+    {
+        await host.StartAsync();
+    }
+    catch (SocketException e) when (e.SocketErrorCode is SocketError.AddressAlreadyInUse or SocketError.AccessDenied or SocketError.AddressNotAvailable)
+    {
+        throw new ProgramFailureException($"cannot listen on {settings.Address}:{settings.Port}: {e.Message}", e);
+    }
+
+    // SIGTERM and Ctrl-C cancel the token; the host then closes its sessions and writes what it holds.
+    await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default);
+    await host.StopAsync();
+    return 0;
+});
+return await ProgramCommand.RunAsync(root, args);

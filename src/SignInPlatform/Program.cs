@@ -1,69 +1,72 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Net;
+using Launch;
 
 namespace SignInPlatform;
 
 internal static class Program
 {
-    private const string Usage =
-        "usage: SignInPlatform [--port P] [--data DIR] [--ip ADDRESS] [--check-again NAME=COUNT]...\n" +
-        "       the client id and token, when required, come from GOURMAND_TAP_CLIENT_ID and GOURMAND_TAP_CLIENT_TOKEN";
+    private const string ClientIdVariable = "GOURMAND_TAP_CLIENT_ID";
+    private const string ClientTokenVariable = "GOURMAND_TAP_CLIENT_TOKEN";
 
-    private static async Task<int> Main(string[] args)
+    private static Task<int> Main(string[] args)
     {
-        PlatformSettings settings;
-        try
+        var port = ProgramOptions.Port("--port", "port to listen on; 0 picks a free one", PlatformSettings.DefaultPort);
+        var data = new Option<string>("--data") { Description = "folder of the accounts' database", DefaultValueFactory = _ => "signin-data" };
+        var ip = ProgramOptions.ListenAddress("--ip", "address or host name to listen on", IPAddress.Loopback);
+        var checkAgain = new Option<Dictionary<string, int>>("--check-again")
         {
-            settings = Parse(args);
-        }
-        catch (ArgumentException e)
+            Description = "NAME=COUNT: the account's anti-addiction check answers \"check again\" COUNT times; may repeat",
+            AllowMultipleArgumentsPerToken = false,
+            Arity = ArgumentArity.ZeroOrMore,
+            DefaultValueFactory = _ => new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase),
+            CustomParser = ParseRetries,
+        };
+        var command = ProgramCommand.Root(
+            "The sign-in platform: accounts, access tokens and the anti-addiction check.",
+            (ClientIdVariable, "the client id every client request must carry (with the token)"),
+            (ClientTokenVariable, "the client token every client request must carry (with the id)"));
+        command.Options.Add(port);
+        command.Options.Add(data);
+        command.Options.Add(ip);
+        command.Options.Add(checkAgain);
+        command.SetAction(async (parsed, stop) =>
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
-
-        await using var host = await SignInPlatformHost.StartAsync(settings).ConfigureAwait(false);
-        Console.WriteLine($"sign-in platform at {host.BaseUrl} with data in {settings.DataDirectory}");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-        await stop.Task.ConfigureAwait(false);
-        return 0;
+            var settings = new PlatformSettings
+            {
+                Address = parsed.GetValue(ip)!,
+                Port = parsed.GetValue(port),
+                DataDirectory = ProgramFolders.Writable(parsed.GetValue(data)!, "--data"),
+                RetryAnswers = parsed.GetValue(checkAgain)!,
+                ClientId = Environment.GetEnvironmentVariable(ClientIdVariable),
+                ClientToken = Environment.GetEnvironmentVariable(ClientTokenVariable),
+            };
+            await using var host = await SignInPlatformHost.StartAsync(settings, stop).ConfigureAwait(false);
+            Console.WriteLine($"sign-in platform at {host.BaseUrl} with data in {settings.DataDirectory}");
+            await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            Console.WriteLine("sign-in platform stopped");
+            return 0;
+        });
+        return ProgramCommand.RunAsync(command, args);
     }
 
-    private static PlatformSettings Parse(string[] args)
+    private static Dictionary<string, int> ParseRetries(System.CommandLine.Parsing.ArgumentResult result)
     {
-        var data = Path.Combine(Environment.CurrentDirectory, "signin-data");
-        var address = IPAddress.Loopback;
-        var port = PlatformSettings.DefaultPort;
         var retries = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        for (var i = 0; i < args.Length; i += 2)
+        foreach (var token in result.Tokens)
         {
-            var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
+            var parts = token.Value.Split('=', 2);
+            if (parts.Length == 2 && parts[0].Length > 0 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
             {
-                case "--data": data = value; break;
-                case "--ip": address = IPAddress.TryParse(value, out var a) ? a : throw new ArgumentException($"not an IP address: {value}"); break;
-                case "--port": port = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : throw new ArgumentException($"not a port: {value}"); break;
-                case "--check-again":
-                    var parts = value.Split('=', 2);
-                    retries[parts[0]] = parts.Length == 2 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-                        ? n
-                        : throw new ArgumentException($"not NAME=COUNT: {value}");
-                    break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
+                retries[parts[0]] = count;
+            }
+            else
+            {
+                result.AddError($"--check-again needs NAME=COUNT, not \"{token.Value}\"");
             }
         }
 
-        return new PlatformSettings
-        {
-            Address = address,
-            Port = port,
-            DataDirectory = data,
-            RetryAnswers = retries,
-            ClientId = Environment.GetEnvironmentVariable("GOURMAND_TAP_CLIENT_ID"),
-            ClientToken = Environment.GetEnvironmentVariable("GOURMAND_TAP_CLIENT_TOKEN"),
-        };
+        return retries;
     }
 }

@@ -1,37 +1,35 @@
+using System.CommandLine;
 using System.Net;
+using Launch;
 
 namespace UpdateServer;
 
 internal static class Program
 {
-    private const string Usage =
-        "usage: UpdateServer [--root DIR] [--port P] [--ip ADDRESS]\n" +
-        "       UpdateServer publish --from BUILD_DIR --root DIR";
-
-    private static async Task<int> Main(string[] args)
+    private static Task<int> Main(string[] args)
     {
-        try
-        {
-            var options = CommandLine.Parse(args);
-            if (options.Publish)
-            {
-                return Publish(options.Root, options.From!);
-            }
+        var root = new Option<string>("--root") { Description = "the update layout: published builds and the one served", DefaultValueFactory = _ => "update-root" };
+        var port = ProgramOptions.Port("--port", "port to listen on; 0 picks a free one", UpdateServerHost.DefaultPort);
+        var ip = ProgramOptions.ListenAddress("--ip", "address or host name to listen on", IPAddress.Loopback);
+        var from = new Option<string>("--from") { Description = "a content build's output folder", Required = true };
+        var publish = new Command("publish", "Publishes a content build; the server then serves it, without a restart.") { from, root };
+        publish.SetAction(parsed => Publish(ProgramFolders.Writable(parsed.GetValue(root)!, "--root"), parsed.GetValue(from)!));
 
-            await using var host = await UpdateServerHost.StartAsync(options.Root, options.Address, options.Port).ConfigureAwait(false);
-            Console.WriteLine($"update server at {host.BaseUrl} serving {host.Store.CurrentFolder}");
-            var stop = new TaskCompletionSource();
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-            await stop.Task.ConfigureAwait(false);
-            return 0;
-        }
-        catch (ArgumentException e)
+        var command = ProgramCommand.Root("The update server: serves the published content build over HTTP.");
+        command.Options.Add(root);
+        command.Options.Add(port);
+        command.Options.Add(ip);
+        command.Subcommands.Add(publish);
+        command.SetAction(async (parsed, stop) =>
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+            var folder = ProgramFolders.Writable(parsed.GetValue(root)!, "--root");
+            await using var host = await UpdateServerHost.StartAsync(folder, parsed.GetValue(ip)!, parsed.GetValue(port), stop).ConfigureAwait(false);
+            Console.WriteLine($"update server at {host.BaseUrl} serving {host.Store.CurrentFolder}");
+            await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            Console.WriteLine("update server stopped");
+            return 0;
+        });
+        return ProgramCommand.RunAsync(command, args);
     }
 
     private static int Publish(string root, string from)
@@ -47,41 +45,6 @@ internal static class Program
             // A refused or failed publish leaves the served build as it was.
             Console.Error.WriteLine("publish failed: " + e.Message);
             return 1;
-        }
-    }
-
-    private sealed record Options(bool Publish, string Root, string? From, IPAddress Address, int Port);
-
-    private static class CommandLine
-    {
-        public static Options Parse(string[] args)
-        {
-            var publish = args.Length > 0 && args[0] == "publish";
-            string root = Path.Combine(Environment.CurrentDirectory, "update-root");
-            string? from = null;
-            var address = IPAddress.Loopback;
-            var port = UpdateServerHost.DefaultPort;
-            for (var i = publish ? 1 : 0; i < args.Length; i++)
-            {
-                var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--root": root = value; break;
-                    case "--from": from = value; break;
-                    case "--ip": address = IPAddress.TryParse(value, out var a) ? a : throw new ArgumentException($"not an IP address: {value}"); break;
-                    case "--port": port = int.TryParse(value, out var p) && p is >= 0 and <= 65535 ? p : throw new ArgumentException($"not a port: {value}"); break;
-                    default: throw new ArgumentException($"unknown option {args[i]}");
-                }
-
-                i++;
-            }
-
-            if (publish && from is null)
-            {
-                throw new ArgumentException("publish needs --from");
-            }
-
-            return new Options(publish, root, from, address, port);
         }
     }
 }

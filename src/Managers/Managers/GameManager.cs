@@ -213,7 +213,11 @@ public partial class GameManager : Component
         }
         TimeRecorder.RecordEnd(GameLoaderRecord);
         GetEventManager().ListenEvent(GameObject, GameEventType.ReconnectSucc, OnReconnectSucc, 0);
+        Entered?.Invoke();
     }
+
+    /// <summary>Raised once the boot has handed over to the game's loader.</summary>
+    public event Action? Entered;
 
     /// <summary>
     /// Tells the server who is back after each reconnection, with the player's token when it has
