@@ -73,7 +73,8 @@ public sealed class ClientTests
         var (exitCode, _, errors) = await ClientProcess.RunAsync(home.Path, args);
 
         Assert.Equal(2, exitCode);
-        Assert.Contains("usage: Client", errors, StringComparison.Ordinal);
+        Assert.StartsWith("Client: ", errors, StringComparison.Ordinal);
+        Assert.Contains("(see --help)", errors, StringComparison.Ordinal);
         Assert.False(Directory.Exists(home.Combine("data")));
     }
 

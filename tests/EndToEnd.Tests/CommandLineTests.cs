@@ -131,7 +131,7 @@ public sealed class CommandLineTests
     private static ProcessStartInfo StartInfo(TempFolder folder, string program, string[] environment, string[] args)
     {
         File.WriteAllText(AFilePath, "");
-        var start = ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, program + ".dll"), .. args.Select(a => Fill(a, folder))]);
+        var start = ChildProcess.Start([ChildProcess.DotnetHost, ProgramPath(program), .. args.Select(a => Fill(a, folder))]);
         start.WorkingDirectory = folder.Path;
         start.Environment["XDG_DATA_HOME"] = folder.Combine("xdg");
         start.Environment.Remove("DISPLAY");
@@ -141,6 +141,18 @@ public sealed class CommandLineTests
             start.Environment[parts[0]] = parts[1];
         }
         return start;
+    }
+
+    // The content build carries the game module, so it runs from its own output, in the same configuration.
+    private static string ProgramPath(string program)
+    {
+        if (program != "Content")
+        {
+            return Path.Combine(AppContext.BaseDirectory, program + ".dll");
+        }
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var repo = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+        return Path.Combine(repo, "src", "Content", "bin", output.Parent.Name, output.Name, "Content.dll");
     }
 
     private static string Fill(string text, TempFolder folder) => text
