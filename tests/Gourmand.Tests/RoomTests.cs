@@ -63,6 +63,8 @@ public class RoomTests
         {
             stage.Click(room.seatsBtn!);
         }
+        // Two members and the one robot's seat: the fourth stays out of the game and out of sight.
+        Assert.Equal([true, true, true, false], room.seats.Select(s => s.GameObject.ActiveInHierarchy));
         stage.Click(room.startBtn);
         Assert.True(stage.StepUntil(() => room.Board != null), "the game never started");
         var board = stage.Use(room.Board!);

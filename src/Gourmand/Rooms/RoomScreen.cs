@@ -202,11 +202,13 @@ public sealed class RoomScreen : AbstractUI
     private void Refresh()
     {
         var model = Model;
+        // Only as many empty seats as robots will fill show; members always do.
+        var robots = Math.Max(GameSeats, model.Members) - model.Members;
         for (var i = 0; i < seats.Length; i++)
         {
             var member = model.At(i);
             var id = member?.PlayerInfo?.PlayerId ?? 0;
-            seats[i].GameObject.SetActive(model.InRoom);
+            seats[i].GameObject.SetActive(model.InRoom && (member != null || robots-- > 0));
             seats[i].Show(member, member != null && id == model.MasterId, model.IsMaster && member != null && id != model.PlayerId, Avatar(member));
         }
         pwdInput?.GameObject.SetActive(!model.InRoom);
