@@ -1,6 +1,7 @@
 using System.Net;
 using Engine;
 using GameServer;
+using Gourmand.Board.Popups;
 using Gourmand.Loaders;
 using Gourmand.Menu;
 using Managers;
@@ -62,5 +63,49 @@ public sealed class QuickGameTests
         Assert.Contains(PlayerSession.PlayerId, model.State.Players.Keys);
         Assert.Equal(2, model.State.StageId);
         Assert.Same(flow.Board, UIManager.GetInst().Panels[0]);
+    }
+
+    /// <summary>A second quick game after the first one's end plays on the board the pool hands back, hearing its own game.</summary>
+    [Fact]
+    public async Task A_second_quick_game_after_the_first_ends_plays_on()
+    {
+        using var data = new TempFolder();
+        await using var server = new GameServerHost(new ServerSettings
+        {
+            Address = IPAddress.Loopback,
+            Port = 0,
+            DataDirectory = data.Path,
+            ContentDirectory = Tables.Folder,
+            LogToConsole = false,
+        });
+        await server.StartAsync();
+        using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
+        MenuTests.OpenMenu(stage);
+        var flow = GameFlow.Current!;
+        for (var game = 0; game < 2; game++)
+        {
+            var quick = UIManager.GetInst().Panels.OfType<MainMenuScreen>().Single().quickBtn!;
+            Assert.True(stage.StepUntil(() => quick.Interactable && UIManager.GetInst().Popups.Count == 0), "game " + game + ": the menu never settled");
+            // The menu slides back in before it takes a press where it stands.
+            stage.Host.Step(120);
+            stage.Click(quick);
+            Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [QuickGamePopup], 600), "game " + game + ": the seat choice never opened");
+            stage.Click(((QuickGamePopup)UIManager.GetInst().Popups[0]).seatBtns[0]);
+            Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn), "game " + game + ": the player's first turn never came");
+            var board = flow.Board!;
+            Assert.Equal("", board.NoticeText);
+            // The player skips every turn; the robot wins alone.
+            for (var turn = 0; board.TopPopup is not EndPopup; turn++)
+            {
+                Assert.True(turn < 200, "the game did not end");
+                Assert.True(stage.StepUntil(() => board.TopPopup is EndPopup || (board.Session.IsMyTurn && !board.Session.AwaitingAnswer)), "game " + game + ": turn " + turn + " never came");
+                if (board.TopPopup is not EndPopup)
+                {
+                    stage.Click(board.skipBtn!);
+                }
+            }
+            stage.Click(board.OpenPopup<EndPopup>()!.menuBtn!);
+            Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen]), "the menu never came back");
+        }
     }
 }

@@ -22,6 +22,7 @@ public static class BoardOpener
     public static BoardScreen OpenOnline(GameContent content, int playerId, GourmandGameInfo deal)
     {
         var board = OpenPanel();
+        board.Leave();
         board.Bind(new BoardSession(new BoardModel(content), new ServerGameLink(board.GameObject), playerId), deal);
         return board;
     }

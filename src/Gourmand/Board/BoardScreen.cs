@@ -90,24 +90,14 @@ public sealed partial class BoardScreen : AbstractUI
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(deal);
-        if (_session != null)
-        {
-            // A board taken from the pool leaves the game it showed before.
-            _session.Applied -= OnApplied;
-            _session.Reloaded -= OnReloaded;
-            _session.Refused -= OnRefused;
-            _session.Skipped -= OnSkipped;
-            _session.Close();
-            // Its end, return or guest popup and whoever waited for it to end go with that game.
-            foreach (var popup in UI.Popups.Where(p => p is EndPopup or ReturnPopup or NoblePopup).ToList())
-            {
-                Close(popup);
-            }
-            BackToMenu = null;
-        }
+        Leave();
         _session = session;
         _pick.Clear();
         _notice = null;
+        if (noticeTxt != null)
+        {
+            noticeTxt.Text = "";
+        }
         _offerAgain = null;
         LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
         LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
@@ -128,6 +118,30 @@ public sealed partial class BoardScreen : AbstractUI
         session.Skipped += OnSkipped;
         _turnStartedAt = World.Clock.Time;
         session.Begin(deal, lastBroadcastId);
+    }
+
+    /// <summary>
+    /// A board taken from the pool leaves the game it showed before. Its link's registrations hang on the board
+    /// object, so this comes before a new link registers there, or the old link's close would drop the new one's.
+    /// </summary>
+    public void Leave()
+    {
+        if (_session == null)
+        {
+            return;
+        }
+        _session.Applied -= OnApplied;
+        _session.Reloaded -= OnReloaded;
+        _session.Refused -= OnRefused;
+        _session.Skipped -= OnSkipped;
+        _session.Close();
+        _session = null;
+        // Its end, return or guest popup and whoever waited for it to end go with that game.
+        foreach (var popup in UI.Popups.Where(p => p is EndPopup or ReturnPopup or NoblePopup).ToList())
+        {
+            Close(popup);
+        }
+        BackToMenu = null;
     }
 
     /// <summary>A board taken down leaves its game, so its link stops delivering to it.</summary>
