@@ -81,9 +81,17 @@ public class RoomTests
         for (var turn = 0; board.Model.Phase != BoardPhase.Over; turn++)
         {
             Assert.True(turn < 200, "the game did not end");
-            Assert.True(stage.StepUntil(() => board.Model.Phase == BoardPhase.Over
-                || (board.Session.IsMyTurn && !board.Session.AwaitingAnswer && board.Model.StepId > played)),
-                $"turn {turn}: the player's turn never came ({board.Model.Phase}, {board.Model.OperatingPlayerId} vs {me}, {board.Model.LastBroadcastId}, {board.Session.AwaitingAnswer}, peer saw {string.Join(",", peer.Broadcasts.Select(b => b.BroadInfoCase + ":" + b.BroadcastId + ":" + b.PlayerStartOperate?.PlayerId))} as {peer.PlayerId})" + (peerPlays.IsFaulted ? ": " + peerPlays.Exception : ""));
+            if (!stage.StepUntil(() => board.Model.Phase == BoardPhase.Over
+                || (board.Session.IsMyTurn && !board.Session.AwaitingAnswer && board.Model.StepId > played)))
+            {
+                // The peer's reader adds to its broadcasts meanwhile: they are read under its lock, and only on failure.
+                string seen;
+                lock (peer.Broadcasts)
+                {
+                    seen = string.Join(",", peer.Broadcasts.Select(b => b.BroadInfoCase + ":" + b.BroadcastId + ":" + b.PlayerStartOperate?.PlayerId));
+                }
+                Assert.Fail($"turn {turn}: the player's turn never came ({board.Model.Phase}, {board.Model.OperatingPlayerId} vs {me}, {board.Model.LastBroadcastId}, {board.Session.AwaitingAnswer}, peer saw {seen} as {peer.PlayerId})" + (peerPlays.IsFaulted ? ": " + peerPlays.Exception : ""));
+            }
             if (board.Model.Phase == BoardPhase.Over)
             {
                 break;
@@ -101,7 +109,9 @@ public class RoomTests
         }
         var peerTurns = await peerPlays;
         Assert.True(peerTurns >= 3);
-        Assert.Equal(robot, board.Model.End!.WinPlayerId);
+        // The robot alone plays on, so it wins; a deal can leave it stuck without a point, and then the idle rounds end
+        // the game on a tie of nothing, which the first seat takes with no cards.
+        Assert.Equal(board.Model.Player(robot).Score > 0 ? robot : me, board.Model.End!.WinPlayerId);
         Assert.Equal(3, board.Model.State.Players.Count);
     }
 
