@@ -99,7 +99,8 @@ public sealed class CommandLineTests
         var update = await RunAsync(folder, "UpdateServer", [], "--port", port, "--root", folder.Combine("root"));
 
         Assert.Equal(1, game.ExitCode);
-        Assert.Matches($"^GameServer: cannot listen on 127.0.0.1:{port}: .+\n$", game.Errors);
+        Assert.Matches($"(?m)^GameServer: cannot listen on 127.0.0.1:{port}: .+\n\\z", game.Errors);
+        Assert.DoesNotContain("   at ", game.Errors, StringComparison.Ordinal);
         Assert.Equal(1, update.ExitCode);
         Assert.Matches($"^UpdateServer: .*{port}.*address already in use.*\n$", update.Errors);
     }
@@ -110,19 +111,31 @@ public sealed class CommandLineTests
         using var folder = new TempFolder();
         var start = StartInfo(folder, "GameServer", [], ["--port", "0", "--data", folder.Combine("data")]);
         using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var first = await process.StandardOutput.ReadLineAsync();
-        Assert.StartsWith("[GameServer] listening on ", first, StringComparison.Ordinal);
-
-        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        using var limit = new CancellationTokenSource(s_timeout);
+        try
         {
-            await kill.WaitForExitAsync();
-        }
-        var rest = await process.StandardOutput.ReadToEndAsync();
-        await process.WaitForExitAsync();
+            // The server's log goes to standard error.
+            var output = process.StandardOutput.ReadToEndAsync(limit.Token);
+            var first = await process.StandardError.ReadLineAsync(limit.Token);
+            Assert.StartsWith("[GameServer] listening on ", first, StringComparison.Ordinal);
 
-        Assert.True(process.ExitCode == 0, await errors);
-        Assert.Contains("[GameServer] stopped", rest, StringComparison.Ordinal);
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync(limit.Token);
+            }
+            var rest = await process.StandardError.ReadToEndAsync(limit.Token);
+            await process.WaitForExitAsync(limit.Token);
+
+            Assert.True(process.ExitCode == 0, rest + await output);
+            Assert.Contains("[GameServer] stopped", rest, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
     }
 
     private static Task<(int ExitCode, string Output, string Errors)> RunAsync(TempFolder folder, string program, string[] environment, params string[] args) =>

@@ -205,7 +205,8 @@ public static partial class NetUtil
         }
         catch (Exception exception)
         {
-            LogUtil.Log(exception.ToString(), LogGroup);
+            // Each attempt fails the same way while the server is out of reach: one line, not a trace.
+            LogUtil.Log($"cannot reach the game server {GameConfig.SERVER_IP}:{GameConfig.SERVER_PORT}: {exception.Message}", LogGroup);
         }
         // A refused connect answers at once; without this the loop would spin on a dead server.
         Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
@@ -339,8 +340,10 @@ public static partial class NetUtil
 
     private static Socket NewSocket(IPEndPoint server) => new(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
 
-    // Parsed as an address, never looked up as a host name.
-    private static IPEndPoint ServerEndPoint() => new(IPAddress.Parse(GameConfig.SERVER_IP), GameConfig.SERVER_PORT);
+    // An address as it stands, or a host name looked up on this receive thread at each attempt.
+    private static IPEndPoint ServerEndPoint() => new(
+        IPAddress.TryParse(GameConfig.SERVER_IP, out IPAddress? address) ? address : Dns.GetHostAddresses(GameConfig.SERVER_IP)[0],
+        GameConfig.SERVER_PORT);
 
     private static void Pause(int milliseconds)
     {
