@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Launch;
 
@@ -39,15 +40,26 @@ public static class ProgramCommand
             await Console.Error.WriteLineAsync($"{root.Name}: {result.Errors[0].Message} (see --help)").ConfigureAwait(false);
             return BadArguments;
         }
+        // The signals are taken before the action starts: an action may announce itself (a server's
+        // "listening" line) before its first await, and a signal in that window must still stop it cleanly.
+        using var stop = new CancellationTokenSource();
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, stop));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, stop));
         try
         {
-            return await result.InvokeAsync(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = TimeSpan.FromSeconds(30) }).ConfigureAwait(false);
+            return await result.InvokeAsync(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null }, stop.Token).ConfigureAwait(false);
         }
         catch (Exception exception) when (IsExpected(exception))
         {
             await Console.Error.WriteLineAsync($"{root.Name}: {OneLine(exception)}").ConfigureAwait(false);
             return Failed;
         }
+    }
+
+    private static void Stop(PosixSignalContext context, CancellationTokenSource stop)
+    {
+        context.Cancel = true;
+        stop.Cancel();
     }
 
     private static bool IsExpected(Exception exception) => exception
