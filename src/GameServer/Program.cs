@@ -26,9 +26,6 @@ root.Options.Add(content);
 root.Options.Add(signIn);
 root.SetAction(async (parsed, stop) =>
 {
-    // The command line takes SIGTERM over only once the action has returned its task; until then the signal
-    // would end the process outright, so nothing starts, nor says it listens, before that.
-    await Task.Yield();
     var settings = new ServerSettings
     {
         Address = parsed.GetValue(ip)!,
