@@ -44,6 +44,11 @@ public sealed class LoadBot : IDisposable
     /// <summary>Milliseconds from each operation's send to the arrival of the broadcast that answers it.</summary>
     public List<double> LatenciesMs { get; } = [];
 
+    /// <summary>Each operation's sequence number with the timestamps of its send and of its answer's arrival.</summary>
+    public List<(int Seq, long SentAt, long AnsweredAt)> Timestamps { get; } = [];
+
+    public int PlayerId => _playerId;
+
     public int Operations { get; private set; }
 
     public int Refused { get; private set; }
@@ -57,7 +62,7 @@ public sealed class LoadBot : IDisposable
         var seq = await SendAsync(CommonMessageId.GuestLogin, new GuestLoginReq(), stop);
         while (true)
         {
-            var (msgId, answerSeq, body) = await ReadAsync(stop);
+            var (msgId, answerSeq, body, _) = await ReadAsync(stop);
             if (msgId == (int)CommonMessageId.GuestLogin && answerSeq == seq)
             {
                 _playerId = GuestLoginResp.Parser.ParseFrom(body).GuestId;
@@ -71,7 +76,7 @@ public sealed class LoadBot : IDisposable
         await SendAsync(GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = (int)MatchOperate.Queue, PlayerNumMask = TwoPlayers }, stop);
         while (!Finished && Operations < MaxOperations)
         {
-            var (msgId, seq, body) = await ReadAsync(stop);
+            var (msgId, seq, body, readAt) = await ReadAsync(stop);
             switch ((GourmandMessageId)msgId)
             {
                 case GourmandMessageId.MsgMatched:
@@ -83,7 +88,7 @@ public sealed class LoadBot : IDisposable
                     await SendAsync(GourmandMessageId.MsgGameLoadFinishReq, new EmptyReq(), stop);
                     break;
                 case GourmandMessageId.MsgGameLogicBroadcast when _view is not null:
-                    await FollowAsync(_view, seq, GameLogicBroadcastInfo.Parser.ParseFrom(body), stop);
+                    await FollowAsync(_view, seq, readAt, GameLogicBroadcastInfo.Parser.ParseFrom(body), stop);
                     break;
             }
         }
@@ -91,12 +96,13 @@ public sealed class LoadBot : IDisposable
 
     public void Dispose() => _tcp.Dispose();
 
-    private async Task FollowAsync(BotView view, int seq, GameLogicBroadcastInfo broadcast, CancellationToken stop)
+    private async Task FollowAsync(BotView view, int seq, long readAt, GameLogicBroadcastInfo broadcast, CancellationToken stop)
     {
         PlayerOperate? next = null;
         if (seq != 0 && seq == _pendingSeq)
         {
-            LatenciesMs.Add(Stopwatch.GetElapsedTime(_sentAt).TotalMilliseconds);
+            LatenciesMs.Add(Stopwatch.GetElapsedTime(_sentAt, readAt).TotalMilliseconds);
+            Timestamps.Add((seq, _sentAt, readAt));
             Operations++;
             _pendingSeq = 0;
             if (broadcast.GameInfo is { } refusal)
@@ -134,12 +140,14 @@ public sealed class LoadBot : IDisposable
         return seq;
     }
 
-    private async Task<(int MsgId, int Seq, byte[] Body)> ReadAsync(CancellationToken stop)
+    /// <summary>A whole frame, with the timestamp of its arrival: taken as its header is read, before anything else is done with it.</summary>
+    private async Task<(int MsgId, int Seq, byte[] Body, long ReadAt)> ReadAsync(CancellationToken stop)
     {
         await _stream!.ReadExactlyAsync(_header, stop);
+        var readAt = Stopwatch.GetTimestamp();
         var header = FrameCodec.ReadHeader(_header);
         var body = new byte[header.BodyLength];
         await _stream.ReadExactlyAsync(body, stop);
-        return (header.MsgId, header.Seq, body);
+        return (header.MsgId, header.Seq, body, readAt);
     }
 }

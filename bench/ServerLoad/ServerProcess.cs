@@ -20,6 +20,9 @@ public static class ServerProcess
 
     public const string PortLine = "port";
 
+    /// <summary>The file in the data folder where the server leaves its requests' times once stopped.</summary>
+    public const string TimingsFile = "timings.txt";
+
     public static async Task<int> RunAsync(string dataDirectory)
     {
         // Loopback bots share one address and play at machine speed, so the limits sized for people are raised.
@@ -37,7 +40,7 @@ public static class ServerProcess
             NewPlayersBurst = 100_000,
         };
         var warnings = 0;
-        var host = new GameServerHost(settings);
+        var host = new GameServerHost(settings) { Timings = new GameServer.Diagnostics.RequestTimings(200_000) };
         host.Log.LineWritten += line =>
         {
             if (line.Contains("warning:", StringComparison.Ordinal))
@@ -64,6 +67,11 @@ public static class ServerProcess
 
         await host.StopAsync();
         await sampling.CancelAsync();
+        await using (var timings = File.CreateText(Path.Combine(dataDirectory, TimingsFile)))
+        {
+            host.Timings.WriteTo(timings);
+        }
+
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using GameServer.Core;
+using GameServer.Diagnostics;
 using GameServer.Net;
 using GameServer.Sessions;
 using GameServer.Storage;
@@ -41,6 +42,9 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public ServerLog Log { get; }
 
+    /// <summary>Set to keep every request's times through the server, for measuring.</summary>
+    public RequestTimings? Timings { get; init; }
+
     /// <summary>The bound port, once started.</summary>
     public int Port { get; private set; }
 
@@ -52,7 +56,7 @@ public sealed class GameServerHost : IAsyncDisposable
             ? new PlatformTokenCheck(platform, TimeSpan.FromMilliseconds(_settings.PlatformCheckTimeoutMs))
             : null;
         _replays = new ReplayStore(_settings.DataDirectory, _settings.ReplayQueueItems, Log);
-        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform, Replays = _replays });
+        _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform, Replays = _replays, Timings = Timings });
         _loop.Start();
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
@@ -127,7 +131,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
             socket.NoDelay = true;
             KeepProbing(socket);
-            var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, _settings, _clock, Log);
+            var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, _settings, _clock, Log, Timings);
             var session = new Session(connection, _clock.NowMs,
                 new TokenBucket(_clock, _settings.DebugEntriesPerSecond, _settings.DebugEntryBurst));
             _loop.Post(() =>

@@ -1,4 +1,5 @@
 using Opal.Proto.Framing;
+using GameServer.Diagnostics;
 using GameServer.Sessions;
 using GameServer.Storage;
 using Opal.Proto;
@@ -37,6 +38,9 @@ public sealed class ServerContext
     public Action<Action> Post { get; init; } = _ => throw new InvalidOperationException("No server loop to post to.");
 
     public PlatformTokenCheck? Platform { get; init; }
+
+    /// <summary>Where requests' times are kept when the host measures them.</summary>
+    public RequestTimings? Timings { get; init; }
 
     /// <summary>How robots choose their moves; a host may give them another strategy.</summary>
     public Func<Game, int, PlayerOperate> ChooseRobotOperation { get; set; } = RobotPlayer.ChooseOperation;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GameServer.Diagnostics;
 using GameServer.Games;
 using GameServer.Matching;
@@ -94,6 +95,7 @@ public sealed class ServerCore
             return;
         }
 
+        var started = Stopwatch.GetTimestamp();
         try
         {
             Route(session, frame);
@@ -102,6 +104,8 @@ public sealed class ServerCore
         {
             _context.Log.Warn("Request", "refused message " + frame.MsgId + " from connection " + connection.Id + ": " + e.Message);
         }
+
+        _context.Timings?.RecordHandled(session.PlayerId, connection.Id, frame.Seq, frame.ReadAt, started, Stopwatch.GetTimestamp());
     }
 
     private void Route(Session session, Frame frame)

@@ -1,8 +1,10 @@
 using Opal.Proto.Framing;
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using GameServer.Core;
+using GameServer.Diagnostics;
 
 namespace GameServer.Net;
 
@@ -16,6 +18,7 @@ public sealed class ClientConnection : IDisposable
     private readonly NetworkStream _stream;
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
+    private readonly RequestTimings? _timings;
     private readonly Channel<byte[]> _outgoing;
     private readonly TokenBucket _requests;
     private readonly TokenBucket _costlyRequests;
@@ -25,13 +28,14 @@ public sealed class ClientConnection : IDisposable
     private int _droppedRequests;
     private long _queuedBytes;
 
-    public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log)
+    public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log, RequestTimings? timings = null)
     {
         Id = id;
         _socket = socket;
         _stream = new NetworkStream(socket, ownsSocket: true);
         _settings = settings;
         _log = log;
+        _timings = timings;
         RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
         _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(settings.SendQueueFrames)
         {
@@ -131,7 +135,7 @@ public sealed class ClientConnection : IDisposable
 
                 if (Admit(msgId))
                 {
-                    onFrame(this, new Frame(msgId, seq, body));
+                    onFrame(this, new Frame(msgId, seq, body, Stopwatch.GetTimestamp()));
                 }
             }
         }
@@ -171,6 +175,11 @@ public sealed class ClientConnection : IDisposable
             await foreach (var frame in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
             {
                 await _stream.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
+                if (_timings is not null && FrameCodec.ReadHeader(frame).Seq is not 0 and var seq)
+                {
+                    _timings.RecordWritten(Id, seq, Stopwatch.GetTimestamp());
+                }
+
                 Interlocked.Add(ref _queuedBytes, -frame.Length);
             }
         }
