@@ -7,6 +7,9 @@ namespace EndToEnd.Tests;
 /// <summary>The client program run as its own process, with its user folders in a temp folder.</summary>
 internal static class ClientProcess
 {
+    /// <summary>The boot's line once every manager is up and the game's loader has taken over.</summary>
+    public const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
+
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
 
     public static string ProgramFolder => AppContext.BaseDirectory;
@@ -37,7 +40,8 @@ internal static class ClientProcess
         return ChildProcess.RunAsync(start, s_timeout);
     }
 
-    private static ProcessStartInfo StartInfo(string userHome, string[] args)
+    /// <summary>A start of the client with its user folders under <paramref name="userHome"/>.</summary>
+    public static ProcessStartInfo StartInfo(string userHome, params string[] args)
     {
         ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(ProgramFolder, "Client.dll"), .. args]);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(userHome, "data");

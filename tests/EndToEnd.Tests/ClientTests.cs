@@ -4,8 +4,6 @@ namespace EndToEnd.Tests;
 
 public sealed class ClientTests
 {
-    private const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
-
     [Fact]
     public async Task HeadlessClientBootsEveryManagerWithItsServersAndLogsToItsProfile()
     {
@@ -14,11 +12,11 @@ public sealed class ClientTests
         var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, ["--headless", .. ClientProcess.UntilStarted(), "--ephemeral-ports", "--profile", "e2e"]);
 
         Assert.True(exitCode == 0, errors);
-        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains(ClientProcess.EnteredLine, output, StringComparison.Ordinal);
         Assert.Contains("[TimeRecorder] RemoteConfig all use ", output, StringComparison.Ordinal);
         Assert.Contains("[TimeRecorder] GlobalEventManager Initialize all use ", output, StringComparison.Ordinal);
         string logFile = home.Combine("data", "Gourmand", "e2e", "Logs", "client.log");
-        Assert.Contains(EnteredLine, await File.ReadAllTextAsync(logFile), StringComparison.Ordinal);
+        Assert.Contains(ClientProcess.EnteredLine, await File.ReadAllTextAsync(logFile), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -29,7 +27,7 @@ public sealed class ClientTests
         var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, ["--headless", .. ClientProcess.UntilStarted(), "--ephemeral-ports", "--no-net"]);
 
         Assert.True(exitCode == 0, errors);
-        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains(ClientProcess.EnteredLine, output, StringComparison.Ordinal);
         Assert.Contains("[TimeRecorder] RemoteConfig start record, at ", output, StringComparison.Ordinal);
         Assert.DoesNotContain("[TimeRecorder] RemoteConfig all use ", output, StringComparison.Ordinal);
         Assert.DoesNotContain("NetManager", output, StringComparison.Ordinal);
@@ -43,7 +41,7 @@ public sealed class ClientTests
         var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, window: true, [.. ClientProcess.UntilStarted(), "--ephemeral-ports"]);
 
         Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
-        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains(ClientProcess.EnteredLine, output, StringComparison.Ordinal);
         Assert.DoesNotContain("running headless", errors, StringComparison.Ordinal);
     }
 
@@ -56,7 +54,7 @@ public sealed class ClientTests
 
         Assert.True(exitCode == 0, errors);
         Assert.Contains("running headless", output + errors, StringComparison.Ordinal);
-        Assert.Contains(EnteredLine, output, StringComparison.Ordinal);
+        Assert.Contains(ClientProcess.EnteredLine, output, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -157,16 +157,9 @@ public sealed class CommandLineTests
     }
 
     // The content build carries the game module, so it runs from its own output, in the same configuration.
-    private static string ProgramPath(string program)
-    {
-        if (program != "Content")
-        {
-            return Path.Combine(AppContext.BaseDirectory, program + ".dll");
-        }
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var repo = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "src", "Content", "bin", output.Parent.Name, output.Name, "Content.dll");
-    }
+    private static string ProgramPath(string program) => program == "Content"
+        ? Path.Combine(Repository.OutputOf("Content"), "Content.dll")
+        : Path.Combine(AppContext.BaseDirectory, program + ".dll");
 
     private static string Fill(string text, TempFolder folder) => text
         .Replace(AFile, AFilePath, StringComparison.Ordinal)
