@@ -60,6 +60,9 @@ internal sealed record ClientOptions
     /// <summary>Print the wall time from start to the hand-over past the boot, then stop.</summary>
     public bool MeasureBoot { get; init; }
 
+    /// <summary>Open every bundle, play a quick game against a robot for a while, then print the peak resident set and stop.</summary>
+    public bool MeasureMemory { get; init; }
+
     /// <summary>The client's command; <paramref name="run"/> gets the options once they are read.</summary>
     public static RootCommand Command(Func<ClientOptions, CancellationToken, Task<int>> run)
     {
@@ -92,12 +95,13 @@ internal sealed record ClientOptions
         var screenshots = new Option<string?>("--screenshots") { Description = "in a window, save the drawn frames here as frame-NNNNN.png at a fixed step" };
         var every = ProgramOptions.Positive("--screenshot-every", "with --screenshots, save every Nth frame", 1);
         var measureBoot = new Option<bool>("--measure-boot") { Description = "print the wall time from start to the end of the boot, then stop" };
+        var measureMemory = new Option<bool>("--measure-memory") { Description = "open every bundle, play a quick game against a robot for a while, print the peak resident set, then stop" };
 
         var command = ProgramCommand.Root("Gourmand, the game: a window (headless where there is no display) with its servers inside.", EnvironmentSettings());
         foreach (Option option in new Option[]
         {
             headless, frames, quitAfterBoot, profile, env, net, noNet, hotUpdate, noHotUpdate, taptap, noTaptap, gameServer, updateServer, external,
-            gamePort, updatePort, signInPort, ephemeral, updateRoot, serverData, screenshots, every, measureBoot,
+            gamePort, updatePort, signInPort, ephemeral, updateRoot, serverData, screenshots, every, measureBoot, measureMemory,
         })
         {
             command.Options.Add(option);
@@ -124,6 +128,7 @@ internal sealed record ClientOptions
                 Screenshots = parsed.GetValue(screenshots),
                 ScreenshotEvery = parsed.GetValue(every),
                 MeasureBoot = parsed.GetValue(measureBoot),
+                MeasureMemory = parsed.GetValue(measureMemory),
             },
             stop));
         return command;

@@ -48,8 +48,13 @@ internal static class Program
                     stop.Cancel();
                 };
             }
+            MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
             long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
+            if (memory is not null)
+            {
+                return ReportMemory(memory);
+            }
         }
         finally
         {
@@ -57,6 +62,16 @@ internal static class Program
             SynchronizationContext.SetSynchronizationContext(null);
             await servers.DisposeAsync().ConfigureAwait(false);
         }
+        return 0;
+    }
+
+    private static int ReportMemory(MemoryRun memory)
+    {
+        if (!memory.Done)
+        {
+            throw new ProgramFailureException("--measure-memory: " + (memory.Failure ?? "the run was stopped before its end"));
+        }
+        Console.WriteLine($"memory: peak RSS {PeakMemory.Describe()} in a game of {memory.GameFrames} frames, {memory.Loaded.Bundles} bundles open with {memory.Loaded.Assets} assets loaded");
         return 0;
     }
 

@@ -24,6 +24,7 @@ internal sealed class QuitAfterBoot : Component
         }
     }
 
-    private static bool Started() =>
+    /// <summary>Every manager up and no loading screen shown.</summary>
+    public static bool Started() =>
         GameManager.instance is { BootLoadingTask.LoadFinish: true } && UIManager.GetInst().LoadingUis.Count == 0;
 }
