@@ -22,6 +22,7 @@ public sealed class CommandLineTests
         { "Content", [] },
         { "ServerLoad", [] },
         { "Benchmarks", [] },
+        { "Memory", ["DISPLAY"] },
     };
 
     [Theory]
@@ -70,6 +71,7 @@ public sealed class CommandLineTests
         { "Content", [], [], 2, "Option '--out' is required" },
         { "ServerLoad", [], ["--games", "abc"], 2, "--games needs a whole number above 0, not \"abc\"" },
         { "ServerLoad", [], ["--think", "soon"], 2, "--think needs a whole number of milliseconds, not \"soon\"" },
+        { "Memory", [], ["--frames", "0"], 2, "--frames needs a whole number above 0, not \"0\"" },
     };
 
     [Theory]
