@@ -25,7 +25,8 @@ internal static class BootScene
         {
             PrivacyPolicyLayout.Build();
         }
-        var debug = Stretched(new GameObject(DebugName));
+        // The console captures and serves the whole run, not only the boot scene's.
+        var debug = Stretched(new GameObject(DebugName) { SurviveSceneChange = true });
         DebugLayout.Build(debug);
         var boot = new GameObject(BootName).AddComponent<GameManager>();
         boot.net = options.Net;

@@ -13,6 +13,9 @@ internal sealed record ClientOptions
 {
     public bool Headless { get; init; }
 
+    /// <summary>Headless, stepped by commands read on standard input and answered on standard output (for tests that drive the client).</summary>
+    public bool Drive { get; init; }
+
     /// <summary>Stop after this many frames; null runs until quit.</summary>
     public int? Frames { get; init; }
 
@@ -67,6 +70,7 @@ internal sealed record ClientOptions
     public static RootCommand Command(Func<ClientOptions, CancellationToken, Task<int>> run)
     {
         var headless = new Option<bool>("--headless") { Description = "no window: frames are stepped at a fixed rate" };
+        var drive = new Option<bool>("--drive") { Description = "headless, driven by commands on standard input, one a line, each answered on standard output" };
         var frames = ProgramOptions.OptionalPositive("--frames", "stop after this many frames");
         var quitAfterBoot = ProgramOptions.OptionalPositive("--quit-after-boot", "stop once the start has ended and stayed so this many frames");
         var profile = new Option<string>("--profile")
@@ -100,7 +104,7 @@ internal sealed record ClientOptions
         var command = ProgramCommand.Root("Gourmand, the game: a window (headless where there is no display) with its servers inside.", EnvironmentSettings());
         foreach (Option option in new Option[]
         {
-            headless, frames, quitAfterBoot, profile, env, net, noNet, hotUpdate, noHotUpdate, taptap, noTaptap, gameServer, updateServer, external,
+            headless, drive, frames, quitAfterBoot, profile, env, net, noNet, hotUpdate, noHotUpdate, taptap, noTaptap, gameServer, updateServer, external,
             gamePort, updatePort, signInPort, ephemeral, updateRoot, serverData, screenshots, every, measureBoot, measureMemory,
         })
         {
@@ -110,6 +114,7 @@ internal sealed record ClientOptions
             new ClientOptions
             {
                 Headless = parsed.GetValue(headless),
+                Drive = parsed.GetValue(drive),
                 Frames = parsed.GetValue(frames),
                 QuitAfterBoot = parsed.GetValue(quitAfterBoot),
                 Profile = parsed.GetValue(profile)!,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Client.Drive;
 using Engine;
 using Engine.Desktop;
 using Engine.Platform;
@@ -49,7 +50,9 @@ internal static class Program
                 };
             }
             MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
-            long frames = options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token) : RunInWindow(world, options, stop.Token);
+            long frames = options.Drive ? DriveLoop.Run(world, Console.In, Console.Out, stop.Token)
+                : options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token)
+                : RunInWindow(world, options, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
             if (memory is not null)
             {

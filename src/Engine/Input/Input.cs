@@ -15,10 +15,12 @@ public sealed class Input
     private readonly HashSet<Key> _wentDown = [];
     private readonly HashSet<Key> _wentUp = [];
     private readonly PointerDispatcher _pointer;
+    private readonly World _world;
     private TextInput? _focused;
 
     internal Input(World world)
     {
+        _world = world;
         _pointer = new PointerDispatcher(world, this);
     }
 
@@ -47,6 +49,9 @@ public sealed class Input
         }
         _pending.Enqueue(record);
     }
+
+    /// <summary>The object a press at <paramref name="point"/> (design units) would land on now, if any: what a driver checks before it presses.</summary>
+    public GameObject? ObjectAt(Vector2 point) => PointerHitTest.Find(_world, point);
 
     /// <summary>Whether the key is held after this frame's records.</summary>
     public bool IsKeyDown(Key key) => _held.Contains(key);
