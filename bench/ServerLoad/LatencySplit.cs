@@ -6,7 +6,7 @@ namespace ServerLoad;
 /// <summary>
 /// Each operation's time cut where the two processes' timestamps meet (both read the same monotonic
 /// clock): up (bot's send to the server's read of the frame), queue (read to the loop taking it), run
-/// (the loop's work), out (loop done to the answer handed to the socket) and down (handed to the socket
+/// (the loop's work up to the answer, or to its end), out (loop done to the answer handed to the socket, 0 when the loop sent it) and down (handed to the socket
 /// to the bot's read). Printed as the p50 and p99 of each, and the mean of each over the slowest 1 %
 /// of operations, which says what the tail is made of.
 /// </summary>
@@ -43,7 +43,8 @@ public sealed class LatencySplit
             {
                 if (server.TryGetValue((bot.PlayerId, seq), out var s))
                 {
-                    long[] marks = [sentAt, s[0], s[1], s[2], s[3], answeredAt];
+                    // An answer sent from the loop itself leaves before the loop's work ends: its run ends there.
+                    long[] marks = [sentAt, s[0], s[1], Math.Min(s[2], s[3]), s[3], answeredAt];
                     rows.Add([.. Enumerable.Range(0, s_parts.Length).Select(i => Stopwatch.GetElapsedTime(marks[i], marks[i + 1]).TotalMilliseconds)]);
                 }
             }

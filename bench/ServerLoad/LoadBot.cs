@@ -14,7 +14,8 @@ namespace ServerLoad;
 /// <summary>
 /// One headless player on one socket: signs in as a guest, queues for a two-player match, accepts it
 /// and plays the game to its end, timing each operation from its send to the broadcast that answers it.
-/// A bot that thinks waits that long before each operation, as a person would.
+/// A bot that thinks waits that long before each operation, as a person would; with a spread, each
+/// pause is drawn anew within that fraction of it either way, so the games do not move in step.
 /// </summary>
 public sealed class LoadBot : IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class LoadBot : IDisposable
 
     private readonly GameContent _content;
     private readonly TimeSpan _think;
+    private readonly double _spread;
+    private readonly Random _pauses;
     private readonly TcpClient _tcp = new() { NoDelay = true };
     private readonly byte[] _header = new byte[FrameCodec.HeaderSize];
     private NetworkStream? _stream;
@@ -35,10 +38,12 @@ public sealed class LoadBot : IDisposable
     private int _seq = 1;
     private int _playerId;
 
-    public LoadBot(GameContent content, TimeSpan think)
+    public LoadBot(GameContent content, TimeSpan think, double spread, int seed)
     {
         _content = content;
         _think = think;
+        _spread = spread;
+        _pauses = new Random(seed);
     }
 
     /// <summary>Milliseconds from each operation's send to the arrival of the broadcast that answers it.</summary>
@@ -124,7 +129,7 @@ public sealed class LoadBot : IDisposable
         {
             if (_think > TimeSpan.Zero)
             {
-                await Task.Delay(_think, stop);
+                await Task.Delay(_think * (1 + _spread * (2 * _pauses.NextDouble() - 1)), stop);
             }
 
             _pending = next;

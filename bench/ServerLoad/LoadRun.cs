@@ -10,7 +10,7 @@ public static class LoadRun
     /// <summary>The whole run stops by itself after this long, finished or not.</summary>
     private static readonly TimeSpan s_limit = TimeSpan.FromMinutes(4);
 
-    public static async Task<int> RunAsync(int games, int thinkMs, string? serverCpus)
+    public static async Task<int> RunAsync(int games, int thinkMs, int spreadPercent, string? serverCpus)
     {
         var data = Path.Combine(Path.GetTempPath(), "serverload-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -31,7 +31,7 @@ public static class LoadRun
             var portLine = await server.StandardOutput.ReadLineAsync(stop.Token) ?? "";
             var port = int.Parse(portLine[(ServerProcess.PortLine.Length + 1)..], CultureInfo.InvariantCulture);
             var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "Tables"));
-            bots.AddRange(Enumerable.Range(0, games * 2).Select(_ => new LoadBot(content, TimeSpan.FromMilliseconds(thinkMs))));
+            bots.AddRange(Enumerable.Range(0, games * 2).Select(i => new LoadBot(content, TimeSpan.FromMilliseconds(thinkMs), spreadPercent / 100.0, i)));
 
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(bots.Select(b => b.SignInAsync(port, stop.Token)));
@@ -47,7 +47,7 @@ public static class LoadRun
             var memory = await ReadMemoryLineAsync(server);
             await server.WaitForExitAsync();
             var split = LatencySplit.Join(bots, File.ReadLines(Path.Combine(data, ServerProcess.TimingsFile)));
-            Print(games, thinkMs, serverCpus, bots, signedIn, playing, played.Count(ok => !ok), memory, split, botsDuring);
+            Print(games, thinkMs, spreadPercent, serverCpus, bots, signedIn, playing, played.Count(ok => !ok), memory, split, botsDuring);
             return bots.All(b => b.Finished) ? 0 : 1;
         }
         finally
@@ -93,13 +93,13 @@ public static class LoadRun
     }
 
     /// <summary>One line a run, so runs can be gathered and compared.</summary>
-    private static void Print(int games, int thinkMs, string? serverCpus, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory, LatencySplit split, BotProcess botProcess)
+    private static void Print(int games, int thinkMs, int spreadPercent, string? serverCpus, List<LoadBot> bots, TimeSpan signedIn, TimeSpan playing, int broken, long[] memory, LatencySplit split, BotProcess botProcess)
     {
         var latencies = bots.SelectMany(b => b.LatenciesMs).Order().ToArray();
         var operations = bots.Sum(b => b.Operations);
         const double MiB = 1024 * 1024;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"serverload games={games} bots={bots.Count} think_ms={thinkMs} cores={Environment.ProcessorCount} server_cpus={serverCpus ?? "any"} "
+            $"serverload games={games} bots={bots.Count} think_ms={thinkMs} spread_pct={spreadPercent} cores={Environment.ProcessorCount} server_cpus={serverCpus ?? "any"} "
             + $"signin_s={signedIn.TotalSeconds:F3} signins_per_s={bots.Count / signedIn.TotalSeconds:F0} "
             + $"play_s={playing.TotalSeconds:F2} finished={bots.Count(b => b.Finished) / 2} broken={broken} "
             + $"ops={operations} refused={bots.Sum(b => b.Refused)} ops_per_s={operations / playing.TotalSeconds:F0} "

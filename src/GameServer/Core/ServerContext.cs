@@ -1,5 +1,6 @@
 using Opal.Proto.Framing;
 using GameServer.Diagnostics;
+using GameServer.Net;
 using GameServer.Sessions;
 using GameServer.Storage;
 using Opal.Proto;
@@ -44,6 +45,12 @@ public sealed class ServerContext
 
     /// <summary>How robots choose their moves; a host may give them another strategy.</summary>
     public Func<Game, int, PlayerOperate> ChooseRobotOperation { get; set; } = RobotPlayer.ChooseOperation;
+
+    /// <summary>The loop's buffer for a change's broadcasts, each encoded once.</summary>
+    public FrameBuffer EncodedBroadcasts { get; } = new();
+
+    /// <summary>The loop's buffer for what one player is sent of those broadcasts.</summary>
+    public FrameBuffer RecipientFrames { get; } = new();
 
     /// <summary>Sends to the player's current connection, if it has one.</summary>
     public void SendTo(int playerId, MessageId msgId, int seq, Google.Protobuf.IMessage? body) =>

@@ -1,7 +1,6 @@
 using GameServer.Core;
 using GameServer.Net;
 using Opal.Proto;
-using Opal.Proto.Framing;
 using Rules;
 using Opal.Proto.Vocabulary;
 
@@ -256,34 +255,47 @@ public sealed class GameTable
         Phase == TablePhase.Playing && !Game.IsOver && SeatOf(Game.CurrentPlayerId) is { PlaysAtOnce: true };
 
     /// <summary>
-    /// Sends broadcasts to every present player; the actor's first one answers its request. A
-    /// broadcast that every player sees alike is encoded once and the same frame queued for all.
+    /// Sends broadcasts to every present player; the actor's first one answers its request. Each
+    /// broadcast is encoded once; a player who may not see it whole gets its own encoding. Each player's
+    /// frames go to the socket together, in one send.
     /// </summary>
     private void Deliver(IReadOnlyList<GameLogicBroadcastInfo> broadcasts, int actorId, int actorSeq)
     {
+        var encoded = _context.EncodedBroadcasts;
+        encoded.Clear();
         for (var i = 0; i < broadcasts.Count; i++)
         {
-            var broadcast = broadcasts[i];
-            byte[]? shared = null;
-            foreach (var seat in _humans)
-            {
-                if (seat.Abandoned || _context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
-                {
-                    continue;
-                }
+            encoded.Add(GourmandMessageId.MsgGameLogicBroadcast, 0, broadcasts[i]);
+        }
 
-                var seq = i == 0 && seat.PlayerId == actorId ? actorSeq : 0;
-                var seen = Game.View.Redact(broadcast, seat.PlayerId);
-                if (seq == 0 && ReferenceEquals(seen, broadcast))
+        var own = _context.RecipientFrames;
+        foreach (var seat in _humans)
+        {
+            if (seat.Abandoned || _context.Sessions.ByPlayer(seat.PlayerId) is not { } session)
+            {
+                continue;
+            }
+
+            own.Clear();
+            for (var i = 0; i < broadcasts.Count; i++)
+            {
+                var seen = Game.View.Redact(broadcasts[i], seat.PlayerId);
+                if (ReferenceEquals(seen, broadcasts[i]))
                 {
-                    shared ??= FrameCodec.Encode(GourmandMessageId.MsgGameLogicBroadcast, 0, broadcast);
-                    session.Connection.Send(shared);
+                    own.AddCopy(encoded.Frame(i));
                 }
                 else
                 {
-                    session.Send(GourmandMessageId.MsgGameLogicBroadcast, seq, seen);
+                    own.Add(GourmandMessageId.MsgGameLogicBroadcast, 0, seen);
                 }
             }
+
+            if (seat.PlayerId == actorId && own.Count > 0)
+            {
+                own.SetSeq(0, actorSeq);
+            }
+
+            session.Connection.Send(own.Written);
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class MatchService
     private readonly GameService _games;
     private readonly List<MatchEntry> _queue = [];
     private readonly Dictionary<int, MatchGroup> _groups = [];
+
+    // Every request asks whether its player is in a group; a scan of all groups made queueing quadratic.
+    private readonly Dictionary<int, MatchGroup> _groupByPlayer = [];
     private int _nextGroupId = 1;
 
     public MatchService(ServerContext context, GameService games)
@@ -67,7 +70,7 @@ public sealed class MatchService
         group.Accepted.Add(playerId);
         if (group.AllAccepted)
         {
-            _groups.Remove(group.GroupId);
+            Remove(group);
             _games.Start(GameType.Match, [.. group.Members.Select(m => m.Player)], group.PlayerNum);
         }
     }
@@ -97,11 +100,29 @@ public sealed class MatchService
         }
     }
 
-    private MatchGroup? GroupOf(int playerId) => _groups.Values.FirstOrDefault(g => g.Has(playerId));
+    private MatchGroup? GroupOf(int playerId) => _groupByPlayer.GetValueOrDefault(playerId);
+
+    private void Add(MatchGroup group)
+    {
+        _groups[group.GroupId] = group;
+        foreach (var member in group.Members)
+        {
+            _groupByPlayer[member.Player.PlayerId] = group;
+        }
+    }
+
+    private void Remove(MatchGroup group)
+    {
+        _groups.Remove(group.GroupId);
+        foreach (var member in group.Members)
+        {
+            _groupByPlayer.Remove(member.Player.PlayerId);
+        }
+    }
 
     private void Dissolve(MatchGroup group)
     {
-        _groups.Remove(group.GroupId);
+        Remove(group);
         _queue.AddRange(group.Members.Where(m => group.Accepted.Contains(m.Player.PlayerId)));
         _queue.Sort((a, b) => a.QueuedAtMs.CompareTo(b.QueuedAtMs));
         FormGroups();
@@ -122,7 +143,7 @@ public sealed class MatchService
                 }
 
                 var group = new MatchGroup(_nextGroupId++, playerNum, candidates, _context.Clock.NowMs + _context.Settings.MatchConfirmMs);
-                _groups[group.GroupId] = group;
+                Add(group);
                 _queue.RemoveAll(candidates.Contains);
                 var notify = group.ToNotify();
                 foreach (var member in candidates)

@@ -1,16 +1,21 @@
 using Opal.Proto.Framing;
+using System.Buffers;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using GameServer.Core;
 using GameServer.Diagnostics;
+using Google.Protobuf;
 
 namespace GameServer.Net;
 
 /// <summary>
 /// One client socket: an async read loop that cuts frames and checks each header before buffering a
 /// body, and a writer fed by a bounded queue so a client that stops reading never holds anyone up.
+/// What is sent while nothing waits in that queue goes to the socket at once from the sender's thread,
+/// without blocking, so a broadcast does not wait for a pool thread; what the socket does not take is
+/// copied into a pooled buffer and queued.
 /// </summary>
 public sealed class ClientConnection : IDisposable
 {
@@ -19,7 +24,8 @@ public sealed class ClientConnection : IDisposable
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
     private readonly RequestTimings? _timings;
-    private readonly Channel<byte[]> _outgoing;
+    private readonly Channel<Pending> _outgoing;
+    private readonly Lock _sending = new();
     private readonly TokenBucket _requests;
     private readonly TokenBucket _costlyRequests;
     private readonly TokenBucket _floodAllowance;
@@ -27,17 +33,23 @@ public sealed class ClientConnection : IDisposable
     private int _closed;
     private int _droppedRequests;
     private long _queuedBytes;
+    private bool _writerBusy;
+
+    [ThreadStatic]
+    private static FrameBuffer? s_single;
 
     public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log, RequestTimings? timings = null)
     {
         Id = id;
         _socket = socket;
         _stream = new NetworkStream(socket, ownsSocket: true);
+        // The stream wants a blocking socket when made; from then on a send from the loop must never block.
+        _socket.Blocking = false;
         _settings = settings;
         _log = log;
         _timings = timings;
         RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-        _outgoing = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(settings.SendQueueFrames)
+        _outgoing = Channel.CreateBounded<Pending>(new BoundedChannelOptions(settings.SendQueueFrames)
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
@@ -61,21 +73,88 @@ public sealed class ClientConnection : IDisposable
         return FinishAsync(reader, writer, onClosed);
     }
 
-    /// <summary>
-    /// Queues a whole frame; a queue full in frames or in bytes means the client is not reading, so
-    /// it is dropped. Called from the server loop only.
-    /// </summary>
-    public void Send(byte[] frame)
+    /// <summary>Encodes one frame and sends it; called from the server loop only.</summary>
+    public void Send(MessageId msgId, int seq, IMessage? body)
     {
-        if (IsClosed)
+        var single = s_single ??= new FrameBuffer();
+        single.Clear();
+        single.Add(msgId, seq, body);
+        Send(single.Written);
+    }
+
+    /// <summary>
+    /// Sends whole frames: at once while nothing is queued, the rest queued. A queue full in frames or
+    /// in bytes means the client is not reading, so it is dropped. Called from the server loop only.
+    /// </summary>
+    public void Send(ReadOnlySpan<byte> frames)
+    {
+        if (IsClosed || frames.IsEmpty)
         {
             return;
         }
 
-        var queued = Interlocked.Add(ref _queuedBytes, frame.Length);
-        if ((queued > _settings.SendQueueBytes && queued > frame.Length) || !_outgoing.Writer.TryWrite(frame))
+        var answerSeq = FrameCodec.ReadHeader(frames).Seq;
+        lock (_sending)
         {
+            var sent = 0;
+            if (!_writerBusy)
+            {
+                sent = SendNow(frames);
+                if (sent < 0)
+                {
+                    return;
+                }
+
+                if (sent == frames.Length)
+                {
+                    Answered(answerSeq);
+                    return;
+                }
+
+                _writerBusy = true;
+            }
+
+            Queue(frames[sent..], answerSeq);
+        }
+    }
+
+    /// <summary>Bytes the socket took at once, 0 when its buffer is full, -1 when it failed.</summary>
+    private int SendNow(ReadOnlySpan<byte> frames)
+    {
+        try
+        {
+            var sent = _socket.Send(frames, SocketFlags.None, out var error);
+            if (error is SocketError.Success or SocketError.WouldBlock)
+            {
+                return sent;
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // Closed meanwhile.
+        }
+
+        Close("write failed");
+        return -1;
+    }
+
+    private void Queue(ReadOnlySpan<byte> bytes, int answerSeq)
+    {
+        var queued = Interlocked.Add(ref _queuedBytes, bytes.Length);
+        var buffer = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        bytes.CopyTo(buffer);
+        if ((queued > _settings.SendQueueBytes && queued > bytes.Length) || !_outgoing.Writer.TryWrite(new Pending(buffer, bytes.Length, answerSeq)))
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
             Close("send queue full");
+        }
+    }
+
+    private void Answered(int seq)
+    {
+        if (seq != 0)
+        {
+            _timings?.RecordWritten(Id, seq, Stopwatch.GetTimestamp());
         }
     }
 
@@ -170,17 +249,24 @@ public sealed class ClientConnection : IDisposable
 
     private async Task WriteLoopAsync()
     {
+        var reader = _outgoing.Reader;
         try
         {
-            await foreach (var frame in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                await _stream.WriteAsync(frame, _closing.Token).ConfigureAwait(false);
-                if (_timings is not null && FrameCodec.ReadHeader(frame).Seq is not 0 and var seq)
+                while (reader.TryRead(out var pending))
                 {
-                    _timings.RecordWritten(Id, seq, Stopwatch.GetTimestamp());
+                    await _stream.WriteAsync(pending.Buffer.AsMemory(0, pending.Length), _closing.Token).ConfigureAwait(false);
+                    Interlocked.Add(ref _queuedBytes, -pending.Length);
+                    ArrayPool<byte>.Shared.Return(pending.Buffer);
+                    Answered(pending.AnswerSeq);
                 }
 
-                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                lock (_sending)
+                {
+                    // Once drained, the next frame may go out at once again.
+                    _writerBusy = reader.TryPeek(out _);
+                }
             }
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException
@@ -189,4 +275,7 @@ public sealed class ClientConnection : IDisposable
             Close("write failed");
         }
     }
+
+    /// <summary>Bytes the socket did not take at once, in a pooled buffer, and the sequence number of the frame they start with.</summary>
+    private readonly record struct Pending(byte[] Buffer, int Length, int AnswerSeq);
 }

@@ -35,5 +35,5 @@ public sealed class Session
     /// <summary>Set when a newer connection of the same player took over; this one is done.</summary>
     public bool IsReplaced { get; set; }
 
-    public void Send(MessageId msgId, int seq, IMessage? body) => Connection.Send(FrameCodec.Encode(msgId, seq, body));
+    public void Send(MessageId msgId, int seq, IMessage? body) => Connection.Send(msgId, seq, body);
 }
