@@ -29,7 +29,7 @@ public class BoardLanguageTests
         var board = stage.OpenOffline(host);
         stage.Host.Step();
 
-        Assert.Equal("第1回合：你的回合", board.turnTxt!.Text);
+        Assert.Equal("第1轮：你的回合", board.turnTxt!.Text);
         Assert.All(board.cards.Where(c => c.cardId != 0), c => Assert.DoesNotMatch("[A-Za-z]", c.nameTxt!.Text));
         Assert.Equal(["拿取", "清空", "跳过"], new[] { board.takeBtn!, board.clearBtn!, board.skipBtn! }.Select(LabelOf));
         stage.Click(board.supply[0]);

@@ -38,6 +38,26 @@ public class OfflineBoardTests
         Assert.Equal(0, table.Session.Resyncs);
     }
 
+    /// <summary>The turn line counts rounds, each seat's turn once in a round, not every player's turn on its own.</summary>
+    [Theory]
+    [InlineData(1, 0, "Round 1: Your turn")]
+    [InlineData(3, 2, "Round 1: ")]
+    [InlineData(4, 0, "Round 2: Your turn")]
+    [InlineData(8, 1, "Round 3: ")]
+    public void The_turn_line_counts_rounds(int step, int seat, string line)
+    {
+        using var stage = new BoardStage();
+        int[] ids = [OfflineTable.Me, OfflineTable.Me + 1, OfflineTable.Me + 2];
+        var state = Game.Create(Tables.Content, new GameSetup(3, ids, 5)).View.FullSnapshot();
+        state.StepId = step;
+        state.OperatingPlayerId = ids[seat];
+        var board = stage.OpenOffline(new LocalGameHost(Game.Restore(Tables.Content, state), OfflineTable.Me) { TimeOuts = false });
+        stage.Host.Step();
+
+        Assert.StartsWith(line, board.turnTxt!.Text, StringComparison.Ordinal);
+        Assert.Equal(seat == 0, board.turnTxt.Text == line);
+    }
+
     /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
     [Fact]
     public void Guest_names_fit_their_tiles_at_the_largest_text_size()

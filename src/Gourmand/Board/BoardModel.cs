@@ -51,6 +51,12 @@ public sealed partial class BoardModel
 
     public int StepId => _state.StepId;
 
+    /// <summary>
+    /// The round of the current turn, from 1: a step is one seat's turn, the seats take theirs in order from the first,
+    /// and a round is every seat's turn once (0 before the first turn).
+    /// </summary>
+    public int Round => _state.StepId <= 0 || _state.Players.Count == 0 ? 0 : ((_state.StepId - 1) / _state.Players.Count) + 1;
+
     public int OperatingPlayerId => _state.OperatingPlayerId;
 
     public int OperateTime => _state.OperateTime;

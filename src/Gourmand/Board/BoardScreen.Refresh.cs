@@ -78,8 +78,8 @@ public sealed partial class BoardScreen
             {
                 BoardPhase.Over => BoardTexts.EndTitle,
                 BoardPhase.Waiting => "",
-                _ when model.OperatingPlayerId == mine => BoardTexts.Turn(BoardTexts.YourTurn, model.StepId),
-                _ => BoardTexts.Turn(NameOf(model.OperatingPlayerId), model.StepId),
+                _ when model.OperatingPlayerId == mine => BoardTexts.Turn(BoardTexts.YourTurn, model.Round),
+                _ => BoardTexts.Turn(NameOf(model.OperatingPlayerId), model.Round),
             };
         }
         RefreshPopups();

@@ -73,7 +73,8 @@ public static class BoardTexts
         _ => "board_refuse_other",
     });
 
-    public static string Turn(string name, int step) => Format("board_turn", step, name);
+    /// <summary>"Round 2: Your turn": the round, as the last-round notice counts them, and whose turn it is.</summary>
+    public static string Turn(string name, int round) => Format("board_turn", round, name);
 
     public static string Wins(string name) => Format("board_wins", name);
 

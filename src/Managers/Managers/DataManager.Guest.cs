@@ -12,6 +12,9 @@ public partial class DataManager
     /// start and handed to <paramref name="callback"/>. A new id comes with its own key, which
     /// replaces the old one and is what a reconnection presents. A request that cannot be sent
     /// hands over 0.
+    /// The id and key are saved at once, so a client that is killed rather than closed signs in
+    /// as the same guest next time; a refusal (id 0) keeps them, so the next attempt still asks
+    /// for this guest instead of a new one.
     /// </summary>
     public void LoginGuest(Action<int> callback)
     {
@@ -24,8 +27,12 @@ public partial class DataManager
             string key = guestId == request.GuestId ? request.GuestKey : response.GuestKey;
             PutCacheData(CACHE_PLAYER_ID, guestId);
             PutCacheData(CACHE_PLAYER_TOKEN, key);
-            PreferenceStore.Shared.SetInt(GUEST_PLAYER_ID, guestId);
-            PreferenceStore.Shared.SetString(GUEST_KEY, key);
+            if (guestId > 0)
+            {
+                PreferenceStore.Shared.SetInt(GUEST_PLAYER_ID, guestId);
+                PreferenceStore.Shared.SetString(GUEST_KEY, key);
+                PreferenceStore.Shared.Save();
+            }
             callback(guestId);
         }, () => callback(0));
     }

@@ -68,6 +68,34 @@ public sealed class GuestLoginTests
         Assert.Equal(((int)CommonMessageId.Reconnect, new ReconnectReq { PlayerId = 78, Token = "key-78" }), (msgId, ReconnectReq.Parser.ParseFrom(reconnect)));
     }
 
+    /// <summary>
+    /// The given guest is on disk as soon as it is answered (a killed client does not come back as a new guest), and a
+    /// refusal in between forgets neither the id nor the key: the next sign-in still asks for that guest.
+    /// </summary>
+    [Fact]
+    public void TheGuestIsSavedAtOnceAndARefusalKeepsIt()
+    {
+        using var peer = new FramePeer();
+        using var net = new NetBoot(peer);
+        net.Connect();
+        var data = DataManager.GetInst();
+        var sent = new List<GuestLoginReq>();
+        var answered = new List<int>();
+        foreach (var answer in new[] { new GuestLoginResp { GuestId = 77, GuestKey = "key-77" }, new GuestLoginResp(), new GuestLoginResp { GuestId = 77 } })
+        {
+            data.LoginGuest(answered.Add);
+            var (_, _, seq, body) = peer.ReadFrame();
+            sent.Add(GuestLoginReq.Parser.ParseFrom(body));
+            peer.Send(FramePeer.Frame(GuestLogin, seq, answer.ToByteArray()));
+            Assert.True(net.Boot.StepUntil(() => answered.Count == sent.Count), "the answer never reached the callback");
+            var onDisk = new PreferenceStore(PreferenceStore.Shared.FilePath);
+            Assert.Equal((77, "key-77"), (onDisk.GetInt(DataManager.GUEST_PLAYER_ID), onDisk.GetString(DataManager.GUEST_KEY, "")));
+        }
+
+        Assert.Equal([77, 0, 77], answered);
+        Assert.Equal([new() { GuestKey = "" }, new() { GuestId = 77, GuestKey = "key-77" }, new() { GuestId = 77, GuestKey = "key-77" }], sent);
+    }
+
     [Fact]
     public void ASignInThatCannotBeSentHandsOverZeroAndRaisesOffline()
     {
