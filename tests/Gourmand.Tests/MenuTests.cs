@@ -30,6 +30,34 @@ public sealed class MenuTests
         Assert.Equal("MainScene", LoadSceneManager.GetInst().currentScene?.name);
     }
 
+    /// <summary>A popup opened from the keys takes the ring on its first usable button; closed, the menu's ring is back where it was.</summary>
+    [Fact]
+    public void The_ring_goes_to_an_opened_popup_and_back_when_it_closes()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = OpenMenu(stage);
+        stage.Press(Key.Down);
+        stage.Press(Key.Down);
+        stage.Host.Step();
+        var marked = menu.keys!.Focused;
+        Assert.NotNull(marked);
+        Assert.True(menu.keys.ring!.GameObject.ActiveSelf);
+
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");
+        var settings = (SettingsPopup)UIManager.GetInst().Popups[0];
+        stage.Host.Step();
+        Assert.Same(settings.musicDownBtn, settings.keys!.Focused);
+        Assert.True(settings.keys.ring!.GameObject.ActiveSelf);
+        Assert.False(menu.keys.ring.GameObject.ActiveSelf);
+
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups.Count == 0, 600), "the settings never closed");
+        stage.Host.Step();
+        Assert.Same(marked, menu.keys.Focused);
+        Assert.True(menu.keys.ring.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void Settings_change_volumes_language_and_text_size_and_keep_them()
     {

@@ -47,7 +47,7 @@ public sealed class QuickGameTests
         var seats = (QuickGamePopup)UIManager.GetInst().Popups[0];
         if (keysOnly)
         {
-            stage.Press(Key.Down);
+            // The popup opens with its first seat marked.
             Assert.Same(seats.seatBtns[0], seats.keys!.Focused);
             stage.Press(Key.Enter);
         }

@@ -42,7 +42,7 @@ public sealed class CampaignPopup : BasePopup
             item.Show(stage, () => Play(id));
             _items.Add(item);
         }
-        keys!.SetButtons([.. _items.Select(i => i.btn!), closeBtn!]);
+        keys!.SetButtons([.. _items.Select(i => i.btn!), closeBtn!], markFirst: true);
     }
 
     private void Play(int stageId)

@@ -4,7 +4,8 @@ namespace Gourmand.Menu;
 
 /// <summary>
 /// Keys on a menu screen: arrows and Tab move a ring over the screen's usable buttons in their order, Enter or
-/// Space presses the marked one, Escape runs <see cref="Escape"/>. Only the screen on top reads the keys.
+/// Space presses the marked one, Escape runs <see cref="Escape"/>. Only the screen on top reads the keys and shows
+/// its ring: a popup's ring starts on its first button, and the screen below keeps its mark for when it is on top again.
 /// </summary>
 public sealed class KeyFocus : Component
 {
@@ -13,6 +14,7 @@ public sealed class KeyFocus : Component
 
     private readonly List<Button> _buttons = [];
     private int _index = -1;
+    private bool _markFirst;
 
     /// <summary>Whether this screen is the one on top; set by its owner.</summary>
     public Func<bool> IsOnTop { get; set; } = static () => true;
@@ -22,18 +24,34 @@ public sealed class KeyFocus : Component
     /// <summary>The marked button, if one is shown.</summary>
     public Button? Focused => _index >= 0 && _index < _buttons.Count && Usable(_buttons[_index]) ? _buttons[_index] : null;
 
-    /// <summary>The buttons in the order the keys walk them.</summary>
-    public void SetButtons(IEnumerable<Button> buttons)
+    /// <summary>The buttons in the order the keys walk them; <paramref name="markFirst"/> marks the first usable one, as a popup opens.</summary>
+    public void SetButtons(IEnumerable<Button> buttons, bool markFirst = false)
     {
         _buttons.Clear();
         _buttons.AddRange(buttons);
+        _markFirst = markFirst;
         _index = -1;
+        if (markFirst)
+        {
+            Move(1);
+        }
+    }
+
+    /// <summary>A popup taken from the pool opens with its first button marked again.</summary>
+    protected override void OnEnable()
+    {
+        if (_markFirst)
+        {
+            _index = -1;
+            Move(1);
+        }
     }
 
     protected override void Update()
     {
         if (!IsOnTop())
         {
+            ring?.GameObject.SetActive(false);
             return;
         }
         var input = World.Input;

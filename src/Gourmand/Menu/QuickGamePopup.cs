@@ -25,6 +25,6 @@ public sealed class QuickGamePopup : BasePopup
         }
         keys!.IsOnTop = () => MenuUi.IsTopPopup(this);
         keys.Escape = () => UIManager.GetInst().ClosePopup(this, AniType);
-        keys.SetButtons([.. seatBtns, closeBtn!]);
+        keys.SetButtons([.. seatBtns, closeBtn!], markFirst: true);
     }
 }

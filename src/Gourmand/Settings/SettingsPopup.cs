@@ -55,7 +55,7 @@ public sealed class SettingsPopup : BasePopup
         keys!.IsOnTop = () => MenuUi.IsTopPopup(this);
         keys.Escape = () => UIManager.GetInst().ClosePopup(this, AniType);
         keys.SetButtons([musicDownBtn, musicUpBtn, soundDownBtn, soundUpBtn, englishBtn, chineseBtn, .. sizeBtns,
-            .. PlatformSignedIn ? [signOutBtn] : Array.Empty<Button>(), closeBtn!]);
+            .. PlatformSignedIn ? [signOutBtn] : Array.Empty<Button>(), closeBtn!], markFirst: true);
     }
 
     protected override void Init0(PayloadMap? param)
