@@ -58,6 +58,33 @@ public class OfflineBoardTests
         Assert.Equal(seat == 0, board.turnTxt.Text == line);
     }
 
+    /// <summary>The help opened over a marked button takes the ring on its own button; closed, the ring is back on the board's.</summary>
+    [Fact]
+    public void A_popup_takes_the_ring_and_gives_it_back()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, 7, timeOuts: false);
+        stage.OpenPanel();
+        stage.Board.GameObject.AddComponent<LocalGameClock>().Host = table.Host;
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn, 600), "the player's turn never came");
+        stage.Press(Key.Tab);
+        stage.Press(Key.Tab);
+        var marked = stage.Board.Focused;
+        Assert.NotNull(marked);
+
+        stage.Press(Key.H);
+        stage.Host.Step();
+        var help = stage.Popup<HelpPopup>();
+        Assert.NotNull(stage.Board.Focused);
+        Assert.Same(help.GameObject.GetComponentsInChildren<Button>()[0], stage.Board.Focused);
+        Assert.True(stage.Board.focusRing!.GameObject.ActiveSelf);
+
+        stage.Press(Key.Escape);
+        Assert.True(stage.Host.StepUntil(() => stage.Board.TopPopup == null && stage.Board.Focused != null, 60), "the ring did not come back");
+        Assert.Same(marked, stage.Board.Focused);
+    }
+
     /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
     [Fact]
     public void Guest_names_fit_their_tiles_at_the_largest_text_size()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BaseUI;
 using Engine;
 using Gourmand.Board.Popups;
 
@@ -7,6 +8,8 @@ namespace Gourmand.Board;
 public sealed partial class BoardScreen
 {
     private Button? _focus;
+    private BasePopup? _focusPopup;
+    private Button? _focusBelow;
 
     /// <summary>The button the keys act on now, if any.</summary>
     public Button? Focused => _focus is { IsDestroyed: false } focus && Usable(focus) ? focus : null;
@@ -118,6 +121,26 @@ public sealed partial class BoardScreen
             .Where(b => (Centre(b).Y - from.Y) * direction > 8f)
             .OrderBy(b => MathF.Abs(Centre(b).Y - from.Y) + (2f * MathF.Abs(Centre(b).X - from.X)))
             .FirstOrDefault() ?? focus;
+    }
+
+    /// <summary>
+    /// A popup that comes on top takes the mark on its first usable button (again when the marked one stops being usable,
+    /// as the popup fills in); when the popups are gone, the mark is back where it was on the board.
+    /// </summary>
+    private void FollowPopups()
+    {
+        var top = TopPopup;
+        if (top == _focusPopup && (top == null || Focused != null))
+        {
+            return;
+        }
+        if (_focusPopup == null && top != null)
+        {
+            _focusBelow = _focus;
+        }
+        _focusPopup = top;
+        var order = FocusOrder();
+        _focus = top == null ? _focusBelow : order.Count > 0 ? order[0] : null;
     }
 
     private void PlaceFocusRing()

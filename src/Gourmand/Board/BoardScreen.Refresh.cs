@@ -267,8 +267,8 @@ public sealed partial class BoardScreen
             return open;
         }
         pushed = true;
-        _focus = null;
         var popup = UI.PushPopup<T>(factory, null, PopupAniType.Zoom);
+        FollowPopups();
         return popup;
     }
 
@@ -278,7 +278,7 @@ public sealed partial class BoardScreen
         if (popup != null && UI.Popups.Contains(popup))
         {
             UI.ClosePopup(popup, popup.AniType);
-            _focus = null;
+            FollowPopups();
         }
     }
 }

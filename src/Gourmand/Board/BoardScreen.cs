@@ -184,6 +184,7 @@ public sealed partial class BoardScreen : AbstractUI
             return;
         }
         UpdateClock();
+        FollowPopups();
         ReadKeys();
         PlaceFocusRing();
     }
