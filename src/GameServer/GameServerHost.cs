@@ -48,7 +48,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The bound port, once started.</summary>
     public int Port { get; private set; }
 
-    public Task StartAsync()
+    public async Task StartAsync()
     {
         var content = GameContent.Load(_settings.ContentDirectory);
         _database = new ServerDatabase(_settings.DataDirectory);
@@ -58,6 +58,9 @@ public sealed class GameServerHost : IAsyncDisposable
         _replays = new ReplayStore(_settings.DataDirectory, _settings.ReplayQueueItems, Log);
         _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform, Replays = _replays, Timings = Timings });
         _loop.Start();
+        // Before the first connection, so a returning player finds its game at once.
+        var running = _database.LoadRunningGames();
+        await _loop.InvokeAsync(() => _core.Games.Restore(running)).ConfigureAwait(false);
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -67,8 +70,6 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             _tickLoop = TickLoopAsync(_core);
         }
-
-        return Task.CompletedTask;
     }
 
     /// <summary>Runs the timers now at the clock's current time, and completes when they have run.</summary>

@@ -10,10 +10,11 @@ public static class ReplayPlayer
     /// Plays a replay: its initial state, the start, then every step (an operation of the player whose
     /// turn it was, or a time-out). A step the rules refuse makes the replay invalid.
     /// </summary>
-    public static Game Play(GameContent content, GameReplay replay)
+    /// <param name="robotIds">The seats the server plays itself, for a game that goes on after the replay.</param>
+    public static Game Play(GameContent content, GameReplay replay, IReadOnlySet<int>? robotIds = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        var game = Game.Restore(content, replay.InitStatus);
+        var game = Game.Restore(content, replay.InitStatus, robotIds);
         if (game.Phase == TurnPhase.NotStarted)
         {
             game.Start();

@@ -1,6 +1,7 @@
 using GameServer.Core;
 using GameServer.Net;
 using GameServer.Sessions;
+using GameServer.Storage;
 using Opal.Proto;
 using Rules;
 using Opal.Proto.Vocabulary;
@@ -68,7 +69,50 @@ public sealed class GameService
         }
 
         _context.Log.Info("Game", "table " + table.TableId + " created: stage " + stage.Id + ", seats " + string.Join(",", seatIds));
+        table.Store();
         return table;
+    }
+
+    /// <summary>
+    /// Takes up the games that were running when the server stopped, each played up to where it was through
+    /// the rules; their players find them when they sign in again. A game that cannot be played back is dropped
+    /// alone, logged.
+    /// </summary>
+    public void Restore(IEnumerable<RunningGameRecord> saved)
+    {
+        foreach (var record in saved)
+        {
+            _nextTableId = Math.Max(_nextTableId, record.TableId + 1);
+            GameTable table;
+            try
+            {
+                var robots = record.RobotIds.ToHashSet();
+                var game = record.Started
+                    ? ReplayPlayer.Play(_context.Content, record.Recording, robots)
+                    : Game.Restore(_context.Content, record.Recording.InitStatus, robots);
+                if (game.IsOver)
+                {
+                    throw new InvalidDataException("its steps end the game");
+                }
+
+                table = new GameTable(record.TableId, (GameType)record.GameType, game, [.. game.PlayerIds.Select(id => new Seat(id, robots.Contains(id)))], _context, OnEnded);
+            }
+            catch (Exception e)
+            {
+                _context.Log.Warn("Game", "table " + record.TableId + " could not be taken up again: " + e.Message);
+                _context.Replays.EndRunning(record.TableId);
+                continue;
+            }
+
+            table.Resume(record.Started, record.Abandoned);
+            _tables[table.TableId] = table;
+            foreach (var seat in table.Humans.Where(s => !s.Abandoned))
+            {
+                _byPlayer[seat.PlayerId] = table;
+            }
+
+            _context.Log.Info("Game", "table " + table.TableId + " taken up again at step " + table.Game.StepId + ", seats " + string.Join(",", table.Game.PlayerIds));
+        }
     }
 
     public void Tick(long nowMs)

@@ -1,5 +1,6 @@
 using GameServer.Core;
 using GameServer.Net;
+using Google.Protobuf;
 using Opal.Proto;
 using Rules;
 using Opal.Proto.Vocabulary;
@@ -9,7 +10,8 @@ namespace GameServer.Games;
 /// <summary>
 /// One running game: the rules engine, its seats, the start handshake and the turn timer. Robots and
 /// abandoned seats are played at once, so they never hold a game up. A fault in the rules or a robot
-/// ends this game only.
+/// ends this game only. What each step changes is queued for storing as it is played, so a restart
+/// finds the game where it was.
 /// </summary>
 public sealed class GameTable
 {
@@ -23,6 +25,10 @@ public sealed class GameTable
     private long _deadlineMs;
     private int _timedStepId;
     private long _stepStartedMs;
+    private bool _stored;
+    private bool _storedStarted;
+    private int _storedSteps;
+    private int _storedAbandoned;
 
     public GameTable(int tableId, GameType gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
     {
@@ -104,6 +110,7 @@ public sealed class GameTable
             {
                 _context.Log.Info("Game", "table " + TableId + ": player " + seat.PlayerId + " stayed away, seat given up");
                 seat.Abandoned = true;
+                Store();
             }
         }
 
@@ -193,6 +200,71 @@ public sealed class GameTable
         {
             Guard(PlayAutomaticMoves);
         }
+
+        Store();
+    }
+
+    /// <summary>
+    /// Takes up a game brought back from storage after a restart. Nobody is connected yet, so every seat
+    /// not given up starts its grace period now, and the turn in play (or the start handshake) gets its
+    /// whole time again: the players need it to come back.
+    /// </summary>
+    public void Resume(bool started, IReadOnlyCollection<int> abandoned)
+    {
+        var now = _context.Clock.NowMs;
+        foreach (var seat in _humans)
+        {
+            seat.Abandoned = abandoned.Contains(seat.PlayerId);
+            seat.DroppedAtMs = now;
+        }
+
+        Phase = started ? TablePhase.Playing : TablePhase.Loading;
+        _timedStepId = Game.StepId;
+        _stepStartedMs = now;
+        _deadlineMs = now + (started ? Game.OperateTime * 1000L : _context.Settings.StartHandshakeMs);
+        _stored = true;
+        _storedStarted = started;
+        _storedSteps = Game.Recording.Steps.Count;
+        _storedAbandoned = _humans.Count(s => s.Abandoned);
+    }
+
+    /// <summary>Queues for storing what changed since the last time: the game itself at first, then its start, seats given up and new steps.</summary>
+    public void Store()
+    {
+        if (Phase == TablePhase.Ended)
+        {
+            return;
+        }
+
+        if (!_stored)
+        {
+            _context.Replays.BeginRunning(TableId, (int)GameType, [.. _seats.Where(s => s.IsRobot).Select(s => s.PlayerId)], Game.Recording.InitialState.ToByteArray());
+            _stored = true;
+        }
+
+        var steps = Game.Recording.Steps;
+        var started = Phase == TablePhase.Playing;
+        var abandoned = 0;
+        foreach (var seat in _humans)
+        {
+            abandoned += seat.Abandoned ? 1 : 0;
+        }
+
+        if (steps.Count == _storedSteps && started == _storedStarted && abandoned == _storedAbandoned)
+        {
+            return;
+        }
+
+        var fresh = new byte[steps.Count - _storedSteps][];
+        for (var i = 0; i < fresh.Length; i++)
+        {
+            fresh[i] = steps[_storedSteps + i].ToByteArray();
+        }
+
+        _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)], _storedSteps + 1, fresh);
+        _storedSteps = steps.Count;
+        _storedStarted = started;
+        _storedAbandoned = abandoned;
     }
 
     private void Begin()
@@ -310,7 +382,7 @@ public sealed class GameTable
 
         var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = (int)GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
-        var replayId = _context.Replays.Add(info.Timestamp, info, Game.Recording.ToReplayBytes(0), [.. Humans.Select(s => s.PlayerId).Distinct()]);
+        var replayId = _context.Replays.Add(info.Timestamp, info, Game.Recording.ToReplayBytes(0), [.. Humans.Select(s => s.PlayerId).Distinct()], TableId);
         _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
         _onEnded(this);
     }
@@ -328,11 +400,13 @@ public sealed class GameTable
         try
         {
             step();
+            Store();
         }
         catch (Exception e)
         {
             _context.Log.Warn("Game", "table " + TableId + " failed at step " + Game.StepId + ": " + e);
             Phase = TablePhase.Ended;
+            _context.Replays.EndRunning(TableId);
             var end = new GameLogicBroadcastInfo
             {
                 MsgId = (int)GameNotifyMessage.SvrGameEnd,

@@ -5,9 +5,9 @@ using Opal.Proto;
 namespace GameServer.Storage;
 
 /// <summary>
-/// Finished games and the replay requests, run by a writer thread of its own on its own connection,
-/// so a slow insert never holds up the server loop. One queue keeps them in order: a list asked for
-/// after a game ended includes it. A request waits for its answer, so answers keep the order of the
+/// Finished games, the progress of running games and the replay requests, run by a writer thread of
+/// its own on its own connection, so a slow insert never holds up the server loop. One queue keeps them
+/// in order: a list asked for after a game ended includes it, and a game's steps are stored in the order played. A request waits for its answer, so answers keep the order of the
 /// requests; those are rare and budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
 /// lose a game, and <see cref="StopAsync"/> stores everything queued before it returns.
 /// </summary>
@@ -34,13 +34,27 @@ public sealed class ReplayStore : IAsyncDisposable
         _writer = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>Queues a finished game for storing and returns the id it is stored under. Server loop only.</summary>
-    public int Add(long finishedMs, GameReplayInfo info, byte[] replay, IReadOnlyList<int> playerIds)
+    /// <summary>
+    /// Queues a finished game for storing and returns the id it is stored under; the running game of
+    /// <paramref name="runningTableId"/> ends in the same step. Server loop only.
+    /// </summary>
+    public int Add(long finishedMs, GameReplayInfo info, byte[] replay, IReadOnlyList<int> playerIds, int? runningTableId = null)
     {
         var replayId = ++_lastReplayId;
-        Queue(db => db.InsertReplay(replayId, finishedMs, info, replay, playerIds));
+        Queue(db => db.InsertReplay(replayId, finishedMs, info, replay, playerIds, runningTableId));
         return replayId;
     }
+
+    /// <summary>Queues a new running game. Server loop only.</summary>
+    public void BeginRunning(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState) =>
+        Queue(db => db.InsertRunningGame(tableId, gameType, robotIds, initialState));
+
+    /// <summary>Queues a running game's start, seats given up and new steps. Server loop only.</summary>
+    public void UpdateRunning(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps) =>
+        Queue(db => db.UpdateRunningGame(tableId, started, abandoned, firstIdx, steps));
+
+    /// <summary>Queues the end of a running game that leaves no replay. Server loop only.</summary>
+    public void EndRunning(int tableId) => Queue(db => db.DeleteRunningGame(tableId));
 
     /// <summary>The player's games, newest first, the queued ones included.</summary>
     public List<GameReplayInfo> List(int playerId, int limit) => Ask(db => db.ListReplays(playerId, limit));

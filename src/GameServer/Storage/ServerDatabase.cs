@@ -5,11 +5,12 @@ using Opal.Proto;
 namespace GameServer.Storage;
 
 /// <summary>
-/// Players and replays in one SQLite file. Every statement is parameterized; each write commits
-/// before the caller goes on, so a restart loses no finished game and no player. One instance serves
-/// the server loop (players), another the replay writer (replays); the file's write-ahead log lets both in.
+/// Players, replays and running games in one SQLite file. Every statement is parameterized; each write
+/// commits before the caller goes on, so a restart loses no finished game and no player. One instance
+/// serves the server loop (players), another the writer (replays and running games); the file's
+/// write-ahead log lets both in.
 /// </summary>
-public sealed class ServerDatabase : IDisposable
+public sealed partial class ServerDatabase : IDisposable
 {
     public const string FileName = "gameserver.db";
 
@@ -40,6 +41,7 @@ public sealed class ServerDatabase : IDisposable
                 replay_id INTEGER NOT NULL,
                 PRIMARY KEY (player_id, replay_id));
             """);
+        Execute(RunningTablesSql);
     }
 
     public PlayerRecord? FindPlayer(int playerId) =>
@@ -91,9 +93,9 @@ public sealed class ServerDatabase : IDisposable
         return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Stores a finished game, under the id given, for each of its players.</summary>
+    /// <summary>Stores a finished game, under the id given, for each of its players; the running game it was, if any, goes in the same step.</summary>
     /// <remarks><paramref name="replay"/> is a serialized <see cref="GameReplay"/>.</remarks>
-    public void InsertReplay(int replayId, long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds)
+    public void InsertReplay(int replayId, long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds, int? runningTableId = null)
     {
         using var transaction = _connection.BeginTransaction();
         using var insert = _connection.CreateCommand();
@@ -112,6 +114,11 @@ public sealed class ServerDatabase : IDisposable
             link.Parameters.AddWithValue("$player", playerId);
             link.Parameters.AddWithValue("$replay", replayId);
             link.ExecuteNonQuery();
+        }
+
+        if (runningTableId is { } tableId)
+        {
+            DeleteRunningGame(tableId, transaction);
         }
 
         transaction.Commit();

@@ -1,0 +1,121 @@
+using Google.Protobuf;
+using Opal.Proto;
+
+namespace GameServer.Storage;
+
+/// <summary>
+/// The games being played: a row per game with its full initial state, and its accepted steps one row each, so a
+/// step costs one small insert however long the game. A finished game moves to the replays in one transaction.
+/// </summary>
+public sealed partial class ServerDatabase
+{
+    private const string RunningTablesSql = """
+        CREATE TABLE IF NOT EXISTS running_games (
+            table_id INTEGER PRIMARY KEY,
+            game_type INTEGER NOT NULL,
+            started INTEGER NOT NULL,
+            robot_ids TEXT NOT NULL,
+            abandoned TEXT NOT NULL,
+            initial_state BLOB NOT NULL);
+        CREATE TABLE IF NOT EXISTS running_steps (
+            table_id INTEGER NOT NULL,
+            idx INTEGER NOT NULL,
+            step BLOB NOT NULL,
+            PRIMARY KEY (table_id, idx));
+        """;
+
+    /// <summary>Stores a new game before its first broadcast; <paramref name="initialState"/> is a serialized <see cref="GourmandGameInfo"/>.</summary>
+    public void InsertRunningGame(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = """
+            INSERT OR REPLACE INTO running_games (table_id, game_type, started, robot_ids, abandoned, initial_state)
+            VALUES ($id, $type, 0, $robots, '', $state)
+            """;
+        command.Parameters.AddWithValue("$id", tableId);
+        command.Parameters.AddWithValue("$type", gameType);
+        command.Parameters.AddWithValue("$robots", string.Join(',', robotIds));
+        command.Parameters.AddWithValue("$state", initialState);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>What a game has done since it was last stored: its start, seats given up and new steps (serialized <see cref="GameReplayStep"/>s from <paramref name="firstIdx"/> on).</summary>
+    public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps)
+    {
+        using var transaction = _connection.BeginTransaction();
+        using (var update = _connection.CreateCommand())
+        {
+            update.Transaction = transaction;
+            update.CommandText = "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id";
+            update.Parameters.AddWithValue("$id", tableId);
+            update.Parameters.AddWithValue("$started", started ? 1 : 0);
+            update.Parameters.AddWithValue("$abandoned", string.Join(',', abandoned));
+            update.ExecuteNonQuery();
+        }
+
+        for (var i = 0; i < steps.Count; i++)
+        {
+            using var insert = _connection.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES ($id, $idx, $step)";
+            insert.Parameters.AddWithValue("$id", tableId);
+            insert.Parameters.AddWithValue("$idx", firstIdx + i);
+            insert.Parameters.AddWithValue("$step", steps[i]);
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    public void DeleteRunningGame(int tableId)
+    {
+        using var transaction = _connection.BeginTransaction();
+        DeleteRunningGame(tableId, transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>Every stored game still being played, its steps in order.</summary>
+    public List<RunningGameRecord> LoadRunningGames()
+    {
+        var games = new List<RunningGameRecord>();
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = "SELECT table_id, game_type, started, robot_ids, abandoned, initial_state FROM running_games ORDER BY table_id";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var recording = new GameReplay { InitStatus = GourmandGameInfo.Parser.ParseFrom((byte[])reader[5]) };
+                games.Add(new RunningGameRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2) != 0, Ids(reader.GetString(3)), Ids(reader.GetString(4)), recording));
+            }
+        }
+
+        foreach (var game in games)
+        {
+            using var steps = _connection.CreateCommand();
+            steps.CommandText = "SELECT step FROM running_steps WHERE table_id = $id ORDER BY idx";
+            steps.Parameters.AddWithValue("$id", game.TableId);
+            using var reader = steps.ExecuteReader();
+            while (reader.Read())
+            {
+                game.Recording.Operates.Add(GameReplayStep.Parser.ParseFrom((byte[])reader[0]));
+            }
+        }
+
+        return games;
+    }
+
+    private void DeleteRunningGame(int tableId, Microsoft.Data.Sqlite.SqliteTransaction transaction)
+    {
+        foreach (var sql in (string[])["DELETE FROM running_steps WHERE table_id = $id", "DELETE FROM running_games WHERE table_id = $id"])
+        {
+            using var delete = _connection.CreateCommand();
+            delete.Transaction = transaction;
+            delete.CommandText = sql;
+            delete.Parameters.AddWithValue("$id", tableId);
+            delete.ExecuteNonQuery();
+        }
+    }
+
+    private static int[] Ids(string text) =>
+        [.. text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture))];
+}

@@ -1,0 +1,95 @@
+using GameServer.Net;
+using Opal.Proto;
+
+namespace GameServer.Tests;
+
+/// <summary>Games being played when the server stops are taken up again by the next server on the same data.</summary>
+public sealed class RunningGameRestartTests
+{
+    [Fact]
+    public async Task AGameGoesOnAfterARestartWhereItWasWithTheTurnsTimeAnewAndEndsOnce()
+    {
+        await using var server = await TestServer.StartAsync();
+        int playerId;
+        GourmandGameInfo before;
+        List<GameLogicBroadcastInfo> seen;
+        await using (var client = await ProtocolClient.SignInAsync(server.Port))
+        {
+            playerId = client.PlayerId;
+            await GamePlay.StartQuickGameAsync(client, 3);
+            for (var turn = 0; turn < 3; turn++)
+            {
+                var mine = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+                await client.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(mine.PlayerStartOperate.StepId));
+            }
+
+            var current = await client.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == playerId);
+            // Most of the turn's time goes by before the stop.
+            await server.AdvanceAsync(current.PlayerStartOperate.OperateTime * 1000L - 5_000);
+            before = (await client.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser)).GameInfo;
+            lock (client.Broadcasts)
+            {
+                seen = [.. client.Broadcasts];
+            }
+        }
+
+        await server.RestartAsync();
+
+        await using var back = await ProtocolClient.SignInAsync(server.Port, playerId);
+        Assert.True((await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+        var state = await back.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
+        Assert.Equal(before, state.GameInfo);
+        var history = await back.RequestAsync(GourmandMessageId.MsgReconnectGame, new ReconnectGameReq(), ReconnectGameResp.Parser);
+        Assert.Equal(seen, history.BroadcastList);
+
+        // The turn in play has its whole time again from the restart.
+        await server.AdvanceAsync(state.GameInfo.OperateTime * 1000L - 1);
+        await back.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+        Assert.Equal(0, back.ReceivedCount(GourmandMessageId.MsgSkipNotify));
+        await server.AdvanceAsync(1);
+        await back.ExpectAsync(GourmandMessageId.MsgSkipNotify, SkipNotify.Parser, n => n.PlayerId == playerId);
+
+        var end = await GamePlay.SkipToEndAsync(back);
+        Assert.Equal(3, end.GamePlayerInfos.Count);
+        var records = await back.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        var replay = await back.RequestAsync(GourmandMessageId.MsgReplayInfo, new ReplayInfoReq { ReplayId = Assert.Single(records.ReplayInfos).ReplayId }, ReplayInfoResp.Parser);
+        // The replay holds the whole game, from before the restart on.
+        var replayed = Rules.ReplayPlayer.Play(Rules.GameContent.Load(TestServer.ContentDirectory), replay.GameReplay);
+        Assert.True(replayed.IsOver);
+        Assert.Equal(end.WinPlayerId, replayed.WinnerId);
+
+        // Ended, it is not taken up again.
+        await server.RestartAsync();
+        await using var later = await ProtocolClient.SignInAsync(server.Port, playerId);
+        Assert.False((await later.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+    }
+
+    [Fact]
+    public async Task ASeatGivenUpStaysGivenUpAfterARestart()
+    {
+        await using var server = await TestServer.StartAsync();
+        int masterId;
+        int guestId;
+        await using (var master = await ProtocolClient.SignInAsync(server.Port))
+        await using (var guest = await ProtocolClient.SignInAsync(server.Port))
+        {
+            (masterId, guestId) = (master.PlayerId, guest.PlayerId);
+            await GamePlay.StartRoomGameAsync(master, guest, "kept");
+            var gaveUp = await guest.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = false }, TryReconnectResp.Parser);
+            Assert.Null(gaveUp.GameInfo);
+        }
+
+        await server.RestartAsync();
+
+        await using var guestBack = await ProtocolClient.SignInAsync(server.Port, guestId);
+        Assert.False((await guestBack.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+        Assert.Equal(0, (await guestBack.RequestAsync(GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = 2 }, StartGameResp.Parser)).Result);
+        await using var masterBack = await ProtocolClient.SignInAsync(server.Port, masterId);
+        Assert.True((await masterBack.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+        var state = await masterBack.RequestAsync(GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true }, TryReconnectResp.Parser);
+        Assert.Equal(masterId, state.GameInfo.OperatingPlayerId);
+        await masterBack.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(state.GameInfo.StepId));
+        var end = await GamePlay.SkipToEndAsync(masterBack);
+        Assert.Equal(2, end.GamePlayerInfos.Count);
+    }
+}
