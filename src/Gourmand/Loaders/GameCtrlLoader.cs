@@ -6,14 +6,21 @@ namespace Gourmand.Loaders;
 
 /// <summary>
 /// The game-control object's loader ("GameCtrl" in "base.ab"): once the framework is up and the boot's loading
-/// screen has filled and gone, the sign-in scene.
+/// screen has filled and gone, the sign-in scene. The object lives for the run and carries the <see cref="SignInKeeper"/>.
 /// </summary>
 public sealed class GameCtrlLoader : SceneLoader
 {
     public const string Template = "GameCtrl";
     public const string LoginScene = "LoginScene";
 
-    protected override void OnLoadFinish0(PayloadMap? param) => StartRoutine(AfterBootScreen());
+    protected override void OnLoadFinish0(PayloadMap? param)
+    {
+        if (GetComponent<SignInKeeper>() is null)
+        {
+            GameObject.AddComponent<SignInKeeper>();
+        }
+        StartRoutine(AfterBootScreen());
+    }
 
     private static IEnumerator AfterBootScreen()
     {

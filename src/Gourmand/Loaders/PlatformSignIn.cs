@@ -30,8 +30,11 @@ public static class PlatformSignIn
         {
             if (!signedIn)
             {
+                // The player may take longer on the panel than the game server waits for a sign-in.
+                NetUtil.Hold(true);
                 Task<bool> login = tap.Login();
                 yield return Finish(login);
+                yield return Reopen(answerWait);
                 if (!login.IsCompletedSuccessfully || !login.Result)
                 {
                     done(0, "");
@@ -93,6 +96,7 @@ public static class PlatformSignIn
     /// <summary>Ends the platform session and forgets the game server's player, so that the next sign-in starts afresh.</summary>
     public static IEnumerator SignOut()
     {
+        SignInKeeper.Current?.Suspend();
         Task logout = TapTapManager.GetInst().Logout();
         yield return Finish(logout);
         if (logout.Exception is { } failed)
@@ -105,6 +109,17 @@ public static class PlatformSignIn
         NetUtil.DebugConnect(false);
         NetUtil.DebugConnect(true);
         LoadSceneManager.GetInst().LoadScene(GameCtrlLoader.LoginScene, null);
+    }
+
+    /// <summary>Ends the hold of the connection and waits for it to come up again, at most <paramref name="wait"/>.</summary>
+    private static IEnumerator Reopen(TimeSpan wait)
+    {
+        NetUtil.Hold(false);
+        var clock = Stopwatch.StartNew();
+        while (!NetManager.Connected() && clock.Elapsed < wait)
+        {
+            yield return null;
+        }
     }
 
     private static IEnumerator Finish(Task task)

@@ -29,6 +29,9 @@ public static class PlayerSession
         DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_ID, playerId);
     }
 
+    /// <summary>The connection the player was signed in on is gone; the id stays, for the next sign-in.</summary>
+    public static void Lost() => Online = false;
+
     /// <summary>Signed in with a platform account: a player the device has no profile of yet shows the platform's name.</summary>
     public static void SignedInOnPlatform(int playerId, string name, string avatar)
     {
@@ -47,6 +50,8 @@ public static class PlayerSession
         Online = false;
         int last = PreferenceStore.Shared.GetInt(DataManager.GUEST_PLAYER_ID, 0);
         DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_ID, last > 0 ? last : FirstOfflineId);
+        // Its key, so that the reconnect request signs that guest in once the server is back.
+        DataManager.GetInst().PutCacheData(DataManager.CACHE_PLAYER_TOKEN, last > 0 ? PreferenceStore.Shared.GetString(DataManager.GUEST_KEY, "") : "");
     }
 
     /// <summary>The stored profile, or the one the server gives a new guest: "Guest" and the id's last four digits, avatar 1.</summary>

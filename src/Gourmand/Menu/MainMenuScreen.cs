@@ -13,11 +13,14 @@ namespace Gourmand.Menu;
 /// <summary>
 /// The main menu ("MainMenuUI"): the player's avatar, name and level, and the ways into a game (quick game,
 /// campaign, tutorial), settings and quit. The lower row holds the entries of <see cref="Entries"/>, one
-/// button each, in the order they were added.
+/// button each, in the order they were added. While the player is not signed in to the game server, the status
+/// line says why and the ways that need the server are shut; the rest of the menu works offline.
 /// </summary>
 public sealed class MainMenuScreen : AbstractUI
 {
     public const string TxtLevel = "txt_level";
+    public const string TxtUnreachable = "txt_server_unreachable";
+    public const string TxtSigningIn = "txt_signing_in";
     public const int TutorialStage = 6;
 
     /// <summary>Design units from one entry of the lower row to the next.</summary>
@@ -42,6 +45,7 @@ public sealed class MainMenuScreen : AbstractUI
     public static List<MenuEntry> Entries { get; } = [];
 
     private readonly List<Button> _entryButtons = [];
+    private readonly List<Button> _onlineButtons = [];
 
     protected override void InitComponent0()
     {
@@ -60,12 +64,18 @@ public sealed class MainMenuScreen : AbstractUI
             old.GameObject.Destroy();
         }
         _entryButtons.Clear();
+        _onlineButtons.Clear();
+        _onlineButtons.Add(quickBtn!);
         foreach (MenuEntry entry in Entries)
         {
             var item = UIManager.GetInst().CreateUIItem<MenuEntryItem>(MenuUi.MainMenuAb, MenuEntryItem.Template, extras);
             item.Show(entry);
             item.Rect.AnchoredPosition = new System.Numerics.Vector2(_entryButtons.Count * EntrySpacing, 0);
             _entryButtons.Add(item.btn!);
+            if (entry.Online)
+            {
+                _onlineButtons.Add(item.btn!);
+            }
         }
         keys!.SetButtons([quickBtn!, campaignBtn!, tutorialBtn!, .. _entryButtons, settingsBtn!, quitBtn!]);
         Refresh();
@@ -78,8 +88,27 @@ public sealed class MainMenuScreen : AbstractUI
         nameTxt!.Text = profile.PlayerName;
         int level = Math.Max(profile.Lv, PlayerSession.LevelFor(profile.Exp));
         levelTxt!.Text = MenuUi.Text(TxtLevel) + " " + level.ToString(CultureInfo.InvariantCulture);
-        statusTxt!.Text = PlayerSession.Online ? "" : MenuUi.Text(GameFlow.TxtOffline);
         avatarImg!.Sprite = AvatarSprites.Find(profile.Avatar) ?? avatarImg.Sprite;
-        quickBtn!.Interactable = PlayerSession.Online;
+        ShowConnection();
+    }
+
+    // The connection comes and goes on its own: the line and the buttons follow it every frame.
+    protected override void Update() => ShowConnection();
+
+    private void ShowConnection()
+    {
+        bool online = PlayerSession.Online;
+        string status = online ? ""
+            : GameManager.instance is not { } boot || !boot.IsOnline() ? MenuUi.Text(GameFlow.TxtOffline)
+            : NetManager.Connected() ? MenuUi.Text(TxtSigningIn)
+            : MenuUi.Text(TxtUnreachable);
+        if (statusTxt!.Text != status)
+        {
+            statusTxt.Text = status;
+        }
+        foreach (Button button in _onlineButtons)
+        {
+            button.Interactable = online;
+        }
     }
 }

@@ -32,20 +32,20 @@ public static class PlayEntries
             var room = RoomOpener.Open(GourmandContent.Content, PlayerSession.PlayerId);
             room.Left += CloseTop;
             room.GameStarted += LeaveWith;
-        })));
+        }), Online: true));
         MainMenuScreen.Entries.Add(new MenuEntry(MatchTerm, () => Open(() =>
         {
             var match = MatchOpener.Open(GourmandContent.Content, PlayerSession.PlayerId);
             match.Left += CloseTop;
             match.GameStarted += LeaveWith;
-        })));
+        }), Online: true));
         MainMenuScreen.Entries.Add(new MenuEntry(ProfileTerm, () => Open(() =>
         {
             var profile = ProfileOpener.Open(GourmandContent.Content, PlayerSession.Profile());
             profile.Left += CloseTop;
-        })));
+        }), Online: true));
         MainMenuScreen.Entries.Add(new MenuEntry(ReplaysTerm, () => Open(() =>
-            ReplayOpener.OpenList(GourmandContent.Content, PlayerSession.PlayerId).Left += CloseTop)));
+            ReplayOpener.OpenList(GourmandContent.Content, PlayerSession.PlayerId).Left += CloseTop), Online: true));
     }
 
     /// <summary>At sign-in: offers the seat of a game still running; the board it opens closes back to the menu.</summary>

@@ -64,7 +64,7 @@ public static partial class NetUtil
                 return false;
             }
             // No wait of its own: only the system's connect time-out or a stop ends it.
-            if (!ConnectWithin(socket, server, Timeout.Infinite, token))
+            if (ConnectWithin(socket, server, Timeout.Infinite, token).Length > 0)
             {
                 SetFlag(ref connentedFlag, false);
                 return false;
@@ -93,7 +93,7 @@ public static partial class NetUtil
             {
                 continue;
             }
-            if (debugDisconnect)
+            if (debugDisconnect || held)
             {
                 Pause(DEBUG_DISCONNECT_PAUSE_MS);
                 continue;
@@ -174,42 +174,85 @@ public static partial class NetUtil
         }
     }
 
-    /// <summary>One reconnect attempt, each waiting up to <see cref="RECONNECT_WAIT_MS"/>.</summary>
+    /// <summary>
+    /// One reconnect attempt, each waiting up to <see cref="RECONNECT_WAIT_MS"/>. After a failed one
+    /// the next waits longer each time (<see cref="RetryWait"/>); a lost connection, each longer wait
+    /// and the connection made again are one line each, so a server out of reach is said once, not at every try.
+    /// </summary>
     private static void Reconnect()
     {
         long started = Environment.TickCount64;
+        string server = GameConfig.SERVER_IP + ":" + GameConfig.SERVER_PORT;
+        string why;
         try
         {
-            IPEndPoint server = ServerEndPoint();
-            Socket socket = NewSocket(server);
+            IPEndPoint endPoint = ServerEndPoint();
+            Socket socket = NewSocket(endPoint);
             if (!TryInstall(socket, out CancellationToken token))
             {
                 return;
             }
-            bool connected = ConnectWithin(socket, server, RECONNECT_WAIT_MS, token);
+            why = ConnectWithin(socket, endPoint, RECONNECT_WAIT_MS, token);
+            bool lost;
+            bool connected;
             lock (clientLock)
             {
-                if (connented)
+                lost = connented;
+                if (lost)
                 {
                     SetFlag(ref newDisconnectFlag, true);
                 }
-                // A debug disconnect or a stop during the wait has taken the socket away.
-                connected &= ReferenceEquals(client, socket);
+                // A debug disconnect, a hold or a stop during the wait has taken the socket away.
+                connected = why.Length == 0 && ReferenceEquals(client, socket);
                 SetFlag(ref connentedFlag, connected);
                 if (connected)
                 {
                     SetFlag(ref newReconnectFlag, true);
-                    return;
                 }
+            }
+            if (lost)
+            {
+                LogUtil.Warn("lost the connection to the game server " + server, LogGroup);
+            }
+            if (connected)
+            {
+                failedAttempts = 0;
+                LogUtil.Log("connected to the game server " + server, LogGroup);
+                return;
+            }
+            if (token.IsCancellationRequested || debugDisconnect || held)
+            {
+                return;
             }
         }
         catch (Exception exception)
         {
-            // Each attempt fails the same way while the server is out of reach: one line, not a trace.
-            LogUtil.Log($"cannot reach the game server {GameConfig.SERVER_IP}:{GameConfig.SERVER_PORT}: {exception.Message}", LogGroup);
+            why = exception.Message;
         }
-        // A refused connect answers at once; without this the loop would spin on a dead server.
-        Pause((int)Math.Max(0, DEBUG_DISCONNECT_PAUSE_MS - (Environment.TickCount64 - started)));
+        failedAttempts++;
+        TimeSpan wait = RetryWait(failedAttempts, Random.Shared.NextDouble(), out bool longer);
+        if (longer)
+        {
+            LogUtil.Warn($"cannot reach the game server {server} ({why}): next attempt in {wait.TotalSeconds:0.##} s", LogGroup);
+        }
+        Pause((int)Math.Max(0, wait.TotalMilliseconds - (Environment.TickCount64 - started)));
+    }
+
+    /// <summary>
+    /// The wait after the <paramref name="failures"/>-th failed attempt in a row: <see cref="RetryWaitFirst"/>
+    /// doubled at each failure up to <see cref="RetryWaitMax"/>, less up to a quarter by <paramref name="jitter"/>
+    /// (0 to 1), so that clients that lost one server do not all come back at the same moment.
+    /// <paramref name="longer"/> tells whether the step grew, which stops once it has reached the cap.
+    /// </summary>
+    public static TimeSpan RetryWait(int failures, double jitter, out bool longer)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(failures, 1);
+        double first = RetryWaitFirst.TotalMilliseconds;
+        double max = Math.Max(first, RetryWaitMax.TotalMilliseconds);
+        double previous = failures == 1 ? 0 : Math.Min(max, first * Math.Pow(2, Math.Min(failures - 2, 30)));
+        double step = Math.Min(max, first * Math.Pow(2, Math.Min(failures - 1, 30)));
+        longer = step > previous;
+        return TimeSpan.FromMilliseconds(step * (1 - (0.25 * Math.Clamp(jitter, 0, 1))));
     }
 
     /// <summary>
@@ -259,18 +302,19 @@ public static partial class NetUtil
     /// engine reads far slower synchronously. The wait goes in short slices so that a stop, which
     /// cancels <paramref name="token"/>, ends it at once.
     /// </summary>
-    private static bool ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
+    /// <returns>Empty when connected, else why not.</returns>
+    private static string ConnectWithin(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
     {
-        if (TryConnect(socket, server, timeoutMs, token))
+        string why = TryConnect(socket, server, timeoutMs, token);
+        if (why.Length > 0)
         {
-            return true;
+            // Asked later, a socket whose connect failed would poll as writable and call itself connected.
+            Drop(socket);
         }
-        // Asked later, a socket whose connect failed would poll as writable and call itself connected.
-        Drop(socket);
-        return false;
+        return why;
     }
 
-    private static bool TryConnect(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
+    private static string TryConnect(Socket socket, IPEndPoint server, int timeoutMs, CancellationToken token)
     {
         long deadline = timeoutMs == Timeout.Infinite ? long.MaxValue : Environment.TickCount64 + timeoutMs;
         try
@@ -284,22 +328,27 @@ public static partial class NetUtil
             {
                 while (!socket.Poll(ConnectPollSliceUs, SelectMode.SelectWrite) && !socket.Poll(0, SelectMode.SelectError))
                 {
-                    if (token.IsCancellationRequested || Environment.TickCount64 >= deadline)
+                    if (token.IsCancellationRequested)
                     {
-                        return false;
+                        return "stopped";
+                    }
+                    if (Environment.TickCount64 >= deadline)
+                    {
+                        return $"no answer within {timeoutMs / 1000.0:0.##} s";
                     }
                 }
-                if ((int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)! != 0)
+                int error = (int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)!;
+                if (error != 0)
                 {
-                    return false;
+                    return new SocketException(error).Message;
                 }
             }
             socket.Blocking = true;
-            return !token.IsCancellationRequested && IsLive(socket);
+            return token.IsCancellationRequested ? "stopped" : IsLive(socket) ? "" : "not connected";
         }
         catch (Exception exception) when (exception is SocketException or ObjectDisposedException)
         {
-            return false;
+            return exception.Message;
         }
     }
 
@@ -352,6 +401,6 @@ public static partial class NetUtil
         {
             token = lifetime.Token;
         }
-        token.WaitHandle.WaitOne(milliseconds);
+        WaitHandle.WaitAny([token.WaitHandle, wake], milliseconds);
     }
 }

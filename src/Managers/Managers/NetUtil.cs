@@ -14,6 +14,11 @@ public static partial class NetUtil
     public const int RECONNECT_WAIT_MS = 10000;
     public const int DEBUG_DISCONNECT_PAUSE_MS = 1000;
 
+    /// <summary>The wait after a first failed attempt; each further failure doubles it, up to <see cref="RetryWaitMax"/>.</summary>
+    public static TimeSpan RetryWaitFirst { get; set; } = TimeSpan.FromSeconds(1);
+
+    public static TimeSpan RetryWaitMax { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The receive thread reads through a buffer this large, so a flood of small frames costs few receive calls.</summary>
     public const int READ_BUFFER_SIZE = 256 * 1024;
 
@@ -29,12 +34,19 @@ public static partial class NetUtil
     private static Queue<ServerMessage>? msgQueue;
 
     private static CancellationTokenSource lifetime = new();
+
+    // Ends a pause early when a hold or a debug disconnect is lifted.
+    private static readonly AutoResetEvent wake = new(false);
     private static int seq = 1;
     private static int gameOnFlag;
     private static int connentedFlag;
     private static int newDisconnectFlag;
     private static int newReconnectFlag;
     private static int debugDisconnectFlag;
+    private static int holdFlag;
+
+    // Failed attempts in a row; the receive thread's own.
+    private static int failedAttempts;
 
     /// <summary>The receive loop runs while this holds.</summary>
     public static bool gameOn => Volatile.Read(ref gameOnFlag) != 0;
@@ -50,6 +62,9 @@ public static partial class NetUtil
 
     /// <summary>A disconnect ordered from the debug console holds off reconnecting.</summary>
     public static bool debugDisconnect => Volatile.Read(ref debugDisconnectFlag) != 0;
+
+    /// <summary>The game has closed the connection until it can sign in on a new one (<see cref="Hold"/>).</summary>
+    public static bool held => Volatile.Read(ref holdFlag) != 0;
 
     /// <summary>The sequence number of the next frame sent; never reset.</summary>
     public static int msgSeq => Volatile.Read(ref seq);
@@ -73,6 +88,8 @@ public static partial class NetUtil
         SetFlag(ref newDisconnectFlag, false);
         SetFlag(ref newReconnectFlag, false);
         SetFlag(ref debugDisconnectFlag, false);
+        SetFlag(ref holdFlag, false);
+        failedAttempts = 0;
     }
 
     /// <summary>Takes the oldest received message, if any.</summary>
@@ -150,10 +167,34 @@ public static partial class NetUtil
         if (connect)
         {
             SetFlag(ref debugDisconnectFlag, false);
+            wake.Set();
             return;
         }
         SetFlag(ref debugDisconnectFlag, true);
         SetFlag(ref newDisconnectFlag, true);
+        CloseClient();
+    }
+
+    /// <summary>
+    /// Closes the connection and keeps it closed (true) until released (false), when the loop
+    /// connects again at once. The game holds it while it has no way to sign in, since the server
+    /// closes a connection that does not sign in soon. A hold is no loss: no <see cref="newDisconnect"/>.
+    /// </summary>
+    public static void Hold(bool hold)
+    {
+        SetFlag(ref holdFlag, hold);
+        if (hold)
+        {
+            CloseClient();
+        }
+        else
+        {
+            wake.Set();
+        }
+    }
+
+    private static void CloseClient()
+    {
         lock (clientLock)
         {
             client?.Dispose();
