@@ -124,5 +124,5 @@ internal static class Program
     }
 
     // Inside the profile: each client's servers, their data and their logs are its own.
-    private static string DefaultServerData() => Path.Combine(DataFolders.PersistentDataPath, "EmbeddedServers");
+    internal static string DefaultServerData() => Path.Combine(DataFolders.PersistentDataPath, "EmbeddedServers");
 }

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Launch;
+
+namespace Screenshots;
+
+/// <summary>
+/// An Xvfb of this program's own, for a machine without a display. The server picks a free display number
+/// itself and names it once it accepts clients, so runs beside each other never race for a number.
+/// </summary>
+internal sealed class OwnDisplay : IAsyncDisposable
+{
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly Process _server;
+
+    private OwnDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The value for DISPLAY, such as ":1".</summary>
+    public string Name { get; }
+
+    public static async Task<OwnDisplay> StartAsync()
+    {
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // -noreset: a server that resets when its last client leaves has no display for the next window for a moment.
+        foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        Process server;
+        try
+        {
+            server = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception exception)
+        {
+            throw new ProgramFailureException($"DISPLAY is not set and Xvfb cannot be started: {exception.Message}", exception);
+        }
+        Task<string> errors = server.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(s_startTimeout);
+        string? number;
+        try
+        {
+            number = await server.StandardOutput.ReadLineAsync(limit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            number = null;
+        }
+        if (!int.TryParse(number, out int display))
+        {
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync().ConfigureAwait(false);
+            string said = await errors.ConfigureAwait(false);
+            server.Dispose();
+            throw new ProgramFailureException($"Xvfb did not start: {said.Trim()}");
+        }
+        return new OwnDisplay(server, $":{display}");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill(entireProcessTree: true);
+        }
+        await _server.WaitForExitAsync().ConfigureAwait(false);
+        _server.Dispose();
+    }
+}
