@@ -53,6 +53,16 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Contains("GameCtrlProbe", failure.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_template_term_without_a_row_in_every_language_fails_the_build_with_the_template_and_term()
+    {
+        var catalog = new BundleCatalog([new TermBuilder("no_such_term")], []);
+
+        var failure = Assert.Throws<ContentBuildException>(() => ContentBuild.Run(Settings("out") with { Catalog = catalog }));
+
+        Assert.Contains("Template TermProbe of base.ab: the term no_such_term has no English row", failure.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("base.AB")]
     [InlineData("Uiaudios.ab")]
@@ -94,6 +104,20 @@ public sealed class ContentBuildTests : IDisposable
     }
 
     public void Dispose() => _temp.Dispose();
+
+    /// <summary>A template with one label that shows <paramref name="term"/>.</summary>
+    private sealed class TermBuilder(string term) : ITemplateBuilder
+    {
+        public string Bundle => BundleNames.Base;
+
+        public string Name => "TermProbe";
+
+        public void Build(GameObject root, BundleContext context)
+        {
+            root.AddComponent<RichTextLabel>();
+            root.AddComponent<BaseUI.LocalizeText>().term = term;
+        }
+    }
 
     /// <summary>A game-control template whose component is given by name.</summary>
     private sealed class NamedComponentBuilder(string typeName, string bundle = BundleNames.Base) : ITemplateBuilder

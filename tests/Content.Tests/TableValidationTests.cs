@@ -69,6 +69,7 @@ public sealed class TableValidationTests
     [InlineData("SceneInfoConfig.json", "2", "abs", "\"baseui.ab;lobby.ab\"", "SceneInfoConfig.json, row 2, field abs: lobby.ab is no bundle")]
     [InlineData("SceneInfoConfig.json", "1", "poolAudios", "\"uiaudios.ab,Settings\"", "SceneInfoConfig.json, row 1, field poolAudios: \"uiaudios.ab,Settings\" names no clip")]
     [InlineData("SceneInfoConfig.json", "1", "initerPath", "\"loaders.ab\"", "SceneInfoConfig.json, row 1, field initerPath: loaders.ab is no bundle")]
+    [InlineData("LocalizationTermConfig.json", "514", "term", "\"room_titel\"", "LocalizationTermConfig.json, row 513, field term: room_title has no ChineseSimplified row")]
     public void A_name_that_leads_nowhere_fails_the_build_with_its_table_row_and_field(string table, string row, string field, string value, string expected)
     {
         using var temp = new TempFolder();

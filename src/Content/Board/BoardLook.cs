@@ -90,9 +90,10 @@ public sealed class BoardLook
     }
 
     /// <summary>A label whose text is the term's in the current language, at the label's own size.</summary>
-    public static RichTextLabel TermLabel(GameObject parent, string name, float x, float y, float width, float height, float size, Color color, string term)
+    public static RichTextLabel TermLabel(GameObject parent, string name, float x, float y, float width, float height, float size, Color color, string term,
+        TextAlign align = TextAlign.Left)
     {
-        var label = Label(parent, name, x, y, width, height, size, color, TextAlign.Left, term);
+        var label = Label(parent, name, x, y, width, height, size, color, align, term);
         label.GameObject.AddComponent<BoardTerm>().term = term;
         return label;
     }

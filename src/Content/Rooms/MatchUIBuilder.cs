@@ -24,14 +24,14 @@ public sealed class MatchUIBuilder : ITemplateBuilder
         root.Rect.StretchToParent();
         var screen = root.AddComponent<MatchScreen>();
         screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.Label(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, TextAlign.Center, MatchTexts.Title);
-        BoardLook.Label(root, "SizesLabel", 40, 200, 820, 60, 32, BoardLook.Muted, TextAlign.Center, MatchTexts.Sizes);
+        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, MatchTexts.Title, TextAlign.Center);
+        BoardLook.TermLabel(root, "SizesLabel", 40, 200, 820, 60, 32, BoardLook.Muted, MatchTexts.Sizes, TextAlign.Center);
         var buttons = new List<Button>();
         var marks = new List<Image>();
         for (var players = MatchState.MinPlayers; players <= MatchState.MaxPlayers; players++)
         {
             var i = players - MatchState.MinPlayers;
-            var button = look.Button(root, "Size" + players, 60 + (i * 270), 280, 240, 120, MatchTexts.Size(players), new Color(0.75f, 0.62f, 0.45f));
+            var button = look.Button(root, "Size" + players, 60 + (i * 270), 280, 240, 120, "", new Color(0.75f, 0.62f, 0.45f));
             var mark = BoardLook.Node("Mark", button.GameObject, 184, -20, 64, 64);
             marks.Add(BoardLook.Fill(mark, check, Color.White, blocks: false));
             buttons.Add(button);
@@ -46,8 +46,8 @@ public sealed class MatchUIBuilder : ITemplateBuilder
         screen.elapsedTxt = BoardLook.Label(root, "Elapsed", 40, 720, 820, 70, 40, BoardLook.Ink, TextAlign.Center);
         screen.statusTxt = BoardLook.Label(root, "Status", 60, 820, 780, 160, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.statusTxt.Wrap = true;
-        screen.queueBtn = look.Button(root, "QueueButton", 200, 1080, 500, 96, MatchTexts.Queue, new Color(0.55f, 0.76f, 0.48f));
-        screen.cancelBtn = look.Button(root, "CancelButton", 200, 1080, 500, 96, MatchTexts.Cancel);
-        screen.backBtn = look.Button(root, "BackButton", 250, 1440, 400, 72, MatchTexts.Back, new Color(0.7f, 0.6f, 0.5f));
+        screen.queueBtn = look.TermButton(root, "QueueButton", 200, 1080, 500, 96, MatchTexts.Queue, new Color(0.55f, 0.76f, 0.48f));
+        screen.cancelBtn = look.TermButton(root, "CancelButton", 200, 1080, 500, 96, MatchTexts.Cancel);
+        screen.backBtn = look.TermButton(root, "BackButton", 250, 1440, 400, 72, MatchTexts.Back, new Color(0.7f, 0.6f, 0.5f));
     }
 }

@@ -30,7 +30,7 @@ public sealed class MatchedPopupBuilder : ITemplateBuilder
         var body = BoardLook.Node("Body", root, (DesignSpace.Width - Width) / 2f, (DesignSpace.Height - Height) / 2f, Width, Height);
         popup.bg = BoardLook.Fill(body, look.Panel, new Color(0.3f, 0.22f, 0.17f));
         popup.body = body.Rect;
-        popup.titleTxt = BoardLook.Label(body, "Title", 20, 20, 720, 70, 48, new Color(1f, 0.85f, 0.4f), TextAlign.Center, MatchTexts.Matched);
+        popup.titleTxt = BoardLook.Label(body, "Title", 20, 20, 720, 70, 48, new Color(1f, 0.85f, 0.4f), TextAlign.Center);
         popup.membersTxt = BoardLook.Label(body, "Members", 60, 110, 640, 250, 32, BoardLook.Ink);
         popup.membersTxt.LineSpacing = 1.3f;
         var bar = BoardLook.Node("Countdown", body, 60, 380, 640, 40);
@@ -40,7 +40,7 @@ public sealed class MatchedPopupBuilder : ITemplateBuilder
         popup.countdownBar.Fill = BoardLook.Fill(barFill, fill, Color.White, blocks: false);
         popup.countdownBar.Value = 1f;
         popup.countdownTxt = BoardLook.Label(body, "CountdownText", 60, 430, 640, 50, 26, BoardLook.Muted, TextAlign.Center);
-        popup.confirmBtn = look.Button(body, "ConfirmButton", 60, 520, 300, 84, MatchTexts.Confirm, new Color(0.55f, 0.76f, 0.48f));
-        popup.declineBtn = look.Button(body, "DeclineButton", 400, 520, 300, 84, MatchTexts.Decline, new Color(0.7f, 0.6f, 0.5f));
+        popup.confirmBtn = look.TermButton(body, "ConfirmButton", 60, 520, 300, 84, MatchTexts.Confirm, new Color(0.55f, 0.76f, 0.48f));
+        popup.declineBtn = look.TermButton(body, "DeclineButton", 400, 520, 300, 84, MatchTexts.Decline, new Color(0.7f, 0.6f, 0.5f));
     }
 }

@@ -23,7 +23,7 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         root.Rect.StretchToParent();
         var screen = root.AddComponent<ProfileScreen>();
         screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.Label(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, TextAlign.Center, ProfileTexts.Title);
+        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, ProfileTexts.Title, TextAlign.Center);
         var avatar = BoardLook.Node("Avatar", root, 330, 190, 240, 240);
         screen.avatarImg = BoardLook.Fill(avatar, null, Color.White, blocks: false);
         screen.levelTxt = BoardLook.Label(root, "Level", 40, 440, 820, 60, 36, new Color(1f, 0.85f, 0.4f), TextAlign.Center);
@@ -32,7 +32,7 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         screen.nameInput = line.AddComponent<TextInput>();
         screen.nameInput.CharacterLimit = 64;
         screen.nameInput.Label = BoardLook.Label(line, "Text", 24, 0, 552, 80, 36, BoardLook.DarkInk);
-        screen.nameInput.Placeholder = BoardLook.Label(line, "Placeholder", 24, 0, 552, 80, 30, new Color(0.55f, 0.45f, 0.35f), TextAlign.Left, ProfileTexts.NameHint).GameObject;
+        screen.nameInput.Placeholder = BoardLook.TermLabel(line, "Placeholder", 24, 0, 552, 80, 30, new Color(0.55f, 0.45f, 0.35f), ProfileTexts.NameHint).GameObject;
         var ring = BoardLook.Node("Chosen", root, 0, 0, 196, 196);
         screen.chosenRing = BoardLook.Fill(ring, look.Ring, new Color(1f, 0.85f, 0.4f), blocks: false);
         screen.avatarBtns = [.. Enumerable.Range(0, Avatars).Select(i =>
@@ -43,7 +43,7 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         })];
         screen.problemTxt = BoardLook.Label(root, "Problem", 60, 1080, 780, 120, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.problemTxt.Wrap = true;
-        screen.saveBtn = look.Button(root, "SaveButton", 200, 1240, 500, 96, ProfileTexts.Save, new Color(0.55f, 0.76f, 0.48f));
-        screen.backBtn = look.Button(root, "BackButton", 250, 1440, 400, 72, ProfileTexts.Back, new Color(0.7f, 0.6f, 0.5f));
+        screen.saveBtn = look.TermButton(root, "SaveButton", 200, 1240, 500, 96, ProfileTexts.Save, new Color(0.55f, 0.76f, 0.48f));
+        screen.backBtn = look.TermButton(root, "BackButton", 250, 1440, 400, 72, ProfileTexts.Back, new Color(0.7f, 0.6f, 0.5f));
     }
 }

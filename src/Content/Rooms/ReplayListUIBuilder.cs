@@ -25,10 +25,10 @@ public sealed class ReplayListUIBuilder : ITemplateBuilder
         root.Rect.StretchToParent();
         var screen = root.AddComponent<ReplayListScreen>();
         screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.Label(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, TextAlign.Center, ReplayTexts.ListTitle);
+        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, ReplayTexts.ListTitle, TextAlign.Center);
         screen.statusTxt = BoardLook.Label(root, "Status", 60, 150, 780, 50, 28, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.rows = [.. Enumerable.Range(0, Rows).Select(i => Row(root, look, i))];
-        screen.backBtn = look.Button(root, "BackButton", 250, 1440, 400, 72, ReplayTexts.Back, new Color(0.7f, 0.6f, 0.5f));
+        screen.backBtn = look.TermButton(root, "BackButton", 250, 1440, 400, 72, ReplayTexts.Back, new Color(0.7f, 0.6f, 0.5f));
     }
 
     private static ReplayRow Row(GameObject root, BoardLook look, int i)
@@ -40,7 +40,7 @@ public sealed class ReplayListUIBuilder : ITemplateBuilder
         row.playersTxt = BoardLook.Label(node, "Players", 24, 60, 580, 56, 30, BoardLook.Ink);
         row.playersTxt.Wrap = true;
         row.winnerTxt = BoardLook.Label(node, "Winner", 24, 118, 580, 44, 28, new Color(1f, 0.85f, 0.4f));
-        row.watchBtn = look.Button(node, "WatchButton", 620, 48, 176, 80, ReplayTexts.Watch, new Color(0.55f, 0.76f, 0.48f));
+        row.watchBtn = look.TermButton(node, "WatchButton", 620, 48, 176, 80, ReplayTexts.Watch, new Color(0.55f, 0.76f, 0.48f));
         return row;
     }
 }

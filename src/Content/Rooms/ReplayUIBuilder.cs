@@ -26,11 +26,11 @@ public sealed class ReplayUIBuilder : ITemplateBuilder
         var top = BoardLook.Node("Top", root, 0, 0, 900, 60);
         BoardLook.Fill(top, null, BoardLook.Table);
         screen.positionTxt = BoardLook.Label(top, "Position", 16, 6, 560, 48, 28, BoardLook.Ink);
-        screen.closeBtn = look.Button(top, "CloseButton", 740, 6, 150, 48, ReplayTexts.Back, new Color(0.7f, 0.6f, 0.5f));
+        screen.closeBtn = look.TermButton(top, "CloseButton", 740, 6, 150, 48, ReplayTexts.Back, new Color(0.7f, 0.6f, 0.5f));
         var strip = BoardLook.Node("Controls", root, 8, 1124, 884, 92);
         BoardLook.Fill(strip, look.Panel, BoardLook.PanelColor);
         screen.backBtn = look.Button(strip, "StepBack", 12, 12, 96, 68, ReplayTexts.StepBack);
-        screen.playBtn = look.Button(strip, "Play", 120, 12, 180, 68, ReplayTexts.Pause, new Color(0.55f, 0.76f, 0.48f));
+        screen.playBtn = look.Button(strip, "Play", 120, 12, 180, 68, "", new Color(0.55f, 0.76f, 0.48f));
         screen.playTxt = Label(screen.playBtn);
         screen.forwardBtn = look.Button(strip, "StepForward", 312, 12, 96, 68, ReplayTexts.StepForward);
         screen.speedBtn = look.Button(strip, "Speed", 420, 12, 110, 68, ReplayTexts.Speed(4), new Color(0.75f, 0.62f, 0.45f));
@@ -40,8 +40,8 @@ public sealed class ReplayUIBuilder : ITemplateBuilder
         screen.turnInput = turn.AddComponent<TextInput>();
         screen.turnInput.CharacterLimit = 3;
         screen.turnInput.Label = BoardLook.Label(turn, "Text", 16, 0, 158, 68, 32, BoardLook.DarkInk);
-        screen.turnInput.Placeholder = BoardLook.Label(turn, "Placeholder", 16, 0, 158, 68, 28, new Color(0.55f, 0.45f, 0.35f), TextAlign.Left, ReplayTexts.TurnHint).GameObject;
-        screen.goBtn = look.Button(strip, "Go", 748, 12, 124, 68, ReplayTexts.Go);
+        screen.turnInput.Placeholder = BoardLook.TermLabel(turn, "Placeholder", 16, 0, 158, 68, 28, new Color(0.55f, 0.45f, 0.35f), ReplayTexts.TurnHint).GameObject;
+        screen.goBtn = look.TermButton(strip, "Go", 748, 12, 124, 68, ReplayTexts.Go);
     }
 
     private static RichTextLabel Label(Button button) => button.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;

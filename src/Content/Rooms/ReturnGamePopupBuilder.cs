@@ -27,11 +27,9 @@ public sealed class ReturnGamePopupBuilder : ITemplateBuilder
         var body = BoardLook.Node("Body", root, (DesignSpace.Width - Width) / 2f, (DesignSpace.Height - Height) / 2f, Width, Height);
         popup.bg = BoardLook.Fill(body, look.Panel, new Color(0.3f, 0.22f, 0.17f));
         popup.body = body.Rect;
-        popup.lineTxt = BoardLook.Label(body, "Line", 40, 40, 640, 200, 34, BoardLook.Ink, TextAlign.Center);
+        popup.lineTxt = BoardLook.TermLabel(body, "Line", 40, 40, 640, 200, 34, BoardLook.Ink, ReturnGamePopup.LineTerm, TextAlign.Center);
         popup.lineTxt.Wrap = true;
-        popup.returnBtn = look.Button(body, "ReturnButton", 40, 290, 300, 84, "Return", new Color(0.55f, 0.76f, 0.48f));
-        popup.returnTxt = popup.returnBtn.GameObject.Find("Label")!.GetComponent<RichTextLabel>();
-        popup.giveUpBtn = look.Button(body, "GiveUpButton", 380, 290, 300, 84, "Give up", new Color(0.7f, 0.6f, 0.5f));
-        popup.giveUpTxt = popup.giveUpBtn.GameObject.Find("Label")!.GetComponent<RichTextLabel>();
+        popup.returnBtn = look.TermButton(body, "ReturnButton", 40, 290, 300, 84, ReturnGamePopup.ReturnTerm, new Color(0.55f, 0.76f, 0.48f));
+        popup.giveUpBtn = look.TermButton(body, "GiveUpButton", 380, 290, 300, 84, ReturnGamePopup.GiveUpTerm, new Color(0.7f, 0.6f, 0.5f));
     }
 }

@@ -28,16 +28,16 @@ public sealed class RoomUIBuilder : ITemplateBuilder
         var screen = root.AddComponent<RoomScreen>();
         screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
 
-        screen.titleTxt = BoardLook.Label(root, "Title", 40, 40, 820, 90, 56, BoardLook.Ink, TextAlign.Center, RoomTexts.Title);
+        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 40, 820, 90, 56, BoardLook.Ink, RoomTexts.Title, TextAlign.Center);
         screen.pwdInput = PasswordLine(root, look);
-        screen.joinBtn = look.Button(root, "JoinButton", 250, 250, 400, 72, RoomTexts.Join);
+        screen.joinBtn = look.TermButton(root, "JoinButton", 250, 250, 400, 72, RoomTexts.Join);
         screen.seats = [.. Enumerable.Range(0, RoomModel.Seats).Select(i => Seat(root, look, i, crown, check))];
-        screen.readyBtn = look.Button(root, "ReadyButton", 60, 1140, 380, 80, RoomTexts.Unready, BoardLook.ButtonColor);
+        screen.readyBtn = look.Button(root, "ReadyButton", 60, 1140, 380, 80, "", BoardLook.ButtonColor);
         screen.readyTxt = screen.readyBtn.GameObject.Find("Label")!.GetComponent<RichTextLabel>();
-        screen.seatsBtn = look.Button(root, "SeatsButton", 60, 1140, 380, 80, RoomTexts.SeatsChoice(4), new Color(0.75f, 0.62f, 0.45f));
+        screen.seatsBtn = look.Button(root, "SeatsButton", 60, 1140, 380, 80, "", new Color(0.75f, 0.62f, 0.45f));
         screen.seatsTxt = screen.seatsBtn.GameObject.Find("Label")!.GetComponent<RichTextLabel>();
-        screen.startBtn = look.Button(root, "StartButton", 460, 1140, 380, 80, RoomTexts.Start, new Color(0.55f, 0.76f, 0.48f));
-        screen.leaveBtn = look.Button(root, "LeaveButton", 250, 1440, 400, 72, RoomTexts.Leave, new Color(0.7f, 0.6f, 0.5f));
+        screen.startBtn = look.TermButton(root, "StartButton", 460, 1140, 380, 80, RoomTexts.Start, new Color(0.55f, 0.76f, 0.48f));
+        screen.leaveBtn = look.TermButton(root, "LeaveButton", 250, 1440, 400, 72, RoomTexts.Leave, new Color(0.7f, 0.6f, 0.5f));
         screen.changeTxt = BoardLook.Label(root, "Change", 40, 1250, 820, 160, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.changeTxt.Wrap = true;
     }
@@ -49,7 +49,7 @@ public sealed class RoomUIBuilder : ITemplateBuilder
         var input = box.AddComponent<TextInput>();
         input.CharacterLimit = 32;
         input.Label = BoardLook.Label(box, "Text", 24, 0, 552, 76, 34, BoardLook.DarkInk);
-        var hint = BoardLook.Label(box, "Placeholder", 24, 0, 552, 76, 30, new Color(0.55f, 0.45f, 0.35f), TextAlign.Left, RoomTexts.PasswordHint);
+        var hint = BoardLook.TermLabel(box, "Placeholder", 24, 0, 552, 76, 30, new Color(0.55f, 0.45f, 0.35f), RoomTexts.PasswordHint);
         input.Placeholder = hint.GameObject;
         return input;
     }
@@ -67,7 +67,7 @@ public sealed class RoomUIBuilder : ITemplateBuilder
         seat.masterMark = BoardLook.Fill(master, crown, Color.White, blocks: false);
         var ready = BoardLook.Node("ReadyMark", node, 670, 30, 76, 76);
         seat.readyMark = BoardLook.Fill(ready, check, Color.White, blocks: false);
-        seat.kickBtn = look.Button(node, "KickButton", 640, 120, 120, 56, RoomTexts.Kick, new Color(0.85f, 0.45f, 0.35f));
+        seat.kickBtn = look.TermButton(node, "KickButton", 640, 120, 120, 56, RoomTexts.Kick, new Color(0.85f, 0.45f, 0.35f));
         return seat;
     }
 }

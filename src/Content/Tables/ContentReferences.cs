@@ -10,7 +10,8 @@ namespace Content.Tables;
 /// Checks what the tables name in other tables and in the bundles: the scene opened after sign-in,
 /// each scene's bundles, its cached clips and its loader template. A name that cannot be found
 /// fails the build with the table, row and field; a loader template that no builder makes yet
-/// is a warning, since its owner adds it with its screens.
+/// is a warning, since its owner adds it with its screens. Every term is said in every language:
+/// one a template names, and one that a single language has (the code composes the others).
 /// </summary>
 internal static class ContentReferences
 {
@@ -22,6 +23,7 @@ internal static class ContentReferences
         {
             throw Broken("GameParamConfig", 1, "param", $"{first.param} names no scene of SceneInfoConfig.json");
         }
+        CheckTerms(tables, bundles);
         var warnings = new List<string>();
         foreach (SceneInfoConfig scene in scenes)
         {
@@ -51,6 +53,27 @@ internal static class ContentReferences
             }
         }
         return warnings;
+    }
+
+    private static void CheckTerms(ContentTables tables, BundleIndex bundles)
+    {
+        IReadOnlyList<LocalizationTypeConfig> languages = tables.Rows<LocalizationTypeConfig>();
+        IReadOnlyList<LocalizationTermConfig> rows = tables.Rows<LocalizationTermConfig>();
+        var said = rows.Select(r => (r.term ?? "", r.localizationTypeId)).ToHashSet();
+        foreach (LocalizationTermConfig row in rows)
+        {
+            if (languages.FirstOrDefault(l => !said.Contains((row.term ?? "", l.id))) is { } missing)
+            {
+                throw Broken("LocalizationTermConfig", row.id, "term", $"{row.term} has no {missing.codeFull} row");
+            }
+        }
+        foreach ((string template, string term) in bundles.Terms)
+        {
+            if (languages.FirstOrDefault(l => !said.Contains((term, l.id))) is { } missing)
+            {
+                throw new ContentBuildException($"Template {template}: the term {term} has no {missing.codeFull} row in LocalizationTermConfig.json.");
+            }
+        }
     }
 
     private static string[] Entries(string? list) => (list ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);

@@ -127,5 +127,6 @@ public static class BoardTexts
         return text == term ? fallback : text;
     }
 
-    private static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, Text(term), args);
+    /// <summary>The term's text in the current language with <paramref name="args"/> put in its places.</summary>
+    public static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, Text(term), args);
 }

@@ -2,6 +2,7 @@ using System.Text;
 using BaseUI;
 using Engine;
 using Gourmand.Board;
+using Gourmand.Menu;
 using Managers;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
@@ -35,6 +36,7 @@ public sealed class MatchScreen : AbstractUI
     /// <summary>Breathes while the player waits.</summary>
     public RectTransform? spinner;
 
+    private readonly SaidLine _line = new();
     private MatchState? _state;
     private GameContent? _content;
     private MatchedPopup? _popup;
@@ -52,7 +54,7 @@ public sealed class MatchScreen : AbstractUI
     /// <summary>Everyone confirmed and the board is open.</summary>
     public event Action<BoardScreen>? GameStarted;
 
-    public string StatusText => statusTxt?.Text ?? "";
+    public string StatusText => _line.Text;
 
     public void Open(GameContent content, int playerId)
     {
@@ -64,9 +66,25 @@ public sealed class MatchScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        _line.Label = statusTxt;
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
         Listen();
-        Say(MatchTexts.Idle);
+        Say(static () => MatchTexts.Idle);
         Refresh();
+    }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+
+    /// <summary>The last line, the sizes and the offer's members, said again in the new language; the clocks follow at the next frame.</summary>
+    private void OnLanguageChanged()
+    {
+        if (_state != null)
+        {
+            _line.Again();
+            ShowMembers();
+            Refresh();
+        }
     }
 
     /// <summary>Every opening listens afresh: closing a panel drops its listeners, and the pool may hand it back.</summary>
@@ -100,7 +118,7 @@ public sealed class MatchScreen : AbstractUI
         {
             NetManager.WriteProto((int)GourmandMessageId.MsgStartMatch, new StartMatchReq { Operate = (int)MatchOperate.Leave });
             State.Cancel();
-            Say(MatchTexts.Idle);
+            Say(static () => MatchTexts.Idle);
             Refresh();
         });
         backBtn?.Clicked.Add(() =>
@@ -150,12 +168,8 @@ public sealed class MatchScreen : AbstractUI
             return;
         }
         State.Offered(offer, World.Clock.Time);
-        Say(MatchTexts.Matched);
+        Say(static () => MatchTexts.Matched);
         _popup ??= UIManager.GetInst().PushPopup<MatchedPopup>(new MatchedPopupFactory(), null, PopupAniType.Zoom);
-        if (_popup.titleTxt != null)
-        {
-            _popup.titleTxt.Text = MatchTexts.Matched;
-        }
         _popup.confirmBtn?.Clicked.Clear();
         _popup.declineBtn?.Clicked.Clear();
         _popup.confirmBtn?.Clicked.Add(() => Answer(MatchConfirmation.Accept));
@@ -183,7 +197,7 @@ public sealed class MatchScreen : AbstractUI
         if (State.Answered(notify))
         {
             ClosePopup();
-            Say(State.Queued ? MatchTexts.Requeued : MatchTexts.Dropped);
+            Say(State.Queued ? static () => MatchTexts.Requeued : static () => MatchTexts.Dropped);
             Chime();
         }
         else if (_popup != null)
@@ -206,7 +220,7 @@ public sealed class MatchScreen : AbstractUI
         }
         State.Started();
         ClosePopup();
-        Say(MatchTexts.Starting);
+        Say(static () => MatchTexts.Starting);
         Refresh();
         Board = Rooms.OnlineBoard.Open(_content, State.PlayerId, notify.GameInfo);
         GameStarted?.Invoke(Board);
@@ -218,17 +232,21 @@ public sealed class MatchScreen : AbstractUI
         {
             return;
         }
+        if (_popup.titleTxt != null)
+        {
+            _popup.titleTxt.Text = MatchTexts.Matched;
+        }
         var lines = new StringBuilder();
         foreach (var member in State.Offer.PlayerInfos)
         {
-            var name = string.IsNullOrEmpty(member.PlayerName) ? "Player" : member.PlayerName;
+            var name = string.IsNullOrEmpty(member.PlayerName) ? BoardTexts.SomePlayer : member.PlayerName;
             var answer = State.AnswerOf(member.PlayerId) switch
             {
                 (int)MatchConfirmation.Accept => MatchTexts.Accepted,
                 (int)MatchConfirmation.Decline => MatchTexts.Declined,
                 _ => MatchTexts.Waiting,
             };
-            lines.Append(member.PlayerId == State.PlayerId ? name + " (you)" : name).Append("   ").Append(answer).Append('\n');
+            lines.Append(MatchTexts.Member(name, member.PlayerId == State.PlayerId)).Append("   ").Append(answer).Append('\n');
         }
         _popup.membersTxt.Text = lines.ToString().TrimEnd();
         _popup.confirmBtn!.Interactable = State.AnswerOf(State.PlayerId) == 0;
@@ -250,6 +268,10 @@ public sealed class MatchScreen : AbstractUI
         for (var i = 0; i < sizeBtns.Length; i++)
         {
             sizeBtns[i].Interactable = !queue.Queued;
+            if (sizeBtns[i].GameObject.Find("Label")?.GetComponent<RichTextLabel>() is { } label)
+            {
+                label.Text = MatchTexts.Size(MatchState.MinPlayers + i);
+            }
             if (i < sizeMarks.Length)
             {
                 sizeMarks[i].GameObject.SetActive(queue.Wants(MatchState.MinPlayers + i));
@@ -260,13 +282,7 @@ public sealed class MatchScreen : AbstractUI
         spinner?.GameObject.SetActive(queue.Queued);
     }
 
-    private void Say(string text)
-    {
-        if (statusTxt != null)
-        {
-            statusTxt.Text = text;
-        }
-    }
+    private void Say(Func<string> text) => _line.Say(text);
 
     private void Chime()
     {

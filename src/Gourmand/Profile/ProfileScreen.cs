@@ -35,7 +35,9 @@ public sealed class ProfileScreen : AbstractUI
 
     public Button? backBtn;
 
+    private readonly SaidLine _line = new();
     private GameContent? _content;
+    private int _level = 1;
     private string _avatar = PlayerSession.DefaultAvatar;
     private bool _wired;
 
@@ -46,7 +48,7 @@ public sealed class ProfileScreen : AbstractUI
 
     public string Avatar => _avatar;
 
-    public string ProblemText => problemTxt?.Text ?? "";
+    public string ProblemText => _line.Text;
 
     public void Open(GameContent content, PlayerInfo profile)
     {
@@ -60,10 +62,24 @@ public sealed class ProfileScreen : AbstractUI
         }
         nameInput!.Text = profile.PlayerName;
         _avatar = string.IsNullOrEmpty(profile.Avatar) ? PlayerSession.DefaultAvatar : profile.Avatar;
-        levelTxt!.Text = ProfileTexts.Level(Math.Max(profile.Lv, PlayerSession.LevelFor(profile.Exp)));
-        Say("");
+        _level = Math.Max(profile.Lv, PlayerSession.LevelFor(profile.Exp));
+        _line.Label = problemTxt;
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
+        Say(static () => "");
+        ShowLevel();
         ShowAvatar();
     }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+
+    private void OnLanguageChanged()
+    {
+        _line.Again();
+        ShowLevel();
+    }
+
+    private void ShowLevel() => levelTxt!.Text = ProfileTexts.Level(_level);
 
     private void Wire()
     {
@@ -102,7 +118,7 @@ public sealed class ProfileScreen : AbstractUI
         var problem = PlayerNames.Check(name, _content!.Robots.Select(r => r.Name));
         if (problem != NameProblem.None)
         {
-            Say(ProfileTexts.Problem(problem));
+            Say(() => ProfileTexts.Problem(problem));
             return;
         }
         var avatar = _avatar;
@@ -111,7 +127,7 @@ public sealed class ProfileScreen : AbstractUI
             var kept = PlayerInfo.Parser.ParseFrom(message.MsgBody);
             Saved = kept;
             PlayerSession.Remember(kept);
-            Say(kept.PlayerName == name && kept.Avatar == avatar ? ProfileTexts.Saved : ProfileTexts.KeptOld);
+            Say(kept.PlayerName == name && kept.Avatar == avatar ? static () => ProfileTexts.Saved : static () => ProfileTexts.KeptOld);
         }, null);
     }
 
@@ -134,11 +150,5 @@ public sealed class ProfileScreen : AbstractUI
         }
     }
 
-    private void Say(string text)
-    {
-        if (problemTxt != null)
-        {
-            problemTxt.Text = text;
-        }
-    }
+    private void Say(Func<string> text) => _line.Say(text);
 }

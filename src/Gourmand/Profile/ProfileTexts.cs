@@ -1,28 +1,30 @@
-using System.Globalization;
+using Gourmand.Board;
 using Rules;
 
 namespace Gourmand.Profile;
 
-/// <summary>What the profile screen says.</summary>
+/// <summary>What the profile screen says: the terms of its labels and its lines in the current language.</summary>
 public static class ProfileTexts
 {
-    public const string Title = "Your profile";
-    public const string NameHint = "Your name";
-    public const string Save = "Save";
-    public const string Back = "Back";
-    public const string Saved = "Saved.";
-    public const string KeptOld = "The server kept your old name and avatar.";
+    public const string Title = "profile_title";
+    public const string NameHint = "profile_name_hint";
+    public const string Save = "profile_save";
+    public const string Back = "btn_back";
 
-    public static string Level(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+    public static string Saved => BoardTexts.Text("profile_saved");
+
+    public static string KeptOld => BoardTexts.Text("profile_kept_old");
+
+    public static string Level(int level) => BoardTexts.Format("profile_level", level);
 
     /// <summary>Why a name cannot be used, in the player's words.</summary>
     public static string Problem(NameProblem problem) => problem switch
     {
-        NameProblem.Empty => "A name needs at least one letter.",
-        NameProblem.TooLong => $"A name has at most {PlayerNames.MaxChars} characters.",
-        NameProblem.TooManyBytes => "That name is too long to store: use fewer accented or combined characters.",
-        NameProblem.ForbiddenCharacter => "A name cannot hold line breaks, control or text-direction characters.",
-        NameProblem.RobotName => "That is a robot's name: choose one of your own.",
+        NameProblem.Empty => BoardTexts.Text("profile_name_empty"),
+        NameProblem.TooLong => BoardTexts.Format("profile_name_too_long", PlayerNames.MaxChars),
+        NameProblem.TooManyBytes => BoardTexts.Text("profile_name_too_many_bytes"),
+        NameProblem.ForbiddenCharacter => BoardTexts.Text("profile_name_forbidden"),
+        NameProblem.RobotName => BoardTexts.Text("profile_name_robot"),
         _ => "",
     };
 }

@@ -2,6 +2,7 @@ using BaseUI;
 using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Items;
+using Gourmand.Menu;
 using Managers;
 using Opal.Proto;
 using Rules;
@@ -23,6 +24,7 @@ public sealed class ReplayListScreen : AbstractUI
     public Button? backBtn;
 
     private readonly Dictionary<int, GameReplay> _replays = [];
+    private readonly SaidLine _line = new();
     private List<GameReplayInfo> _entries = [];
     private GameContent? _content;
     private int _playerId;
@@ -47,10 +49,21 @@ public sealed class ReplayListScreen : AbstractUI
             Wire();
             _wired = true;
         }
-        Say(ReplayTexts.Loading);
+        _line.Label = statusTxt;
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
+        Say(static () => ReplayTexts.Loading);
         Refresh();
         NetManager.WriteProto((int)GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(),
             message => OnList(ReplayRecordsResp.Parser.ParseFrom(message.MsgBody)), null);
+    }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+
+    private void OnLanguageChanged()
+    {
+        _line.Again();
+        Refresh();
     }
 
     private void Wire()
@@ -66,7 +79,7 @@ public sealed class ReplayListScreen : AbstractUI
     private void OnList(ReplayRecordsResp answer)
     {
         _entries = [.. answer.ReplayInfos.OrderByDescending(r => r.Timestamp).ThenByDescending(r => r.ReplayId)];
-        Say(_entries.Count == 0 ? ReplayTexts.Empty : "");
+        Say(_entries.Count == 0 ? static () => ReplayTexts.Empty : static () => "");
         Refresh();
         foreach (var entry in _entries.Take(rows.Length))
         {
@@ -89,7 +102,7 @@ public sealed class ReplayListScreen : AbstractUI
     {
         if (_content == null || !_replays.TryGetValue(replayId, out var replay))
         {
-            Say(ReplayTexts.Unavailable);
+            Say(static () => ReplayTexts.Unavailable);
             return;
         }
         Viewer = ReplayOpener.OpenViewer(_content, _playerId, replay);
@@ -117,7 +130,7 @@ public sealed class ReplayListScreen : AbstractUI
             row.dateTxt!.Text = ReplayTexts.Date(entry.Timestamp);
             row.playersTxt!.Text = names.Count == 0 ? ReplayTexts.Loading : string.Join(", ", names.Values);
             var winner = entry.PlayerRankds.FirstOrDefault(r => r.Value == 1).Key;
-            row.winnerTxt!.Text = ReplayTexts.Winner(winner == _playerId ? "you" : names.GetValueOrDefault(winner, "?"));
+            row.winnerTxt!.Text = ReplayTexts.Winner(names.GetValueOrDefault(winner, "?"), winner == _playerId);
             if (row.watchBtn != null)
             {
                 row.watchBtn.Interactable = replay != null;
@@ -125,11 +138,5 @@ public sealed class ReplayListScreen : AbstractUI
         }
     }
 
-    private void Say(string text)
-    {
-        if (statusTxt != null)
-        {
-            statusTxt.Text = text;
-        }
-    }
+    private void Say(Func<string> text) => _line.Say(text);
 }

@@ -81,8 +81,12 @@ public sealed class ReplayScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        LocalizationManager.GetInst().LanguageChanged -= Refresh;
+        LocalizationManager.GetInst().LanguageChanged += Refresh;
         Refresh();
     }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= Refresh;
 
     private void Wire()
     {

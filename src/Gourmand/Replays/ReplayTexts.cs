@@ -1,30 +1,38 @@
 using System.Globalization;
+using Gourmand.Board;
 
 namespace Gourmand.Replays;
 
-/// <summary>What the replay list and viewer say.</summary>
+/// <summary>What the replay list and viewer say: the terms of their labels and their lines in the current language.</summary>
 public static class ReplayTexts
 {
-    public const string ListTitle = "Finished games";
-    public const string Empty = "No finished games yet. Play one and it shows here.";
-    public const string Loading = "Fetching your games...";
-    public const string Watch = "Watch";
-    public const string Back = "Back";
-    public const string Play = "Play";
-    public const string Pause = "Pause";
+    public const string ListTitle = "replay_list_title";
+    public const string Watch = "replay_watch";
+    public const string Back = "btn_back";
+    public const string Go = "replay_go";
+    public const string TurnHint = "replay_turn_hint";
+
+    // Arrows, not words: the same in every language.
     public const string StepBack = "<";
     public const string StepForward = ">";
-    public const string Go = "Go";
-    public const string TurnHint = "Turn";
-    public const string Unavailable = "This replay is not available.";
+
+    public static string Empty => BoardTexts.Text("replay_empty");
+
+    public static string Loading => BoardTexts.Text("replay_loading");
+
+    public static string Play => BoardTexts.Text("replay_play");
+
+    public static string Pause => BoardTexts.Text("replay_pause");
+
+    public static string Unavailable => BoardTexts.Text("replay_unavailable");
 
     public static string Date(long unixMs) =>
         DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    public static string Winner(string name) => "Winner: " + name;
+    /// <summary>The winner's line: the player itself in its own words.</summary>
+    public static string Winner(string name, bool mine) => mine ? BoardTexts.Text("replay_winner_you") : BoardTexts.Format("replay_winner", name);
 
     public static string Speed(int speed) => speed.ToString(CultureInfo.InvariantCulture) + "x";
 
-    public static string Position(int turn, int step, int steps) =>
-        string.Create(CultureInfo.InvariantCulture, $"Turn {turn}, step {step}/{steps}");
+    public static string Position(int turn, int step, int steps) => BoardTexts.Format("replay_position", turn, step, steps);
 }

@@ -16,6 +16,7 @@ public sealed class OfflineBanner : UIItem
     public Image? dot;
 
     private GuardedGameLink? _link;
+    private Func<string> _said = static () => "";
 
     public string Line => GameObject.ActiveSelf ? lineTxt?.Text ?? "" : "";
 
@@ -23,10 +24,10 @@ public sealed class OfflineBanner : UIItem
     public void Watch(GuardedGameLink link)
     {
         _link = link ?? throw new ArgumentNullException(nameof(link));
-        link.WentOffline += () => Show(RoomTexts.Offline);
+        link.WentOffline += () => Show(static () => RoomTexts.Offline);
         link.CameBack += () =>
         {
-            Show(RoomTexts.Back);
+            Show(static () => RoomTexts.Back);
             Tweens.Sequence(Rect).AppendInterval(2f).AppendCallback(() =>
             {
                 if (_link is { Offline: false, SeatGivenUp: false })
@@ -35,8 +36,27 @@ public sealed class OfflineBanner : UIItem
                 }
             });
         };
-        link.SeatLost += () => Show(RoomTexts.SeatLost);
+        link.SeatLost += () => Show(static () => RoomTexts.SeatLost);
+        LocalizationManager.GetInst().LanguageChanged -= SayAgain;
+        LocalizationManager.GetInst().LanguageChanged += SayAgain;
         GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only a banner that watched a link listens for the language.
+        if (_link != null)
+        {
+            LocalizationManager.GetInst().LanguageChanged -= SayAgain;
+        }
+    }
+
+    private void SayAgain()
+    {
+        if (lineTxt != null)
+        {
+            lineTxt.Text = _said();
+        }
     }
 
     protected override void Update()
@@ -48,13 +68,11 @@ public sealed class OfflineBanner : UIItem
         }
     }
 
-    private void Show(string text)
+    private void Show(Func<string> text)
     {
         GameObject.SetActive(true);
-        if (lineTxt != null)
-        {
-            lineTxt.Text = text;
-        }
+        _said = text;
+        SayAgain();
         Tweens.KillAll(Rect);
         Rect.LocalScale = new System.Numerics.Vector3(1f, 0.2f, 1f);
         Rect.TweenScale(1f, 0.2f).SetTarget(Rect).SetEase(Ease.OutBack);

@@ -12,21 +12,9 @@ public sealed class ReturnGamePopup : BasePopup
 
     public Button? returnBtn;
 
-    public RichTextLabel? returnTxt;
-
     public Button? giveUpBtn;
-
-    public RichTextLabel? giveUpTxt;
 
     public const string LineTerm = "txt_game_running";
     public const string ReturnTerm = "btn_return_game";
     public const string GiveUpTerm = "btn_give_up";
-
-    /// <summary>The line and the buttons in the player's language.</summary>
-    public void ShowTexts()
-    {
-        lineTxt!.Text = Managers.LocalizationManager.GetString(LineTerm);
-        returnTxt!.Text = Managers.LocalizationManager.GetString(ReturnTerm);
-        giveUpTxt!.Text = Managers.LocalizationManager.GetString(GiveUpTerm);
-    }
 }

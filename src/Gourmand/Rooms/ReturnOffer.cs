@@ -30,7 +30,6 @@ public static class ReturnOffer
     private static void Offer(GameContent content, int playerId, Action<BoardScreen> opened)
     {
         var popup = UIManager.GetInst().PushPopup<ReturnGamePopup>(new Factory(), null, PopupAniType.Zoom);
-        popup.ShowTexts();
         popup.returnBtn!.Clicked.Clear();
         popup.giveUpBtn!.Clicked.Clear();
         popup.returnBtn.Clicked.Add(() =>

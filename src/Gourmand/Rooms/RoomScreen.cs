@@ -3,6 +3,7 @@ using Configs;
 using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Items;
+using Gourmand.Menu;
 using Managers;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
@@ -39,6 +40,7 @@ public sealed class RoomScreen : AbstractUI
 
     public RichTextLabel? changeTxt;
 
+    private readonly SaidLine _line = new();
     private RoomModel? _model;
     private GameContent? _content;
     private bool _wired;
@@ -57,7 +59,7 @@ public sealed class RoomScreen : AbstractUI
     /// <summary>How many seats the game will have, robots filling those without a member.</summary>
     public int GameSeats { get; private set; } = 4;
 
-    public string ChangeText => changeTxt?.Text ?? "";
+    public string ChangeText => _line.Text;
 
     /// <summary>Shows the screen for <paramref name="playerId"/>, outside any room yet.</summary>
     public void Open(GameContent content, int playerId)
@@ -75,9 +77,24 @@ public sealed class RoomScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        _line.Label = changeTxt;
+        LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+        LocalizationManager.GetInst().LanguageChanged += OnLanguageChanged;
         Listen();
-        Say("");
+        Say(static () => "");
         Refresh();
+    }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= OnLanguageChanged;
+
+    /// <summary>The last line and the seats and buttons, said again in the new language.</summary>
+    private void OnLanguageChanged()
+    {
+        if (_model != null)
+        {
+            _line.Again();
+            Refresh();
+        }
     }
 
     /// <summary>Every opening listens afresh: closing a panel drops its listeners, and the pool may hand it back.</summary>
@@ -115,7 +132,7 @@ public sealed class RoomScreen : AbstractUI
         var pwd = pwdInput?.Text.Trim() ?? "";
         if (pwd.Length == 0)
         {
-            Say(RoomTexts.NeedPassword);
+            Say(() => RoomTexts.NeedPassword);
             return;
         }
         NetManager.WriteProto((int)GourmandMessageId.MsgCreateRoom, new CreateRoomReq { Pwd = pwd });
@@ -125,7 +142,7 @@ public sealed class RoomScreen : AbstractUI
     {
         if (!Model.CanStart)
         {
-            Say(RoomTexts.WaitingForReady);
+            Say(() => RoomTexts.WaitingForReady);
             return;
         }
         NetManager.WriteProto((int)GourmandMessageId.MsgStartGameReq, new StartGameReq { PlayerNum = Math.Max(GameSeats, Model.Members) });
@@ -147,7 +164,15 @@ public sealed class RoomScreen : AbstractUI
         {
             return;
         }
-        Say(Model.Enter(notify) ? RoomTexts.Entered(Model.Members) : RoomTexts.Refused);
+        if (Model.Enter(notify))
+        {
+            var members = Model.Members;
+            Say(() => RoomTexts.Entered(members));
+        }
+        else
+        {
+            Say(() => RoomTexts.Refused);
+        }
         Refresh();
         Pulse(Model.SeatOf(Model.PlayerId));
     }
@@ -162,7 +187,14 @@ public sealed class RoomScreen : AbstractUI
         var name = NameOf(change);
         var mine = change.PlayerId == Model.PlayerId;
         var leftRoom = Model.Apply(change);
-        Say(leftRoom && (RoomChangeType)change.Type == RoomChangeType.Kicked ? RoomTexts.Kicked : RoomTexts.Change(change, mine ? "You" : name));
+        if (leftRoom && (RoomChangeType)change.Type == RoomChangeType.Kicked)
+        {
+            Say(() => RoomTexts.Kicked);
+        }
+        else
+        {
+            Say(() => RoomTexts.Change(change, name(), mine));
+        }
         Refresh();
         Pulse(seat);
     }
@@ -171,7 +203,7 @@ public sealed class RoomScreen : AbstractUI
     {
         if (_model is { InRoom: true } && answer.Result != 0)
         {
-            Say(RoomTexts.WaitingForReady);
+            Say(() => RoomTexts.WaitingForReady);
         }
     }
 
@@ -182,21 +214,18 @@ public sealed class RoomScreen : AbstractUI
             return;
         }
         Model.Leave();
-        Say(RoomTexts.Starting);
+        Say(() => RoomTexts.Starting);
         Refresh();
         Board = OnlineBoard.Open(_content, Model.PlayerId, notify.GameInfo);
         GameStarted?.Invoke(Board);
     }
 
-    /// <summary>The member a change is about, named from the change itself or from the seat it had.</summary>
-    private string NameOf(RoomChangeInfo change)
+    /// <summary>The member a change is about, named from the change itself or from the seat it had (taken before the change).</summary>
+    private Func<string> NameOf(RoomChangeInfo change)
     {
-        if (change.PlayerInfo != null)
-        {
-            return PlayerPanel.NameOf(change.PlayerInfo);
-        }
         var idx = Model.SeatOf(change.PlayerId);
-        return idx >= 0 ? PlayerPanel.NameOf(Model.At(idx)!) : "A player";
+        var member = change.PlayerInfo ?? (idx >= 0 ? Model.At(idx) : null);
+        return member == null ? static () => BoardTexts.SomePlayer : () => PlayerPanel.NameOf(member);
     }
 
     private void Refresh()
@@ -237,13 +266,7 @@ public sealed class RoomScreen : AbstractUI
         return GameObjectManager.GetInst().LoadSprite(RoomOpener.AvatarBundle, row?.path ?? RoomOpener.DefaultAvatar);
     }
 
-    private void Say(string text)
-    {
-        if (changeTxt != null)
-        {
-            changeTxt.Text = text;
-        }
-    }
+    private void Say(Func<string> text) => _line.Say(text);
 
     /// <summary>The changed seat grows and settles, with a click.</summary>
     private void Pulse(int seat)

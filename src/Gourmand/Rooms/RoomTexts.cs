@@ -1,44 +1,64 @@
+using Gourmand.Board;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
 
 namespace Gourmand.Rooms;
 
-/// <summary>What the room screen says.</summary>
+/// <summary>What the room screen and the offline banner say: the terms of their labels and their lines in the current language.</summary>
 public static class RoomTexts
 {
-    public const string Title = "Private table";
-    public const string PasswordHint = "Table password";
-    public const string Join = "Join or create";
-    public const string Ready = "Ready";
-    public const string NotReady = "Not ready";
-    public const string Unready = "Not ready yet";
-    public const string Master = "Host";
-    public const string Start = "Start";
-    public const string Leave = "Leave";
-    public const string Kick = "Kick";
-    public const string EmptySeat = "Empty seat";
-    public const string RobotOnStart = "A robot sits here on start";
-    public const string Refused = "No table for that password: it is too long, or you are already playing or queued.";
-    public const string NeedPassword = "Type a password first: friends who type the same one sit at your table.";
-    public const string WaitingForReady = "Everyone else must be ready before the host starts.";
-    public const string Kicked = "The host asked you to leave the table.";
-    public const string Starting = "The game starts.";
-    public const string Offline = "Connection lost. Reconnecting... your move waits until it is back.";
-    public const string Back = "Back online. The table is up to date.";
-    public const string SeatLost = "You were away too long: your seat was given up and the game goes on without you.";
+    public const string Title = "room_title";
+    public const string PasswordHint = "room_password_hint";
+    public const string Join = "room_join";
+    public const string Start = "room_start";
+    public const string Leave = "room_leave";
+    public const string Kick = "room_kick";
 
-    /// <summary>The line shown for a change, by its type, naming the member it is about.</summary>
-    public static string Change(RoomChangeInfo change, string name) => (RoomChangeType)change.Type switch
+    public static string Ready => BoardTexts.Text("room_ready");
+
+    public static string NotReady => BoardTexts.Text("room_not_ready");
+
+    public static string Unready => BoardTexts.Text("room_unready");
+
+    public static string Master => BoardTexts.Text("room_host");
+
+    public static string EmptySeat => BoardTexts.Text("room_empty_seat");
+
+    public static string RobotOnStart => BoardTexts.Text("room_robot_on_start");
+
+    public static string Refused => BoardTexts.Text("room_refused");
+
+    public static string NeedPassword => BoardTexts.Text("room_need_password");
+
+    public static string WaitingForReady => BoardTexts.Text("room_waiting_ready");
+
+    public static string Kicked => BoardTexts.Text("room_kicked");
+
+    public static string Starting => BoardTexts.Text("room_starting");
+
+    public static string Offline => BoardTexts.Text("room_offline");
+
+    public static string Back => BoardTexts.Text("room_back_online");
+
+    public static string SeatLost => BoardTexts.Text("room_seat_lost");
+
+    /// <summary>The line shown for a change, by its type: about the player itself in its own words, else naming the member.</summary>
+    public static string Change(RoomChangeInfo change, string name, bool mine)
     {
-        RoomChangeType.Joined => $"{name} sat down.",
-        RoomChangeType.Left => $"{name} left the table.",
-        RoomChangeType.ReadyChanged => change.PlayerInfo?.Ready == true ? $"{name} is ready." : $"{name} is not ready.",
-        RoomChangeType.Kicked => $"{name} was asked to leave.",
-        RoomChangeType.MasterChanged => $"{name} is the host now.",
-        _ => "The host's request was refused.",
-    };
+        ArgumentNullException.ThrowIfNull(change);
+        var what = (RoomChangeType)change.Type switch
+        {
+            RoomChangeType.Joined => "joined",
+            RoomChangeType.Left => "left",
+            RoomChangeType.ReadyChanged => change.PlayerInfo?.Ready == true ? "ready" : "not_ready",
+            RoomChangeType.Kicked => "kicked",
+            RoomChangeType.MasterChanged => "host",
+            _ => null,
+        };
+        return what == null ? BoardTexts.Text("room_request_refused") : BoardTexts.Format((mine ? "room_me_" : "room_member_") + what, name);
+    }
 
-    public static string SeatsChoice(int seats) => $"Seats: {seats}";
+    public static string SeatsChoice(int seats) => BoardTexts.Format("room_seats", seats);
 
-    public static string Entered(int members) => members == 1 ? "You opened the table. Share its password." : $"You sat down with {members - 1} other(s).";
+    public static string Entered(int members) => members == 1 ? BoardTexts.Text("room_opened") : BoardTexts.Format("room_sat_with", members - 1);
 }
