@@ -42,6 +42,16 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public ServerLog Log { get; }
 
+    /// <summary>
+    /// For a process that is the game server alone, called before its first socket: socket completions
+    /// then run on the threads that poll the sockets instead of being handed to the thread pool. The
+    /// server's continuations only cut frames and queue them for the loop, and on a busy machine the hop
+    /// through the pool was what a move waited for most on its way in. The runtime reads this setting
+    /// from the environment only.
+    /// </summary>
+    public static void CompleteSocketsInline() =>
+        Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
+
     /// <summary>Set to keep every request's times through the server, for measuring.</summary>
     public RequestTimings? Timings { get; init; }
 
@@ -57,7 +67,7 @@ public sealed class GameServerHost : IAsyncDisposable
             : null;
         _replays = new ReplayStore(_settings.DataDirectory, _settings.ReplayQueueItems, Log);
         _core = new ServerCore(new ServerContext(_settings, _clock, Log, _database, content) { Post = _loop.Post, Platform = _platform, Replays = _replays, Timings = Timings });
-        _loop.Start();
+        _loop.Start(_core.Handle);
         // Before the first connection, so a returning player finds its game at once.
         var running = _database.LoadRunningGames();
         await _loop.InvokeAsync(() => _core.Games.Restore(running)).ConfigureAwait(false);
@@ -143,7 +153,7 @@ public sealed class GameServerHost : IAsyncDisposable
                 }
             });
             var run = connection.RunAsync(
-                (c, frame) => _loop.Post(() => core.Handle(c, frame)),
+                _loop.Post,
                 c => _loop.Post(() => core.Closed(c)));
             _connections[connection.Id] = run;
             _ = run.ContinueWith(_ => _connections.TryRemove(connection.Id, out Task? _), TaskScheduler.Default);

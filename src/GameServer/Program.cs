@@ -4,6 +4,8 @@ using System.Net.Sockets;
 using GameServer;
 using Launch;
 
+GameServerHost.CompleteSocketsInline();
+
 const string PortVariable = "SERVER_PORT";
 var portText = Environment.GetEnvironmentVariable(PortVariable);
 var defaultPort = ServerSettings.DefaultPort;

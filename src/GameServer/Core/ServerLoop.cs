@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Threading.Channels;
+using GameServer.Net;
 
 namespace GameServer.Core;
 
@@ -9,9 +10,10 @@ namespace GameServer.Core;
 /// </summary>
 public sealed class ServerLoop
 {
-    private readonly Channel<(Action Work, long PostedAt)> _work = Channel.CreateUnbounded<(Action, long)>(
+    private readonly Channel<LoopItem> _work = Channel.CreateUnbounded<LoopItem>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly ServerLog _log;
+    private Action<ClientConnection, Frame> _onFrame = (_, _) => { };
     private Task? _runner;
     private long _items;
     private long _waited1Ms;
@@ -32,13 +34,17 @@ public sealed class ServerLoop
     /// Runs the loop on a thread of its own rather than the pool's, so work posted to it never
     /// queues behind the socket completions of a thousand connections.
     /// </summary>
-    public void Start()
+    public void Start(Action<ClientConnection, Frame> onFrame)
     {
+        _onFrame = onFrame;
         _runner = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
-    public void Post(Action work) => _work.Writer.TryWrite((work, Stopwatch.GetTimestamp()));
+    public void Post(Action work) => _work.Writer.TryWrite(new LoopItem(work, null, default, Stopwatch.GetTimestamp()));
+
+    /// <summary>Queues a frame for the frame handler given at start; a frame needs no closure of its own.</summary>
+    public void Post(ClientConnection connection, Frame frame) => _work.Writer.TryWrite(new LoopItem(null, connection, frame, Stopwatch.GetTimestamp()));
 
     /// <summary>The loop's timings since the last time they were taken; taken on the loop, where they are kept.</summary>
     public ServerLoopStats TakeStats()
@@ -57,7 +63,7 @@ public sealed class ServerLoop
     public Task<T> InvokeAsync<T>(Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var posted = _work.Writer.TryWrite((() =>
+        var posted = _work.Writer.TryWrite(new LoopItem(() =>
         {
             try
             {
@@ -67,7 +73,7 @@ public sealed class ServerLoop
             {
                 done.SetException(e);
             }
-        }, Stopwatch.GetTimestamp()));
+        }, null, default, Stopwatch.GetTimestamp()));
         if (!posted)
         {
             done.SetException(new InvalidOperationException("The server loop has stopped."));
@@ -106,7 +112,14 @@ public sealed class ServerLoop
                 var started = Stopwatch.GetTimestamp();
                 try
                 {
-                    item.Work();
+                    if (item.Work is { } work)
+                    {
+                        work();
+                    }
+                    else
+                    {
+                        _onFrame(item.Connection!, item.Frame);
+                    }
                 }
                 catch (Exception e)
                 {
@@ -134,9 +147,12 @@ public sealed class ServerLoop
     }
 
     /// <summary>Blocks this thread, which is the loop's own, until work comes; false once the loop is stopped.</summary>
-    private static bool WaitForWork(ChannelReader<(Action Work, long PostedAt)> reader)
+    private static bool WaitForWork(ChannelReader<LoopItem> reader)
     {
         var waiting = reader.WaitToReadAsync();
         return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
     }
+
+    /// <summary>Work to run, or a frame for the frame handler, with the time it was queued.</summary>
+    private readonly record struct LoopItem(Action? Work, ClientConnection? Connection, Frame Frame, long PostedAt);
 }

@@ -138,18 +138,21 @@ public sealed class GameTable
             return;
         }
 
-        Guard(() =>
-        {
-            var result = Game.Apply(playerId, operate);
-            if (!result.Accepted)
-            {
-                AnswerWithState(playerId, seq);
-                return;
-            }
+        // A static step with its state passed along: a move allocates no closure.
+        Guard(static move => move.Table.Play(move.PlayerId, move.Seq, move.Operate), (Table: this, PlayerId: playerId, Seq: seq, Operate: operate));
+    }
 
-            Deliver(result.Broadcasts, playerId, seq);
-            PlayAutomaticMoves();
-        });
+    private void Play(int playerId, int seq, PlayerOperate operate)
+    {
+        var result = Game.Apply(playerId, operate);
+        if (!result.Accepted)
+        {
+            AnswerWithState(playerId, seq);
+            return;
+        }
+
+        Deliver(result.Broadcasts, playerId, seq);
+        PlayAutomaticMoves();
     }
 
     public void AnswerWithState(int playerId, int seq) =>
@@ -388,7 +391,9 @@ public sealed class GameTable
     }
 
     /// <summary>Runs a step of the game; a fault ends this game alone, logged with its step.</summary>
-    private void Guard(Action step)
+    private void Guard(Action step) => Guard(static step => step(), step);
+
+    private void Guard<TState>(Action<TState> step, TState state)
     {
         if (Phase == TablePhase.Ended)
         {
@@ -399,7 +404,7 @@ public sealed class GameTable
         _stepStartedMs = _context.Clock.NowMs;
         try
         {
-            step();
+            step(state);
             Store();
         }
         catch (Exception e)
