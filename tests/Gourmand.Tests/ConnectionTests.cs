@@ -61,16 +61,22 @@ public class ConnectionTests
     /// <summary>
     /// The board gone mid-game (the player left the screen) and the menu's question at sign-in: a game is running,
     /// the popup offers it, and returning opens the board on the server's table, the same step and player on turn,
-    /// caught up to the last broadcast.
+    /// caught up to the last broadcast; the first move there reaches the server and its broadcasts come back. The board
+    /// left may still hold its game (a board from the pool): the game it leaves must not take the new link's ears along.
     /// </summary>
-    [Fact]
-    public async Task Returning_from_the_menu_resumes_the_running_game()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Returning_from_the_menu_resumes_the_running_game(bool guarded)
     {
-        await using var table = await OnlineTable.StartAsync(players: 2);
+        await using var table = await OnlineTable.StartAsync(players: 2, open: guarded ? OnlineBoard.Open : null);
         var stage = table.Stage;
         new BoardClicker(stage).Play(FirstThree(table.Board.Model));
         await table.SettleAsync();
-        table.Board.Session.Close();
+        if (!guarded)
+        {
+            table.Board.Session.Close();
+        }
         var gone = table.Board;
         UIManager.GetInst().CloseUI();
         Assert.True(stage.StepUntil(() => gone.IsDestroyed || !gone.GameObject.ActiveInHierarchy, 600), "the board stayed");
@@ -89,6 +95,12 @@ public class ConnectionTests
         Assert.True(board.Session.IsMyTurn);
         Assert.True(board.Model.LastBroadcastId > 0);
 
+        var step = board.Model.StepId;
+        new BoardClicker(stage).Play(FirstThree(board.Model));
+        Assert.True(stage.StepUntil(() => !board.Session.AwaitingAnswer), "the first move after the return was never answered");
+        Assert.True(stage.StepUntil(() => board.Model.StepId > step && board.Session.IsMyTurn && NetUtil.QueuedCount() == 0 && board.Flights == 0),
+            "the first move after the return was not played, or its broadcasts never came");
+        Assert.True((await table.ServerViewAsync()).Equals(board.Model.State), "the board differs from the server's game after the first move");
         Assert.Equal(0, board.Session.Resyncs);
     }
 

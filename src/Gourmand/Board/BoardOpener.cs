@@ -15,14 +15,22 @@ public static class BoardOpener
     /// <summary>Takes a reference to the board's bundles (its screens, its sounds) through the bundle manager; <paramref name="done"/> runs once they are open.</summary>
     public static void LoadBundle(Action done) => GameObjectManager.GetInst().LoadAbs([GourmandBundles.Gourmand, GourmandBundles.GameAudios], done);
 
-    /// <summary>Opens the board panel on top of the UI manager's stack, not yet showing a game.</summary>
-    public static BoardScreen OpenPanel() => UIManager.GetInst().CreateUI<BoardScreen>(new BoardUIFactory());
+    /// <summary>
+    /// Opens the board panel on top of the UI manager's stack, not yet showing a game. A board from the pool leaves the
+    /// game it showed here, before the caller's new link registers on it, or that game's close would take the new
+    /// link's registrations along.
+    /// </summary>
+    public static BoardScreen OpenPanel()
+    {
+        var board = UIManager.GetInst().CreateUI<BoardScreen>(new BoardUIFactory());
+        board.Leave();
+        return board;
+    }
 
     /// <summary>An online game on the game server: <paramref name="deal"/> is the <c>gameInfo</c> of <c>StartGameNotify</c>.</summary>
     public static BoardScreen OpenOnline(GameContent content, int playerId, GourmandGameInfo deal)
     {
         var board = OpenPanel();
-        board.Leave();
         board.Bind(new BoardSession(new BoardModel(content), new ServerGameLink(board.GameObject), playerId), deal);
         return board;
     }
