@@ -5,10 +5,10 @@ using SignIn;
 namespace Client;
 
 /// <summary>
-/// The scene the client starts in: the UI canvas that the UI manager finds by name, in the
-/// platform build the privacy-policy panel, the diagnostics overlay, and the boot object with its
-/// settings, which boots at the first frame (or, in the platform build, once the policy is accepted);
-/// with --quit-after-boot, the watch that ends the run once the start has.
+/// The scene the client starts in: the UI canvas that the UI manager finds by name and the diagnostics overlay;
+/// once the servers are up, in the platform build the privacy-policy panel, and the boot object with its
+/// settings, which boots at its first frame (or, in the platform build, once the policy is accepted); with
+/// --quit-after-boot, the watch that ends the run once the start has.
 /// </summary>
 internal static class BootScene
 {
@@ -18,16 +18,24 @@ internal static class BootScene
     /// <summary>The game module's control template in "base.ab", whose loader takes over once the framework is up.</summary>
     public const string GameCtrlName = "GameCtrl";
 
-    public static GameManager Build(ClientOptions options)
+    /// <summary>Builds the scene; <paramref name="booted"/> gets the boot object once <paramref name="servers"/> are up and it is made.</summary>
+    public static void Build(ClientOptions options, Task servers, Action<GameManager> booted)
     {
         UICanvas.Build();
+        // The console captures and serves the whole run, not only the boot scene's.
+        var debug = Stretched(new GameObject(DebugName) { SurviveSceneChange = true });
+        DebugLayout.Build(debug);
+        var wait = new GameObject(nameof(BootWhenServersUp)).AddComponent<BootWhenServersUp>();
+        wait.servers = servers;
+        wait.boot = () => booted(Boot(options, debug));
+    }
+
+    private static GameManager Boot(ClientOptions options, GameObject debug)
+    {
         if (options.Taptap)
         {
             PrivacyPolicyLayout.Build();
         }
-        // The console captures and serves the whole run, not only the boot scene's.
-        var debug = Stretched(new GameObject(DebugName) { SurviveSceneChange = true });
-        DebugLayout.Build(debug);
         var boot = new GameObject(BootName).AddComponent<GameManager>();
         boot.net = options.Net;
         boot.hotUpdate = options.HotUpdate;

@@ -60,7 +60,7 @@ internal sealed record ClientOptions
     /// <summary>With <see cref="Screenshots"/>, every how many frames one is saved.</summary>
     public int ScreenshotEvery { get; init; } = 1;
 
-    /// <summary>Print the wall time from start to the hand-over past the boot, then stop.</summary>
+    /// <summary>Print the wall time from the process start to the main menu shown and taking input, then stop.</summary>
     public bool MeasureBoot { get; init; }
 
     /// <summary>Open every bundle, play a quick game against a robot for a while, then print the peak resident set and stop.</summary>
@@ -98,7 +98,7 @@ internal sealed record ClientOptions
         var serverData = new Option<string?>("--server-data") { Description = "where the embedded servers keep their data and logs (default: under the profile's data folder)" };
         var screenshots = new Option<string?>("--screenshots") { Description = "in a window, save the drawn frames here as frame-NNNNN.png at a fixed step" };
         var every = ProgramOptions.Positive("--screenshot-every", "with --screenshots, save every Nth frame", 1);
-        var measureBoot = new Option<bool>("--measure-boot") { Description = "print the wall time from start to the end of the boot, then stop" };
+        var measureBoot = new Option<bool>("--measure-boot") { Description = "print the wall time from the process start to the main menu shown and taking input, then stop" };
         var measureMemory = new Option<bool>("--measure-memory") { Description = "open every bundle, play a quick game against a robot for a while, print the peak resident set, then stop" };
 
         var command = ProgramCommand.Root("Gourmand, the game: a window (headless where there is no display) with its servers inside.", EnvironmentSettings());

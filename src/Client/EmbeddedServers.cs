@@ -66,26 +66,41 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         {
             return;
         }
-        string loopback = IPAddress.Loopback.ToString();
+        // The update server and the other two start side by side (building a web host is mostly synchronous work,
+        // hence a thread each); the game server needs the platform's address.
+        var starts = new List<Task>();
         if (options.Net && options.GameServer is null)
         {
             string data = ProgramFolders.Writable(serverData, "--server-data");
-            int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
-            GameConfig.TAP_SVR_URL = $"http://{loopback}:{signInPort}/";
-            int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
-            GameConfig.TEST_GAME_SERVER = loopback;
-            GameConfig.PROD_GAME_SERVER = loopback;
-            GameConfig.SERVER_PORT = gamePort;
+            starts.Add(Task.Run(() => StartSignInAndGameAsync(options, data)));
         }
         if (options.HotUpdate && options.UpdateServer is null)
         {
-            string root = options.UpdateRoot ?? Path.Combine(AppContext.BaseDirectory, UpdateRootName);
-            int updatePort = await StartUpdateServerAsync(root, options.UpdatePort).ConfigureAwait(false);
-            string updateBase = $"http://{loopback}:{updatePort}{UpdateServerHost.BasePath}/";
-            GameConfig.TEST_RES_SERVER = updateBase;
-            GameConfig.PROD_RES_SERVER = updateBase;
-            GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
+            starts.Add(Task.Run(() => StartUpdateAsync(options)));
         }
+        await Task.WhenAll(starts).ConfigureAwait(false);
+    }
+
+    private static string Loopback => IPAddress.Loopback.ToString();
+
+    private async Task StartSignInAndGameAsync(ClientOptions options, string data)
+    {
+        int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
+        GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
+        int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
+        GameConfig.TEST_GAME_SERVER = Loopback;
+        GameConfig.PROD_GAME_SERVER = Loopback;
+        GameConfig.SERVER_PORT = gamePort;
+    }
+
+    private async Task StartUpdateAsync(ClientOptions options)
+    {
+        string root = options.UpdateRoot ?? Path.Combine(AppContext.BaseDirectory, UpdateRootName);
+        int updatePort = await StartUpdateServerAsync(root, options.UpdatePort).ConfigureAwait(false);
+        string updateBase = $"http://{Loopback}:{updatePort}{UpdateServerHost.BasePath}/";
+        GameConfig.TEST_RES_SERVER = updateBase;
+        GameConfig.PROD_RES_SERVER = updateBase;
+        GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
     }
 
     /// <summary>Returns the port the game server is on.</summary>

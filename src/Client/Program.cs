@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Client.Drive;
 using Engine;
 using Engine.Desktop;
@@ -32,27 +31,20 @@ internal static class Program
         LogUtil.Log($"profile {options.Profile}, data in {DataFolders.PersistentDataPath}, log in {log.FilePath}", Tag);
 
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopped);
-        EmbeddedServers servers = await EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()).ConfigureAwait(false);
+        BootMeasure? measure = options.MeasureBoot ? new BootMeasure() : null;
+        // The servers start beside the window and the scene; the boot waits for them (BootWhenServersUp).
+        Task<EmbeddedServers> servers = Task.Run(() => EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()));
         try
         {
             var world = new World();
             World.Current = world;
             // The sign-in platform's calls are awaited on this thread and must continue on it.
             FrameSynchronizationContext.Install(world);
-            GameManager boot = BootScene.Build(options);
-            if (options.MeasureBoot)
-            {
-                boot.Entered += () =>
-                {
-                    TimeSpan wall = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"boot: {wall.TotalMilliseconds:F0} ms from process start to the game's loader");
-                    stop.Cancel();
-                };
-            }
+            BootScene.Build(options, servers, boot => measure?.Booting(boot));
             MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
             long frames = options.Drive ? DriveLoop.Run(world, Console.In, Console.Out, stop.Token)
-                : options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token)
-                : RunInWindow(world, options, stop.Token);
+                : options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token, ran => measure?.AfterFrame(world, ran, "headless"))
+                : RunInWindow(world, options, measure, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
             if (memory is not null)
             {
@@ -63,7 +55,8 @@ internal static class Program
         {
             // No frame runs any more to take posted work: the servers' shutdown must not wait for one.
             SynchronizationContext.SetSynchronizationContext(null);
-            await servers.DisposeAsync().ConfigureAwait(false);
+            // A start that failed is this run's failure; servers that started stop here.
+            await (await servers.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
         }
         return 0;
     }
@@ -78,7 +71,7 @@ internal static class Program
         return 0;
     }
 
-    private static long RunInWindow(World world, ClientOptions options, CancellationToken stop)
+    private static long RunInWindow(World world, ClientOptions options, BootMeasure? measure, CancellationToken stop)
     {
         int? frames = options.Frames;
         DesktopHost window;
@@ -90,7 +83,7 @@ internal static class Program
         catch (WindowUnavailableException exception)
         {
             LogUtil.Warn($"no window ({exception.Message}); running headless", Tag);
-            return HeadlessLoop.Run(world, frames, stop);
+            return HeadlessLoop.Run(world, frames, stop, ran => measure?.AfterFrame(world, ran, "headless, no display"));
         }
         using (window)
         {
@@ -106,6 +99,10 @@ internal static class Program
                         window.RequestScreenshot(Path.Combine(folder, $"frame-{window.FrameCount:D5}.png"));
                     }
                 };
+            }
+            if (measure is not null)
+            {
+                window.AfterFrame += () => measure.AfterFrame(world, window.FrameCount, "window");
             }
             return window.Run(frames, stop);
         }

@@ -18,6 +18,9 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
 
+    // While unpaced, one frame in each of these is drawn, so the loading screen still moves at the display's rate.
+    private static readonly TimeSpan s_displayInterval = TimeSpan.FromSeconds(1.0 / 60);
+
     // Textures of sprites made in code and since dropped are looked for this often.
     private const int SweepInterval = 600;
 
@@ -31,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch _drawWatch = new();
     private readonly Stopwatch _frameWatch = new();
     private int _targetFrameRate;
+    private bool _unpaced;
+    private bool _devicesFresh = true;
+    private long _lastDraw;
     private DrawRecording? _recording;
     private bool _closed;
 
@@ -89,7 +95,10 @@ public sealed class DesktopHost : IDisposable
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _targetFrameRate = value;
-            Raylib.SetTargetFPS(value);
+            if (!_unpaced)
+            {
+                Raylib.SetTargetFPS(value);
+            }
         }
     }
 
@@ -152,25 +161,82 @@ public sealed class DesktopHost : IDisposable
         return ran;
     }
 
-    /// <summary>One frame: input, the world's step, drawing.</summary>
+    /// <summary>
+    /// One frame: input, the world's step, drawing. While the world lets frames run unpaced, nothing waits for the
+    /// display: frames advance the clock by the pacing's step and follow one another at once, and only one in each
+    /// display interval (or one a screenshot or recording is due for) is drawn.
+    /// </summary>
     public void RunFrame()
     {
         _frameWatch.Restart();
-        float deltaTime = FixedDeltaTime ?? MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime);
+        float deltaTime = FixedDeltaTime ?? (_unpaced ? World.Pacing.DeltaTime : MathF.Min(Raylib.GetFrameTime(), MaxDeltaTime));
         FrameCount++;
         ReportWindowSize();
-        if (ReadDevices)
+        // The devices are read once per drawn frame: drawing takes in their events, so a press read twice would be two presses.
+        if (ReadDevices && _devicesFresh)
         {
             _input.Poll(World.Input, Letterbox);
+            _devicesFresh = false;
         }
         BeforeStep?.Invoke();
         World.Step(deltaTime);
         _audio?.Update();
-        Draw();
+        SetUnpaced(World.Pacing.Unpaced);
+        if (!_unpaced || DrawDue())
+        {
+            Draw();
+            _devicesFresh = true;
+        }
+        else
+        {
+            _frameWatch.Stop();
+        }
         if (FrameCount % SweepInterval == 0)
         {
             _renderer.SweepTextures();
         }
+        AfterFrame?.Invoke();
+    }
+
+    /// <summary>Runs at the end of each frame, after it was drawn if it was (measuring, tooling).</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Whether the last frame ran without waiting for the display.</summary>
+    public bool Unpaced => _unpaced;
+
+    private void SetUnpaced(bool unpaced)
+    {
+        if (unpaced == _unpaced)
+        {
+            return;
+        }
+        _unpaced = unpaced;
+        // The frame wait and the swap's wait for the display are what pacing is; both go while unpaced.
+        Raylib.SetTargetFPS(unpaced ? 0 : _targetFrameRate);
+        if (unpaced)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        _lastDraw = 0;
+    }
+
+    private bool DrawDue()
+    {
+        if (_recording is not null || _screenshots.Count > 0 || World.HasScreenCapturePending)
+        {
+            return true;
+        }
+        long now = Stopwatch.GetTimestamp();
+        if (_lastDraw != 0 && Stopwatch.GetElapsedTime(_lastDraw, now) < s_displayInterval)
+        {
+            return false;
+        }
+        _lastDraw = now;
+        return true;
     }
 
     private void ReportWindowSize()

@@ -38,6 +38,9 @@ public sealed class World
 
     public FrameClock Clock { get; } = new();
 
+    /// <summary>Whether the host may run the next frames without waiting for the display.</summary>
+    public FramePacing Pacing { get; } = new();
+
     /// <summary>The size the world is shown at; the design canvas until a host reports its window.</summary>
     public Platform.Screen Screen { get; } = new();
 
@@ -97,6 +100,9 @@ public sealed class World
         FinishDestruction();
         Scenes.NotifyLoaded();
     }
+
+    /// <summary>Whether a screen capture is asked for and not yet taken: the host must draw the next frame.</summary>
+    public bool HasScreenCapturePending => ScreenCaptures.Count > 0;
 
     /// <summary>Takes the oldest pending screen capture request; the host writes the drawn frame to <paramref name="path"/>.</summary>
     public bool TryTakeScreenCapture([NotNullWhen(true)] out string? path) => ScreenCaptures.TryDequeue(out path);

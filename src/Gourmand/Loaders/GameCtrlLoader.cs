@@ -19,15 +19,18 @@ public sealed class GameCtrlLoader : SceneLoader
         {
             GameObject.AddComponent<SignInKeeper>();
         }
+        // Waiting on the boot's screen shows nothing to act on: these frames need not wait for the display.
+        World.Pacing.Hold(GameObject);
         StartRoutine(AfterBootScreen());
     }
 
-    private static IEnumerator AfterBootScreen()
+    private IEnumerator AfterBootScreen()
     {
         while (UIManager.GetInst().LoadingUis.Count > 0)
         {
             yield return null;
         }
+        World.Pacing.Release(GameObject);
         LoadSceneManager.GetInst().LoadScene(LoginScene);
     }
 }

@@ -13,9 +13,18 @@ namespace Gourmand.Loaders;
 /// </summary>
 public sealed class LoginSceneLoader : SceneLoader
 {
-    protected override void OnLoadFinish0(PayloadMap? param) => StartRoutine(SignIn());
+    protected override void OnLoadFinish0(PayloadMap? param)
+    {
+        // A guest's sign-in shows nothing to act on: its frames need not wait for the display. The platform
+        // build's shows the platform's sign-in panel.
+        if (GameManager.instance is not { taptap: true })
+        {
+            World.Pacing.Hold(GameObject);
+        }
+        StartRoutine(SignIn());
+    }
 
-    private static IEnumerator SignIn()
+    private IEnumerator SignIn()
     {
         TextSize.Apply();
         if (!GourmandContent.IsLoaded)
@@ -24,6 +33,7 @@ public sealed class LoginSceneLoader : SceneLoader
         }
         string openId = "";
         yield return SignInKeeper.Current!.SignInFirst(given => openId = given);
+        World.Pacing.Release(GameObject);
         GameManager.GetEventManager().DispatchEvent(GameEventType.LoginFinish,
             new PayloadMap { [LoadSceneManager.OPEN_ID] = openId.Length > 0 ? openId : PlayerSession.PlayerId.ToString(CultureInfo.InvariantCulture) });
     }

@@ -71,6 +71,8 @@ public partial class GameManager : Component
     {
         TimeRecorder.CreateRecord(GameStartRecord);
         TimeRecorder.CreateRecord(RemoteConfigRecord);
+        // Until the game takes over, the start shows nothing to act on: its frames need not wait for the display.
+        World.Pacing.Hold(GameObject);
         if (net)
         {
             string url = GameConfig.REMOTE_CONFIG_PATH + RemoteConfigFile;
@@ -196,6 +198,7 @@ public partial class GameManager : Component
     private void EnterGame()
     {
         LogUtil.Log($"managerLoadFinish lisiten finish at {TimeRecorder.GameStartTime()}", Tag);
+        World.Pacing.Release(GameObject);
         TimeRecorder.RecordEnd(GameStartRecord);
         TimeRecorder.CreateRecord(GameLoaderRecord);
         if (!string.IsNullOrEmpty(gameCtrlName))

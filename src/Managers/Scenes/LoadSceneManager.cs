@@ -47,6 +47,8 @@ public class LoadSceneManager : IManager
     {
         GameManager.GetEventManager().ClearChangeSceneClearListener();
         TimeRecorder.CreateRecord(LOAD_SCENE_RECORD);
+        // A scene change shows nothing to act on until the new scene's loader has run.
+        World.Pacing.Hold(GameObject);
         this.param = param;
         loadingScene = SceneInfoConfig.findOne(new PayloadMap { [SceneInfoConfig.NAME] = sceneName })
             ?? throw new KeyNotFoundException($"The scene table has no scene {sceneName}.");
@@ -148,6 +150,7 @@ public class LoadSceneManager : IManager
 
     private void CreateLoader(SceneInfoConfig scene)
     {
+        World.Pacing.Release(GameObject);
         if (string.IsNullOrEmpty(scene.initerPath))
         {
             return;

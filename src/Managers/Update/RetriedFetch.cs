@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using Engine;
 using Engine.Platform;
 
@@ -6,8 +7,9 @@ namespace Managers;
 
 /// <summary>
 /// Fetches a text from the update server, trying again after a connection failure or a server
-/// error with a wait that doubles each time (frame time), a bounded number of times. A missing
-/// file is an answer, not a failure to reach the server, and is not tried again.
+/// error with a wait that doubles each time, a bounded number of times. A missing file is an
+/// answer, not a failure to reach the server, and is not tried again. The wait is wall time, as
+/// the server's pace is: the frames of a start behind a loading screen may run far faster.
 /// </summary>
 public static class RetriedFetch
 {
@@ -34,7 +36,8 @@ public static class RetriedFetch
                 callback(false, "", transient ? request.Error + " (" + attempt + " tries)" : request.Error);
                 yield break;
             }
-            yield return new WaitForSeconds(wait);
+            var waited = Stopwatch.StartNew();
+            yield return new WaitUntil(() => waited.Elapsed.TotalSeconds >= wait);
             wait *= 2;
         }
     }

@@ -127,4 +127,27 @@ public sealed class SceneChangeTests
 
         Assert.Equal([before + 1, before + 2, before + 3], objects.Select(o => o.Id));
     }
+
+    [Fact]
+    public void ASceneChangeRunsUnpacedFramesUntilTheNewScenesLoaderHasRun()
+    {
+        using var host = new SceneHost();
+        host.Change("First");
+        FramePacing pacing = host.Boot.Host.World.Pacing;
+        Assert.False(pacing.Unpaced);
+        var unpaced = new List<bool>();
+
+        SceneHost.Scenes.LoadScene("Second");
+
+        Assert.True(pacing.Unpaced);
+        Assert.True(host.Boot.StepUntil(() =>
+        {
+            unpaced.Add(pacing.Unpaced);
+            return RecordingLoader.Finished.Count == 1;
+        }));
+        Assert.All(unpaced.SkipLast(1), Assert.True);
+        // The loader's own bundle loading screen has gone too.
+        Assert.True(host.Boot.StepUntil(() => UIManager.GetInst().LoadingUis.Count == 0));
+        Assert.False(pacing.Unpaced);
+    }
 }

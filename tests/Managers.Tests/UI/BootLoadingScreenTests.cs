@@ -1,3 +1,4 @@
+using Engine;
 using TestSupport;
 
 namespace Managers.Tests.UI;
@@ -26,5 +27,24 @@ public sealed class BootLoadingScreenTests
         Assert.True(host.Boot.BootLoadingTask!.LoadFinish);
         Assert.False(loading.GameObject.ActiveSelf);
         Assert.Contains(log.Lines, l => l.StartsWith("[LoadingUI] end loading at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FromTheBootsStartUntilItsLoadingScreenHasGoneFramesNeedNotWaitForTheDisplay()
+    {
+        using var host = BootHost.Booting(boot => boot.net = false);
+        FramePacing pacing = host.Host.World.Pacing;
+        Assert.False(pacing.Unpaced);
+        var unpaced = new List<bool>();
+
+        host.Host.Step();
+        Assert.True(host.StepUntil(() =>
+        {
+            unpaced.Add(pacing.Unpaced);
+            return host.Boot.BootLoadingTask is { LoadFinish: true } && UIManager.GetInst().LoadingUis.Count == 0;
+        }));
+
+        Assert.All(unpaced.SkipLast(1), Assert.True);
+        Assert.False(pacing.Unpaced);
     }
 }

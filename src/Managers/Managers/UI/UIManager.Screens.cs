@@ -30,6 +30,8 @@ public partial class UIManager
         loading.GameObject.SetActive(true);
         loading.GameObject.SetAsLastSibling();
         loadingUis.Add(loading);
+        // Nobody acts on a loading screen: its frames need not wait for the display.
+        World.Pacing.Hold(loading.GameObject);
         loading.StartLaod(tasks, finishCallback, text, true);
         return loading;
     }
@@ -39,6 +41,7 @@ public partial class UIManager
     {
         ArgumentNullException.ThrowIfNull(loadingUi);
         loadingUis.Remove(loadingUi);
+        World.Pacing.Release(loadingUi.GameObject);
         GameObjectManager.GetInst().DestroyGameObject(loadingUi);
     }
 
