@@ -16,10 +16,11 @@ internal static class ClientProcess
 
     /// <summary>
     /// A run that ends <paramref name="framesAfter"/> frames after the client's start has, however long a busy
-    /// machine takes over it; the frame cap, 100 s of frames, only stops a start that hangs before the time-out does.
+    /// machine takes over it. No frame cap: the start's frames run unpaced, so a count of them says nothing of
+    /// time, and the time-out stops a start that hangs.
     /// </summary>
     public static string[] UntilStarted(int framesAfter = 30) =>
-        ["--frames", "6000", "--quit-after-boot", framesAfter.ToString(CultureInfo.InvariantCulture)];
+        ["--quit-after-boot", framesAfter.ToString(CultureInfo.InvariantCulture)];
 
     public static Task<(int ExitCode, string Output, string Errors)> RunAsync(string userHome, params string[] args) =>
         RunAsync(userHome, window: false, args);
