@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Engine;
 using Engine.Desktop;
@@ -90,7 +91,9 @@ internal sealed class ScriptedGame : IDisposable
 
     private static void RunUntil(DesktopHost window, Func<bool> condition)
     {
-        for (var i = 0; i < 100_000 && !condition(); i++)
+        // The start's frames run unpaced, so its guard is time, not a count of frames.
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromMinutes(2) && !condition())
         {
             window.RunFrame();
         }

@@ -84,7 +84,7 @@ internal sealed class BootMeasure
         RectF rect = menu.Rect.WorldRect;
         RectF screen = UIManager.GetInst().UIRoot.Rect.WorldRect;
         bool inPlace = rect.X >= screen.X - Slack && rect.Y >= screen.Y - Slack && rect.Right <= screen.Right + Slack && rect.Bottom <= screen.Bottom + Slack;
-        return inPlace && world.Input.TargetAt(rect.Center) is { } target && IsInside(target, menu.GameObject);
+        return inPlace && world.Input.ObjectAt(rect.Center) is { } target && IsInside(target, menu.GameObject);
     }
 
     private static bool IsInside(GameObject target, GameObject panel)

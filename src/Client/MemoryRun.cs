@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BaseUI;
 using Engine;
 using Engine.Platform;
@@ -10,13 +11,14 @@ namespace Client;
 /// Takes the client where it holds the most: every bundle open with all its assets loaded, then a quick game
 /// against a robot started from the menu by the keys a player would press, some turns played (its own turns
 /// skipped), and then quits. The peak resident set is read once it has quit. Each step waits by condition,
-/// with a guard of frames that fails the run instead of hanging it.
+/// with a guard of wall time that fails the run instead of hanging it (frames behind a loading screen run
+/// unpaced, so a count of them says nothing of time).
 /// </summary>
 internal sealed class MemoryRun : Component
 {
     private const string Tag = nameof(MemoryRun);
     private const int QuietFrames = 60;
-    private const int StepGuard = 3600;
+    private static readonly TimeSpan s_stepGuard = TimeSpan.FromMinutes(1);
     private const int SkipEvery = 30;
 
     /// <summary>Frames of the running game; the robot and the skips make many turns of it.</summary>
@@ -25,6 +27,7 @@ internal sealed class MemoryRun : Component
     private Step _step;
     private int _frames;
     private int _quiet;
+    private readonly Stopwatch _stepClock = Stopwatch.StartNew();
     private bool _bundlesOpen;
     private AbstractUI? _menu;
     private readonly Queue<Key> _keys = new();
@@ -84,9 +87,9 @@ internal sealed class MemoryRun : Component
                 }
                 break;
         }
-        if (_step != Step.Game && _frames > StepGuard)
+        if (_step != Step.Game && _stepClock.Elapsed > s_stepGuard)
         {
-            Failure = $"stopped at {_step}: nothing came of it in {StepGuard} frames";
+            Failure = $"stopped at {_step}: nothing came of it in {s_stepGuard.TotalSeconds:F0} s";
             Application.Quit();
         }
     }
@@ -95,6 +98,7 @@ internal sealed class MemoryRun : Component
     {
         _step = step;
         _frames = 0;
+        _stepClock.Restart();
     }
 
     // The board replaces the menu as the top panel, with no popup or loading screen over it.

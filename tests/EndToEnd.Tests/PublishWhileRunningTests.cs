@@ -27,7 +27,7 @@ public sealed partial class PublishWhileRunningTests
         await using var server = LiveProcess.Start(Program("UpdateServer", "--root", root, "--port", "0"));
         await server.WaitForTextAsync(" serving ", s_timeout);
         string url = ServingLine().Match(server.Output).Groups[1].Value;
-        await using var playing = LiveProcess.Start(Client(home, "--headless", "--frames", "36000", "--update-server", url));
+        await using var playing = LiveProcess.Start(Client(home, "--headless", "--update-server", url));
         await playing.WaitForTextAsync(ClientProcess.EnteredLine, s_timeout);
 
         var published = await PublishAsync(build, root);

@@ -14,7 +14,6 @@ public sealed class Input
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _wentDown = [];
     private readonly HashSet<Key> _wentUp = [];
-    private readonly World _world;
     private readonly PointerDispatcher _pointer;
     private readonly World _world;
     private TextInput? _focused;
@@ -40,9 +39,6 @@ public sealed class Input
             return _focused;
         }
     }
-
-    /// <summary>The object a press at <paramref name="point"/> (design units) would reach now, if any.</summary>
-    public GameObject? TargetAt(Vector2 point) => PointerHitTest.Find(_world, point);
 
     /// <summary>Queues a record for the next frame's input stage.</summary>
     public void Feed(InputRecord record)
