@@ -52,7 +52,8 @@ internal sealed class ClientWindow : IAsyncDisposable
         FrameSynchronizationContext.Install(world);
         try
         {
-            BootScene.Build(_options);
+            // The servers are up already.
+            BootScene.Build(_options, Task.CompletedTask, static _ => { });
             DesktopHost window;
             try
             {
