@@ -13,7 +13,7 @@ internal sealed record ClientOptions
 {
     public bool Headless { get; init; }
 
-    /// <summary>Headless, stepped by commands read on standard input and answered on standard output (for tests that drive the client).</summary>
+    /// <summary>Stepped by commands read on standard input and answered on standard output (for tests that drive the client), in the window unless headless.</summary>
     public bool Drive { get; init; }
 
     /// <summary>Stop after this many frames; null runs until quit.</summary>
@@ -70,7 +70,7 @@ internal sealed record ClientOptions
     public static RootCommand Command(Func<ClientOptions, CancellationToken, Task<int>> run)
     {
         var headless = new Option<bool>("--headless") { Description = "no window: frames are stepped at a fixed rate" };
-        var drive = new Option<bool>("--drive") { Description = "headless, driven by commands on standard input, one a line, each answered on standard output" };
+        var drive = new Option<bool>("--drive") { Description = "driven by commands on standard input, one a line, each answered on standard output; in the window where there is a display, unless --headless" };
         var frames = ProgramOptions.OptionalPositive("--frames", "stop after this many frames");
         var quitAfterBoot = ProgramOptions.OptionalPositive("--quit-after-boot", "stop once the start has ended and stayed so this many frames");
         var profile = new Option<string>("--profile")

@@ -42,9 +42,7 @@ internal static class Program
             FrameSynchronizationContext.Install(world);
             BootScene.Build(options, servers, boot => measure?.Booting(boot));
             MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
-            long frames = options.Drive ? DriveLoop.Run(world, Console.In, Console.Out, stop.Token)
-                : options.Headless ? HeadlessLoop.Run(world, options.Frames, stop.Token, ran => measure?.AfterFrame(world, ran, "headless"))
-                : RunInWindow(world, options, measure, stop.Token);
+            long frames = options.Headless ? RunHeadless(world, options, measure, "headless", stop.Token) : RunInWindow(world, options, measure, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
             if (memory is not null)
             {
@@ -83,7 +81,7 @@ internal static class Program
         catch (WindowUnavailableException exception)
         {
             LogUtil.Warn($"no window ({exception.Message}); running headless", Tag);
-            return HeadlessLoop.Run(world, frames, stop, ran => measure?.AfterFrame(world, ran, "headless, no display"));
+            return RunHeadless(world, options, measure, "headless, no display", stop);
         }
         using (window)
         {
@@ -104,9 +102,20 @@ internal static class Program
             {
                 window.AfterFrame += () => measure.AfterFrame(world, window.FrameCount, "window");
             }
+            if (options.Drive)
+            {
+                // Driven frames are of the headless length, and only the commands give input, never the display's pointer.
+                window.FixedDeltaTime = HeadlessLoop.DeltaTime;
+                window.ReadDevices = false;
+                return DriveLoop.Run(world, Console.In, Console.Out, window.RunFrame, stop);
+            }
             return window.Run(frames, stop);
         }
     }
+
+    private static long RunHeadless(World world, ClientOptions options, BootMeasure? measure, string how, CancellationToken stop) => options.Drive
+        ? DriveLoop.Run(world, Console.In, Console.Out, () => world.Step(HeadlessLoop.DeltaTime), stop)
+        : HeadlessLoop.Run(world, options.Frames, stop, ran => measure?.AfterFrame(world, ran, how));
 
     private static void CheckDataFolder()
     {

@@ -6,7 +6,7 @@ using System.Threading.Channels;
 namespace TestSupport;
 
 /// <summary>
-/// The real client program run as a child process with <c>--drive</c>: headless, its own profile and user folders
+/// The real client program run as a child process with <c>--drive</c>: headless or in a window, its own profile and user folders
 /// (XDG data and config under a folder of the test's), driven by commands that go through the engine's own input.
 /// Each command is one line and gets one answer: its value, or an exception that carries the client's answer and
 /// the end of its output. The commands (see the client's <c>DriveCommands</c>):
@@ -50,20 +50,30 @@ public sealed class DrivenClient : IAsyncDisposable
 
     /// <summary>
     /// Starts "Client.dll" of <paramref name="programFolder"/> (default: beside the tests) with <c>--drive</c>, the
-    /// profile and <paramref name="args"/>, its user folders under <paramref name="home"/>. It answers commands once
-    /// started; whether its screens are up is a <c>wait</c>.
+    /// profile and <paramref name="args"/>, its user folders under <paramref name="home"/>: headless, or in a window
+    /// on <paramref name="display"/> (an X display such as a <see cref="VirtualDisplay"/>'s). It answers commands
+    /// once started; whether its screens are up is a <c>wait</c>.
     /// </summary>
-    public static DrivenClient Start(string home, string profile, IEnumerable<string> args, string? programFolder = null)
+    public static DrivenClient Start(string home, string profile, IEnumerable<string> args, string? programFolder = null, string? display = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         string program = Path.Combine(programFolder ?? AppContext.BaseDirectory, "Client.dll");
-        ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, program, "--drive", "--profile", profile, .. args]);
+        string[] where = display is null ? ["--headless"] : [];
+        ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, program, "--drive", .. where, "--profile", profile, .. args]);
         start.RedirectStandardInput = true;
         start.StandardOutputEncoding = Encoding.UTF8;
         start.StandardInputEncoding = new UTF8Encoding(false);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         return new DrivenClient(Process.Start(start)!, profile);
     }
 

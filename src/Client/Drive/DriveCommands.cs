@@ -11,8 +11,8 @@ namespace Client.Drive;
 
 /// <summary>
 /// The commands of <c>--drive</c>, one a line, each answered with one value (see <see cref="DriveLoop"/>).
-/// Targets are <see cref="TargetPath"/>s; whatever needs frames steps them at once, without pausing, at the
-/// headless frame length, until it is done or its guard (wall-clock seconds) has passed.
+/// Targets are <see cref="TargetPath"/>s; whatever needs frames steps them at the headless rate, on the wall clock
+/// (<see cref="FramePace"/>), until it is done or its guard (wall-clock seconds) has passed.
 /// <list type="bullet">
 /// <item><c>click TARGET</c>: once the target is shown, interactable, at rest and not covered, the pointer presses at
 /// its middle and releases there at the next frame;</item>
@@ -28,7 +28,7 @@ namespace Client.Drive;
 /// Values are text: null, true/false, numbers in the invariant culture, a protobuf message as "proto:" and its
 /// bytes in Base64, a list as [a,b,...], a component or object as its object's path.
 /// </summary>
-internal sealed class DriveCommands(World world, DriveLog log)
+internal sealed class DriveCommands(World world, DriveLog log, Action frame)
 {
     public const string ProtoPrefix = "proto:";
 
@@ -229,12 +229,8 @@ internal sealed class DriveCommands(World world, DriveLog log)
         return "ok";
     }
 
-    /// <summary>One frame at the headless length; the processor goes to the sockets and servers between frames.</summary>
-    private void Frame()
-    {
-        world.Step(HeadlessLoop.DeltaTime);
-        Thread.Yield();
-    }
+    /// <summary>One frame, when it is due on the wall clock.</summary>
+    private void Frame() => frame();
 
     public static string Format(object? value) => value switch
     {

@@ -1,23 +1,26 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Engine;
 
 namespace Client.Drive;
 
 /// <summary>
-/// The headless loop of <c>--drive</c>: a test sends commands on standard input, one a line, and reads one answer
-/// line for each on standard output, which the client's log lines share: an answer starts with
+/// The loop of <c>--drive</c>, headless or in a window: a test sends commands on standard input, one a line, and
+/// reads one answer line for each on standard output, which the client's log lines share: an answer starts with
 /// <see cref="AnswerPrefix"/>, then "ok" or "error", a space and the value or the reason, with "\" and line ends
-/// written as "\\", "\n" and "\r". Between commands the world steps at 60 frames a second of wall-clock time, as
-/// the plain headless loop does, so the network and the servers keep their pace; the end of the input (the test is
-/// gone) ends the client, as does <c>quit</c>. The commands are <see cref="DriveCommands"/>.
+/// written as "\\", "\n" and "\r". The world steps at 60 frames a second of wall-clock time, between commands
+/// and in them, as the plain headless loop does, so the network and the servers keep their pace
+/// (<see cref="FramePace"/>); the end of the input (the test is gone) ends the client, as does <c>quit</c>. The
+/// commands are <see cref="DriveCommands"/>.
 /// </summary>
 internal static class DriveLoop
 {
     public const string AnswerPrefix = "drive: ";
 
-    /// <summary>Runs until the input ends, a quit is asked for, or <paramref name="stop"/> is cancelled; returns the frames stepped.</summary>
-    public static long Run(World world, TextReader input, TextWriter output, CancellationToken stop)
+    /// <summary>
+    /// Runs until the input ends, a quit is asked for, or <paramref name="stop"/> is cancelled; returns the frames stepped.
+    /// <paramref name="frame"/> runs one frame of the world: a step headless, a step and its drawing in a window.
+    /// </summary>
+    public static long Run(World world, TextReader input, TextWriter output, Action frame, CancellationToken stop)
     {
         using var lines = new BlockingCollection<string?>();
         var reader = new Thread(() =>
@@ -37,14 +40,12 @@ internal static class DriveLoop
         { IsBackground = true, Name = "drive input" };
         reader.Start();
         using var log = new DriveLog();
-        var commands = new DriveCommands(world, log);
-        var clock = Stopwatch.StartNew();
-        long paced = 0;
+        var pace = new FramePace(world);
+        var commands = new DriveCommands(world, log, () => pace.Run(frame));
         while (!world.QuitRequested && !stop.IsCancellationRequested)
         {
-            TimeSpan ahead = TimeSpan.FromSeconds(paced * HeadlessLoop.DeltaTime) - clock.Elapsed;
             // Waiting for the next frame's time is waiting for a command, so one starts at once.
-            if (lines.TryTake(out string? line, ahead > TimeSpan.Zero ? ahead : TimeSpan.Zero))
+            if (lines.TryTake(out string? line, pace.UntilNext))
             {
                 if (line is null)
                 {
@@ -55,13 +56,9 @@ internal static class DriveLoop
                     output.WriteLine(AnswerPrefix + Answer(commands, line));
                     output.Flush();
                 }
-                // A command's own frames are not caught up afterwards.
-                clock.Restart();
-                paced = 0;
                 continue;
             }
-            world.Step(HeadlessLoop.DeltaTime);
-            paced++;
+            pace.Run(frame);
         }
         return world.Clock.FrameCount;
     }

@@ -6,8 +6,8 @@ using Rules;
 namespace Gourmand.Board;
 
 /// <summary>
-/// How a loader opens a board: load "gourmand.ab" once, then open the panel for an online game (after
-/// <c>StartGameNotify</c>) or for an offline one (a local host). The board leaves through
+/// How a loader opens a board: load "gourmand.ab" once, then open the panel for an offline game (a local host);
+/// an online game opens through <c>Rooms.OnlineBoard</c>, on a link that survives a dropped connection. The board leaves through
 /// <see cref="BoardScreen.BackToMenu"/>; the loader closes the panel and releases the bundle.
 /// </summary>
 public static class BoardOpener
@@ -24,14 +24,6 @@ public static class BoardOpener
     {
         var board = UIManager.GetInst().CreateUI<BoardScreen>(new BoardUIFactory());
         board.Leave();
-        return board;
-    }
-
-    /// <summary>An online game on the game server: <paramref name="deal"/> is the <c>gameInfo</c> of <c>StartGameNotify</c>.</summary>
-    public static BoardScreen OpenOnline(GameContent content, int playerId, GourmandGameInfo deal)
-    {
-        var board = OpenPanel();
-        board.Bind(new BoardSession(new BoardModel(content), new ServerGameLink(board.GameObject), playerId), deal);
         return board;
     }
 

@@ -99,7 +99,7 @@ public sealed class GameFlow : Component
         {
             PlayerSession.Remember(mine.PlayerInfo);
         }
-        BoardOpener.LoadBundle(() => Show(BoardOpener.OpenOnline(GourmandContent.Content, me, deal)));
+        BoardOpener.LoadBundle(() => Show(Rooms.OnlineBoard.Open(GourmandContent.Content, me, deal)));
     }
 
     private void StopWaiting()
