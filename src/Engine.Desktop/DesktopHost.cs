@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Platform;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -63,6 +64,10 @@ public sealed class DesktopHost : IDisposable
         ReportWindowSize();
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!ButtonEvents.TryInstall(out string? problem))
+        {
+            PlatformLog.Warning("[Desktop] button events are read once a frame, so a tap quicker than a frame is lost: " + problem);
+        }
         TargetFrameRate = 60;
         _fonts = FontSet.Load();
         _renderer = new SceneRenderer(_fonts);
@@ -177,6 +182,10 @@ public sealed class DesktopHost : IDisposable
         {
             _input.Poll(World.Input, Letterbox);
             _devicesFresh = false;
+        }
+        else
+        {
+            ButtonEvents.Clear();
         }
         BeforeStep?.Invoke();
         World.Step(deltaTime);

@@ -20,13 +20,24 @@ internal sealed class DesktopInput
             _lastPointer = pointer;
             input.Feed(InputRecord.Move(pointer));
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (ButtonEvents.Installed)
         {
-            input.Feed(InputRecord.Press(pointer));
+            // Every press and release since the last frame, a quick tap's both included.
+            while (ButtonEvents.TryTake(out bool pressed))
+            {
+                input.Feed(pressed ? InputRecord.Press(pointer) : InputRecord.Release(pointer));
+            }
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        else
         {
-            input.Feed(InputRecord.Release(pointer));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.Feed(InputRecord.Press(pointer));
+            }
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                input.Feed(InputRecord.Release(pointer));
+            }
         }
         foreach ((KeyboardKey device, Key key) in s_keys)
         {

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TestSupport;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The window's pointer as the X server delivers it, driven from outside by the test input extension.</summary>
+public partial class DesktopInputWindowTests
+{
+    /// <summary>
+    /// A press and its release that reach the window between two frames still make one click, as a quick tap on a
+    /// touchpad does: the window library only keeps whether the button is down at each frame.
+    /// </summary>
+    [WindowFact]
+    public async Task A_press_and_release_inside_one_frame_still_click()
+    {
+        Assert.True(ChildProcess.FindOnPath("xdotool") is not null, "the window input test needs xdotool");
+        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
+        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        UseDisplay(display.Name);
+        World? previousWorld = World.HasCurrent ? World.Current : null;
+        try
+        {
+            var world = new World();
+            World.Current = world;
+            using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+            GameObject gallery = GalleryScene.Build();
+            int clicks = 0;
+            gallery.Find("Button/Press me")!.GetComponent<Button>()!.Clicked.Add(() => clicks++);
+            host.RunFrame();
+
+            System.Numerics.Vector2 at = Raylib.GetWindowPosition() + DesktopHost.Letterbox.ToWindow(GalleryLayout.PressMeCenter);
+            await XdotoolAsync(display.Name, "mousemove", "--sync", Whole(at.X), Whole(at.Y));
+            host.RunFrame();
+            host.RunFrame();
+            // A slow click first, frames between its press and its release: the pointer is where the button is.
+            await XdotoolAsync(display.Name, "mousedown", "1");
+            Frames(host, 3);
+            await XdotoolAsync(display.Name, "mouseup", "1");
+            Frames(host, 3);
+            Assert.Equal(1, clicks);
+
+            await XdotoolAsync(display.Name, "click", "1");
+            Frames(host, 3);
+
+            Assert.Equal(2, clicks);
+        }
+        finally
+        {
+            World.Current = previousWorld!;
+            UseDisplay(previousDisplay);
+        }
+    }
+
+    /// <summary>The window library reads the display from the process's native environment, which .NET's own copy does not change.</summary>
+    private static void UseDisplay(string? name)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        _ = name is null ? UnsetEnv("DISPLAY") : SetEnv("DISPLAY", name, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
+    private static void Frames(DesktopHost host, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static string Whole(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Runs xdotool on the display to its end: by then the X server has queued what it sent for the window.</summary>
+    private static async Task XdotoolAsync(string displayName, params string[] args)
+    {
+        ProcessStartInfo start = ChildProcess.Start(["xdotool", .. args]);
+        start.Environment["DISPLAY"] = displayName;
+        (int exitCode, string output, string errors) = await ChildProcess.RunAsync(start, TimeSpan.FromMinutes(1));
+        Assert.True(exitCode == 0, "xdotool " + string.Join(' ', args) + ": " + output + errors);
+    }
+}
