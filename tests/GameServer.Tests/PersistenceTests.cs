@@ -1,3 +1,5 @@
+using GameServer.Storage;
+using Google.Protobuf;
 using GameServer.Net;
 using Opal.Proto;
 
@@ -107,5 +109,43 @@ public sealed class PersistenceTests
         Assert.Equal(before, answer);
         var accents = await client.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Cre\u0300me Bru\u0302le\u0301e", Avatar = "2" }, PlayerInfo.Parser);
         Assert.Equal("Cre\u0300me Bru\u0302le\u0301e", accents.PlayerName);
+    }
+
+    [Fact]
+    public void WritesStoredTogetherKeepTheOthersWhenOneFails()
+    {
+        var data = Directory.CreateTempSubdirectory("gameserver-batch-").FullName;
+        try
+        {
+            var initial = new GourmandGameInfo { StageId = 1 }.ToByteArray();
+            var failures = new List<Exception>();
+            using (var writer = new ServerDatabase(data))
+            {
+                writer.RunInOneTransaction(
+                [
+                    db => db.InsertRunningGame(1, 1, [], initial),
+                    db =>
+                    {
+                        db.InsertRunningGame(2, 1, [], initial);
+                        db.UpdateRunningGame(2, true, [], 1, [[1, 2, 3]]);
+                        throw new InvalidOperationException("fails after writing");
+                    },
+                    db => db.UpdateRunningGame(1, true, [], 1, [new GameReplayStep { Idx = 1 }.ToByteArray()]),
+                ], failures.Add);
+            }
+
+            // Read on a connection of its own: what stands was committed.
+            using var reader = new ServerDatabase(data);
+            var games = reader.LoadRunningGames();
+            Assert.Equal([1], games.Select(g => g.TableId));
+            Assert.True(games[0].Started);
+            Assert.Single(games[0].Recording.Operates);
+            Assert.Equal("fails after writing", Assert.Single(failures).Message);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

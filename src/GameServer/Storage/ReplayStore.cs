@@ -112,19 +112,27 @@ public sealed class ReplayStore : IAsyncDisposable
     private void Run()
     {
         var reader = _work.Reader;
+        var batch = new List<Action<ServerDatabase>>(MaxBatch);
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            while (reader.TryRead(out var work))
+            // Every step of every running game comes here, so what waits is stored in one transaction.
+            while (batch.Count < MaxBatch && reader.TryRead(out var work))
             {
-                try
-                {
-                    work(_database);
-                }
-                catch (Exception e)
-                {
-                    _log.Warn("Replays", "replay work failed: " + e);
-                }
+                batch.Add(work);
             }
+
+            try
+            {
+                _database.RunInOneTransaction(batch, e => _log.Warn("Replays", "replay work failed: " + e));
+            }
+            catch (Exception e)
+            {
+                _log.Warn("Replays", "replay work of " + batch.Count + " items failed together: " + e);
+            }
+
+            batch.Clear();
         }
     }
+
+    private const int MaxBatch = 256;
 }

@@ -27,7 +27,7 @@ public sealed partial class ServerDatabase
     /// <summary>Stores a new game before its first broadcast; <paramref name="initialState"/> is a serialized <see cref="GourmandGameInfo"/>.</summary>
     public void InsertRunningGame(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = """
             INSERT OR REPLACE INTO running_games (table_id, game_type, started, robot_ids, abandoned, initial_state)
             VALUES ($id, $type, 0, $robots, '', $state)
@@ -42,10 +42,10 @@ public sealed partial class ServerDatabase
     /// <summary>What a game has done since it was last stored: its start, seats given up and new steps (serialized <see cref="GameReplayStep"/>s from <paramref name="firstIdx"/> on).</summary>
     public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps)
     {
-        using var transaction = _connection.BeginTransaction();
-        using (var update = _connection.CreateCommand())
+        using var transaction = BeginWrite();
+        using (var update = Command())
         {
-            update.Transaction = transaction;
+            update.Transaction = transaction.Transaction;
             update.CommandText = "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id";
             update.Parameters.AddWithValue("$id", tableId);
             update.Parameters.AddWithValue("$started", started ? 1 : 0);
@@ -55,8 +55,8 @@ public sealed partial class ServerDatabase
 
         for (var i = 0; i < steps.Count; i++)
         {
-            using var insert = _connection.CreateCommand();
-            insert.Transaction = transaction;
+            using var insert = Command();
+            insert.Transaction = transaction.Transaction;
             insert.CommandText = "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES ($id, $idx, $step)";
             insert.Parameters.AddWithValue("$id", tableId);
             insert.Parameters.AddWithValue("$idx", firstIdx + i);
@@ -69,8 +69,8 @@ public sealed partial class ServerDatabase
 
     public void DeleteRunningGame(int tableId)
     {
-        using var transaction = _connection.BeginTransaction();
-        DeleteRunningGame(tableId, transaction);
+        using var transaction = BeginWrite();
+        DeleteRunningGame(tableId, transaction.Transaction);
         transaction.Commit();
     }
 
@@ -78,7 +78,7 @@ public sealed partial class ServerDatabase
     public List<RunningGameRecord> LoadRunningGames()
     {
         var games = new List<RunningGameRecord>();
-        using (var command = _connection.CreateCommand())
+        using (var command = Command())
         {
             command.CommandText = "SELECT table_id, game_type, started, robot_ids, abandoned, initial_state FROM running_games ORDER BY table_id";
             using var reader = command.ExecuteReader();
@@ -91,7 +91,7 @@ public sealed partial class ServerDatabase
 
         foreach (var game in games)
         {
-            using var steps = _connection.CreateCommand();
+            using var steps = Command();
             steps.CommandText = "SELECT step FROM running_steps WHERE table_id = $id ORDER BY idx";
             steps.Parameters.AddWithValue("$id", game.TableId);
             using var reader = steps.ExecuteReader();
@@ -108,7 +108,7 @@ public sealed partial class ServerDatabase
     {
         foreach (var sql in (string[])["DELETE FROM running_steps WHERE table_id = $id", "DELETE FROM running_games WHERE table_id = $id"])
         {
-            using var delete = _connection.CreateCommand();
+            using var delete = Command();
             delete.Transaction = transaction;
             delete.CommandText = sql;
             delete.Parameters.AddWithValue("$id", tableId);

@@ -15,6 +15,7 @@ public sealed partial class ServerDatabase : IDisposable
     public const string FileName = "gameserver.db";
 
     private readonly SqliteConnection _connection;
+    private SqliteTransaction? _batch;
 
     public ServerDatabase(string dataDirectory)
     {
@@ -53,7 +54,7 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>Stores a new player; false when the id is taken.</summary>
     public bool TryInsertPlayer(PlayerRecord player)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = """
             INSERT OR IGNORE INTO players (player_id, name, avatar, open_id, token_hash)
             VALUES ($id, $name, $avatar, $openId, $token)
@@ -68,7 +69,7 @@ public sealed partial class ServerDatabase : IDisposable
 
     public void UpdateProfile(int playerId, string name, string avatar)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = "UPDATE players SET name = $name, avatar = $avatar WHERE player_id = $id";
         command.Parameters.AddWithValue("$id", playerId);
         command.Parameters.AddWithValue("$name", name);
@@ -78,7 +79,7 @@ public sealed partial class ServerDatabase : IDisposable
 
     public void UpdateTokenHash(int playerId, byte[] tokenHash)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = "UPDATE players SET token_hash = $token WHERE player_id = $id";
         command.Parameters.AddWithValue("$id", playerId);
         command.Parameters.AddWithValue("$token", tokenHash);
@@ -88,7 +89,7 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>The highest replay id stored, 0 when there is none.</summary>
     public int LastReplayId()
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = "SELECT COALESCE(MAX(replay_id), 0) FROM replays";
         return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -97,9 +98,9 @@ public sealed partial class ServerDatabase : IDisposable
     /// <remarks><paramref name="replay"/> is a serialized <see cref="GameReplay"/>.</remarks>
     public void InsertReplay(int replayId, long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds, int? runningTableId = null)
     {
-        using var transaction = _connection.BeginTransaction();
-        using var insert = _connection.CreateCommand();
-        insert.Transaction = transaction;
+        using var transaction = BeginWrite();
+        using var insert = Command();
+        insert.Transaction = transaction.Transaction;
         insert.CommandText = "INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES ($id, $ms, $info, $replay)";
         insert.Parameters.AddWithValue("$id", replayId);
         insert.Parameters.AddWithValue("$ms", finishedMs);
@@ -108,8 +109,8 @@ public sealed partial class ServerDatabase : IDisposable
         insert.ExecuteNonQuery();
         foreach (var playerId in playerIds.Distinct())
         {
-            using var link = _connection.CreateCommand();
-            link.Transaction = transaction;
+            using var link = Command();
+            link.Transaction = transaction.Transaction;
             link.CommandText = "INSERT INTO replay_players (player_id, replay_id) VALUES ($player, $replay)";
             link.Parameters.AddWithValue("$player", playerId);
             link.Parameters.AddWithValue("$replay", replayId);
@@ -118,7 +119,7 @@ public sealed partial class ServerDatabase : IDisposable
 
         if (runningTableId is { } tableId)
         {
-            DeleteRunningGame(tableId, transaction);
+            DeleteRunningGame(tableId, transaction.Transaction);
         }
 
         transaction.Commit();
@@ -127,7 +128,7 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>The player's games, newest first, without their steps.</summary>
     public List<GameReplayInfo> ListReplays(int playerId, int limit)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = """
             SELECT r.replay_id, r.info FROM replays r
             JOIN replay_players p ON p.replay_id = r.replay_id
@@ -152,7 +153,7 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>One replay with its steps, only for a player who took part in it.</summary>
     public GameReplay? FindReplay(int replayId, int playerId)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = """
             SELECT r.replay FROM replays r
             JOIN replay_players p ON p.replay_id = r.replay_id
@@ -174,7 +175,7 @@ public sealed partial class ServerDatabase : IDisposable
 
     private PlayerRecord? QueryPlayer(string sql, object value)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = sql;
         command.Parameters.AddWithValue("$v", value);
         using var reader = command.ExecuteReader();
@@ -191,10 +192,77 @@ public sealed partial class ServerDatabase : IDisposable
             reader.IsDBNull(4) ? null : (byte[])reader[4]);
     }
 
+    /// <summary>
+    /// Runs the works in one transaction, each in a savepoint of its own: one that fails leaves nothing
+    /// behind and is reported, the others stand. A commit per work was what held the writer back.
+    /// </summary>
+    public void RunInOneTransaction(IReadOnlyList<Action<ServerDatabase>> works, Action<Exception> failed)
+    {
+        const string Savepoint = "work";
+        _batch = _connection.BeginTransaction();
+        try
+        {
+            foreach (var work in works)
+            {
+                _batch.Save(Savepoint);
+                try
+                {
+                    work(this);
+                }
+                catch (Exception e)
+                {
+                    _batch.Rollback(Savepoint);
+                    failed(e);
+                }
+
+                _batch.Release(Savepoint);
+            }
+
+            _batch.Commit();
+        }
+        finally
+        {
+            _batch.Dispose();
+            _batch = null;
+        }
+    }
+
+    /// <summary>A command on this connection, in the transaction of the works being run together, if any.</summary>
+    private SqliteCommand Command()
+    {
+        var command = _connection.CreateCommand();
+        command.Transaction = _batch;
+        return command;
+    }
+
+    /// <summary>A write's own transaction, or the one of the works it runs among, which commits with them.</summary>
+    private WriteScope BeginWrite() => _batch is { } batch ? new WriteScope(batch, owned: false) : new WriteScope(_connection.BeginTransaction(), owned: true);
+
     private void Execute(string sql)
     {
-        using var command = _connection.CreateCommand();
+        using var command = Command();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private readonly struct WriteScope(SqliteTransaction transaction, bool owned) : IDisposable
+    {
+        public SqliteTransaction Transaction => transaction;
+
+        public void Commit()
+        {
+            if (owned)
+            {
+                transaction.Commit();
+            }
+        }
+
+        public void Dispose()
+        {
+            if (owned)
+            {
+                transaction.Dispose();
+            }
+        }
     }
 }
