@@ -215,6 +215,26 @@ public sealed class HostileInputTests
         Assert.DoesNotContain(server.Log, line => line.Contains("request flood", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A test build's console forwards every line it logs: a burst of them is the debug log's to drop, and leaves
+    /// the player's own requests their budget and the connection open.
+    /// </summary>
+    [Fact]
+    public async Task ManyDebugEntriesLeaveThePlayersRequestsTheirBudget()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        var lines = Enumerable.Range(1, 300).SelectMany(i => FrameCodec.Encode(CommonMessageId.DebugLog, 0, new DebugReq { Type = 3, LogString = "line " + i })).ToArray();
+
+        await client.SendRawAsync(lines);
+        var answer = await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser);
+
+        Assert.False(answer.InGame);
+        Assert.False(client.Closed);
+        Assert.DoesNotContain(server.Log, line => line.Contains("rate limit", StringComparison.Ordinal) || line.Contains("request flood", StringComparison.Ordinal));
+        Assert.Equal(300 - 20, await server.Host.InspectAsync(core => core.DebugLog.DroppedEntries));
+    }
+
     [Fact]
     public async Task ADebugFloodIsDroppedAndCountedWhileAGameBesideItPlaysToItsEnd()
     {

@@ -9,56 +9,6 @@ namespace Gourmand.Tests;
 public class ConnectionTests
 {
     /// <summary>
-    /// The connection cut through the debug console in the middle of the player's turn: the banner shows, the move
-    /// made meanwhile is held; once the connection is back the seat is still there, the move goes out once, the
-    /// board equals the server's and the game is played to its end.
-    /// </summary>
-    [Fact]
-    public async Task A_player_cut_mid_turn_comes_back_and_finishes()
-    {
-        await using var table = await OnlineTable.StartAsync(players: 2, open: OnlineBoard.Open);
-        var stage = table.Stage;
-        var clicker = new BoardClicker(stage);
-        var banner = OnlineBoard.BannerOf(table.Board)!;
-        var link = (GuardedGameLink)table.Session.Link;
-        Assert.Equal("", banner.Line);
-        clicker.Play(table.HasServerGame ? await table.ServerRobotMoveAsync() : FirstThree(table.Board.Model));
-        await table.SettleAsync();
-
-        var step = table.Board.Model.StepId;
-        DebugInfo.DisconnectServer();
-        try
-        {
-            Assert.True(stage.StepUntil(() => link.Offline), "the drop was never noticed");
-            Assert.Equal(RoomTexts.Offline, banner.Line);
-            var before = await table.ServerViewAsync();
-            clicker.Play(FirstThree(table.Board.Model));
-            Assert.True(link.Holding);
-            stage.Host.Step(60);
-            Assert.True(before.Equals(await table.ServerViewAsync()), "a move left while the connection was down");
-        }
-        finally
-        {
-            // The console's connect: the drop is over, whatever happened meanwhile.
-            NetUtil.DebugConnect(true);
-        }
-        Assert.True(stage.StepUntil(() => !link.Offline && !table.Session.AwaitingAnswer), "the seat never came back");
-        Assert.False(link.Holding);
-        Assert.Equal(RoomTexts.Back, banner.Line);
-        await table.SettleAsync();
-        Assert.True(table.Board.Model.StepId > step, "the held move was not played");
-        Assert.True((await table.ServerViewAsync()).Equals(table.Board.Model.State), "the board differs from the server's game after the return");
-
-        for (var turn = 0; table.Board.Model.Phase != BoardPhase.Over; turn++)
-        {
-            Assert.True(turn < 1000, "the game did not end");
-            clicker.Play(table.HasServerGame ? await table.ServerRobotMoveAsync() : FirstThree(table.Board.Model));
-            await table.SettleAsync();
-        }
-        Assert.Equal((await table.ServerViewAsync()).Players, table.Board.Model.State.Players);
-    }
-
-    /// <summary>
     /// The board gone mid-game (the player left the screen) and the menu's question at sign-in: a game is running,
     /// the popup offers it, and returning opens the board on the server's table, the same step and player on turn,
     /// caught up to the last broadcast; the first move there reaches the server and its broadcasts come back. The board

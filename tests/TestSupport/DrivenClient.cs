@@ -16,8 +16,9 @@ namespace TestSupport;
 /// <item><c>play JSON</c>: presses the board's controls for an operation (a <c>PlayerOperate</c> in protobuf JSON);</item>
 /// <item><c>key KEY...</c>, <c>type TEXT</c>: keys down and up, typed text;</item>
 /// <item><c>wait SECONDS CONDITION</c>: steps frames until <c>shown TARGET</c>, <c>hidden TARGET</c>,
-/// <c>is TARGET TEXT</c>, <c>not TARGET TEXT</c>, <c>has TARGET TEXT</c> or <c>log TEXT</c> holds; answers the
-/// target's value;</item>
+/// <c>is TARGET TEXT</c>, <c>not TARGET TEXT</c>, <c>has TARGET TEXT</c>, <c>least TARGET NUMBER</c> or
+/// <c>log TEXT</c> holds; answers the target's value. With conditions joined by " || ", the first that holds
+/// answers its number from 0, a space and its value;</item>
 /// <item><c>get TARGET</c>, <c>step N</c>, <c>quit</c>.</item>
 /// </list>
 /// A target names loaded code: <c>Type</c> or <c>Type#n</c> (the first or n-th active component of that class),
@@ -168,7 +169,7 @@ public sealed class DrivenClient : IAsyncDisposable
     }
 
     private string Failure(string command, string why) =>
-        $"{Profile}: \"{Truncate(command)}\": {why}\n--- the client's last output ---\n{string.Join('\n', Tail(60))}";
+        $"{Profile}: \"{Truncate(command)}\": {why}\n--- the client's last output ---\n{string.Join("\n", Tail(80))}";
 
     private static string Truncate(string text) => text.Length <= 300 ? text : text[..300] + "...";
 

@@ -21,8 +21,9 @@ namespace Client.Drive;
 /// <item><c>key KEY...</c>: each key down and up, in one frame; <c>type TEXT</c>: typed text, in one frame;</item>
 /// <item><c>wait SECONDS CONDITION</c>: frames until it holds, with CONDITION one of <c>shown TARGET</c>,
 /// <c>hidden TARGET</c>, <c>is TARGET TEXT</c>, <c>not TARGET TEXT</c>, <c>has TARGET TEXT</c> (the target's
-/// value equals, differs from or contains TEXT) and <c>log TEXT</c> (a line logged since the start contains it);
-/// answers the target's value;</item>
+/// value equals, differs from or contains TEXT), <c>least TARGET NUMBER</c> (its value is at least that) and
+/// <c>log TEXT</c> (a line logged since the start contains it); answers the target's value. Conditions joined
+/// by " || " wait for the first that holds; the answer is then its number (from 0), a space and its value;</item>
 /// <item><c>get TARGET</c>: the target's value; <c>step N</c>: N frames; <c>quit</c>: the client ends.</item>
 /// </list>
 /// Values are text: null, true/false, numbers in the invariant culture, a protobuf message as "proto:" and its
@@ -163,11 +164,35 @@ internal sealed class DriveCommands(World world, DriveLog log, Action frame)
 
     private string Wait(string rest)
     {
-        (string secondsText, string condition) = Split(rest);
+        (string secondsText, string conditions) = Split(rest);
         if (!double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0)
         {
             throw new DriveException($"wait needs its guard in seconds first, not \"{secondsText}\"");
         }
+        var alternatives = conditions.Split(" || ").Select(Condition).ToList();
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var values = new List<string>();
+            for (int i = 0; i < alternatives.Count; i++)
+            {
+                string now = alternatives[i].Value();
+                if (alternatives[i].Holds(now))
+                {
+                    return alternatives.Count == 1 ? now : i.ToString(CultureInfo.InvariantCulture) + " " + now;
+                }
+                values.Add(now);
+            }
+            if (waited.Elapsed.TotalSeconds > seconds)
+            {
+                throw new DriveException($"{conditions}: still not after {seconds} s; the value is {string.Join(" || ", values)}");
+            }
+            Frame();
+        }
+    }
+
+    private (Func<string> Value, Func<string, bool> Holds) Condition(string condition)
+    {
         (string kind, string after) = Split(condition);
         (string target, string text) = kind == "log" ? ("", after) : Split(after);
         Func<string> value = kind == "log" ? () => log.Contains(text) ? "true" : "false" : () => Format(Resolve(target));
@@ -178,23 +203,13 @@ internal sealed class DriveCommands(World world, DriveLog log, Action frame)
             "is" => v => v == text,
             "not" => v => v != text,
             "has" => v => v.Contains(text, StringComparison.Ordinal),
+            "least" => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double least)
+                ? v => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n >= least
+                : throw new DriveException($"least needs a number, not \"{text}\""),
             "log" => v => v == "true",
-            _ => throw new DriveException($"no condition \"{kind}\": shown, hidden, is, not, has, log"),
+            _ => throw new DriveException($"no condition \"{kind}\": shown, hidden, is, not, has, least, log"),
         };
-        var waited = Stopwatch.StartNew();
-        while (true)
-        {
-            string now = value();
-            if (holds(now))
-            {
-                return now;
-            }
-            if (waited.Elapsed.TotalSeconds > seconds)
-            {
-                throw new DriveException($"{condition}: still not after {seconds} s; the value is {now}");
-            }
-            Frame();
-        }
+        return (value, holds);
     }
 
     /// <summary>For waits: a target of code not loaded yet is not there yet.</summary>

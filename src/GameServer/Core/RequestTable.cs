@@ -15,7 +15,7 @@ public static class RequestTable
         RequestRoute.Of(CommonMessageId.GuestLogin, false, RequestCost.Cheap, GuestLoginReq.Parser, (core, s, seq, r) => core.SignIn.GuestLogin(s, seq, r)),
         RequestRoute.Of(CommonMessageId.Reconnect, false, RequestCost.Cheap, ReconnectReq.Parser, (core, s, seq, r) => core.SignIn.Reconnect(s, seq, r)),
         RequestRoute.Of(CommonMessageId.TapLogin, false, RequestCost.Cheap, TapLoginReq.Parser, (core, s, seq, r) => core.SignIn.TapLogin(s, seq, r)),
-        RequestRoute.Raw(CommonMessageId.DebugLog, false, RequestCost.Cheap, (core, s, _, body) => core.DebugLog.Offer(s, body)),
+        RequestRoute.Raw(CommonMessageId.DebugLog, false, RequestCost.DebugEntry, (core, s, _, body) => core.DebugLog.Offer(s, body)),
         RequestRoute.Of(GourmandMessageId.MsgPlayerOperateReq, false, RequestCost.Cheap, PlayerOperate.Parser, (core, s, seq, r) => core.Games.Operate(s, seq, r)),
         RequestRoute.Of(GourmandMessageId.MsgStartGameReq, true, RequestCost.Cheap, StartGameReq.Parser, (core, s, seq, r) => core.StartGame(s, seq, r.PlayerNum)),
         RequestRoute.Raw(GourmandMessageId.MsgGameLoadFinishReq, true, RequestCost.Cheap, (core, s, _, _) => core.Games.LoadFinished(s)),

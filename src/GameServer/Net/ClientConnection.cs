@@ -227,7 +227,12 @@ public sealed class ClientConnection : IDisposable
 
     private bool Admit(int msgId)
     {
-        var allowed = RequestTable.CostOf(msgId) == RequestCost.Costly ? _costlyRequests.TryTake() : _requests.TryTake();
+        var allowed = RequestTable.CostOf(msgId) switch
+        {
+            RequestCost.DebugEntry => true,
+            RequestCost.Costly => _costlyRequests.TryTake(),
+            _ => _requests.TryTake(),
+        };
         if (allowed)
         {
             return true;

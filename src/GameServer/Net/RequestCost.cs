@@ -8,4 +8,7 @@ public enum RequestCost
 
     /// <summary>Reads the database or copies a game: the stricter budget.</summary>
     Costly,
+
+    /// <summary>A client's log line: the debug log's own budgets take or drop it, so a chatty console never uses up the player's requests.</summary>
+    DebugEntry,
 }
