@@ -241,6 +241,40 @@ public sealed class PlayWithPeopleTests
         Assert.Equal("false", await client.GetAsync("BoardScreen.Session.Link.Holding"));
     }
 
+    /// <summary>
+    /// A client that dies mid-game and starts again on its profile signs in as the same guest; the menu asks the
+    /// server and offers the running game, and returning opens the board on the server's table, the player on turn,
+    /// from where the game is played to its end.
+    /// </summary>
+    [Fact]
+    public async Task A_player_whose_client_died_returns_to_the_running_game_from_the_menu()
+    {
+        using var home = new TempFolder();
+        await using var server = await PlayServer.StartAsync();
+        var first = (await Player.StartAsync(home, server, "again"))[0];
+        await using (first)
+        {
+            await first.StartQuickGameAsync(seats: 2);
+            Assert.Equal(2, await first.PlayAsync(server, turns: 2));
+            await first.Client.KillAsync();
+        }
+
+        var players = await Player.StartAsync(home, server, "again");
+        await using var player = players[0];
+        var client = player.Client;
+        Assert.Equal(first.Id, player.Id);
+        await client.WaitAsync("has ReturnGamePopup.lineTxt.Text still running");
+        await client.ClickAsync("ReturnGamePopup.returnBtn");
+        await client.WaitAsync("shown BoardScreen");
+        var (last, view) = await server.InspectAsync(player.Id, game => (game!.LastBroadcastId, game.View.Snapshot(player.Id)));
+        await client.WaitAsync($"least BoardScreen.Model.LastBroadcastId {last}");
+        Assert.Equal(view, await player.BoardStateAsync());
+        Assert.Equal("true", await client.GetAsync("BoardScreen.Session.IsMyTurn"));
+
+        await player.PlayAsync(server);
+        Assert.Equal(await server.InspectAsync(player.Id, game => game!.WinnerId), await player.IntAsync("BoardScreen.Model.End.WinPlayerId"));
+    }
+
     private static async Task QueueForFourAsync(Player player)
     {
         await player.OpenEntryAsync(Player.MatchEntry);
