@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Platform;
 using Opal.Proto;
@@ -7,12 +8,20 @@ namespace Managers;
 
 /// <summary>
 /// The on-screen console of test builds: every line of the platform log is forwarded to the game
-/// server while connected (error lines over UDP as well, when drawn) and listed in three lists
-/// (information, errors, all), at most 10 a frame, newest first, filtered by the filter text.
+/// server while connected (error lines over UDP as well, when drawn), up to <see cref="FORWARD_PER_SECOND"/>,
+/// and listed in three lists (information, errors, all), at most 10 a frame, newest first, filtered by the
+/// filter text.
 /// </summary>
 public class DebugInfo : Component
 {
     public const int PER_FRAME = 10;
+
+    /// <summary>
+    /// Lines forwarded a second, and at once: each is a request, and a start run at full speed logs hundreds in
+    /// a moment, which would crowd the player's own requests (the sign-in) out of the server's budget.
+    /// </summary>
+    public const double FORWARD_PER_SECOND = 20;
+    public const double FORWARD_BURST = 40;
     public const int SAVE_GAME_EVENT = 20200;
     public const float FONT_SIZE = 36;
     public static readonly Color InfoColor = new(1, 1, 1, 1);
@@ -39,6 +48,8 @@ public class DebugInfo : Component
 
     private readonly Lock _lock = new();
     private int _frameThread;
+    private double _forwards = FORWARD_BURST;
+    private long _forwardsAt = Stopwatch.GetTimestamp();
 
     // A send that fails logs a line; that line must not try to send again from inside the send.
     [ThreadStatic]
@@ -67,7 +78,7 @@ public class DebugInfo : Component
     /// <summary>The capture handler: sends the entry on while connected and keeps it for drawing.</summary>
     public void Log(string logString, string stackTrace, int type)
     {
-        if (!t_sending && NetManager.Connected())
+        if (!t_sending && NetManager.Connected() && TakeForward())
         {
             t_sending = true;
             try
@@ -91,6 +102,22 @@ public class DebugInfo : Component
         lock (_lock)
         {
             logInfos.Add(new LogInfo(logString, stackTrace, type));
+        }
+    }
+
+    private bool TakeForward()
+    {
+        lock (_lock)
+        {
+            long now = Stopwatch.GetTimestamp();
+            _forwards = Math.Min(FORWARD_BURST, _forwards + (Stopwatch.GetElapsedTime(_forwardsAt, now).TotalSeconds * FORWARD_PER_SECOND));
+            _forwardsAt = now;
+            if (_forwards < 1)
+            {
+                return false;
+            }
+            _forwards--;
+            return true;
         }
     }
 

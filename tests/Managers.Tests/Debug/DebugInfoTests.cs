@@ -106,6 +106,38 @@ public sealed class DebugInfoTests
         Assert.Equal("warning three\n", NextDatagram(udp, "warning"));
     }
 
+    [Fact]
+    public void ABurstOfLinesIsForwardedOnlyWithinItsBudgetAndARequestAfterItStillGoes()
+    {
+        using var peer = new FramePeer();
+        using var net = new NetBoot(peer);
+        using var console = new Console();
+        net.Step();
+        net.Connect();
+        const int Burst = 200;
+
+        for (int i = 0; i < Burst; i++)
+        {
+            PlatformLog.Info("burst " + i);
+        }
+        NetManager.WriteProto((int)CommonMessageId.GuestLogin, new GuestLoginReq());
+
+        int forwarded = 0;
+        while (true)
+        {
+            var (_, msgId, _, body) = peer.ReadFrame();
+            if (msgId == (int)CommonMessageId.GuestLogin)
+            {
+                break;
+            }
+            if (msgId == (int)CommonMessageId.DebugLog && DebugReq.Parser.ParseFrom(body).LogString.StartsWith("burst ", StringComparison.Ordinal))
+            {
+                forwarded++;
+            }
+        }
+        Assert.InRange(forwarded, 1, Burst - 1);
+    }
+
     /// <summary>The next forwarded entry whose text starts so; other lines of the client are forwarded too.</summary>
     private static DebugReq NextDebugReq(FramePeer peer, string prefix)
     {
