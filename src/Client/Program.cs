@@ -65,9 +65,13 @@ internal static class Program
         {
             throw new ProgramFailureException("--measure-memory: " + (memory.Failure ?? "the run was stopped before its end"));
         }
-        Console.WriteLine($"memory: peak RSS {PeakMemory.Describe()} in a game of {memory.GameFrames} frames, {memory.Loaded.Bundles} bundles open with {memory.Loaded.Assets} assets loaded");
+        GCMemoryInfo collected = GC.GetGCMemoryInfo();
+        Console.WriteLine($"memory: peak RSS {PeakMemory.Describe()} in a game of {memory.GameFrames} frames, {memory.Loaded.Bundles} bundles open with {memory.Loaded.Assets} assets loaded; " +
+            $"managed heap {Mebibytes(collected.HeapSizeBytes)}, committed {Mebibytes(collected.TotalCommittedBytes)} after {GC.CollectionCount(0)} collections");
         return 0;
     }
+
+    private static string Mebibytes(long bytes) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):F1} MiB");
 
     private static long RunInWindow(World world, ClientOptions options, BootMeasure? measure, CancellationToken stop)
     {

@@ -96,6 +96,10 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         Texture2D texture = _textures.Get(sprite);
+        if (texture.Id == 0)
+        {
+            return;
+        }
         var source = new Rectangle(0f, 0f, sprite.Width, sprite.Height);
         SpriteBorder border = image.DrawBorder;
         if (border.IsEmpty)

@@ -4,8 +4,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Uploads sprites as textures on first draw and keeps the texture in the sprite's handle slot.
+/// The drawing context keeps its own copy of an uploaded image, so the sprite's pixels are dropped then.
 /// A texture is unloaded when its sprite is released by its bundle, or, for sprites made in code,
-/// by a sweep once the sprite has been collected.
+/// by a sweep once the sprite has been collected; a released sprite still held somewhere draws nothing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -21,6 +22,10 @@ internal sealed class TextureCache : IDisposable
         if (sprite.TextureHandle is Entry held)
         {
             return held.Texture;
+        }
+        if (!sprite.HasPixels)
+        {
+            return default;
         }
         var entry = new Entry(new WeakReference<Sprite>(sprite), Upload(sprite));
         sprite.TextureHandle = entry;
@@ -65,6 +70,10 @@ internal sealed class TextureCache : IDisposable
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            if (texture.Id != 0)
+            {
+                sprite.ReleasePixels();
+            }
             return texture;
         }
     }

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// An image: straight (not premultiplied) RGBA bytes, four per pixel, rows from the top, and
 /// optional nine-slice borders. The renderer uploads it on first use and keeps its texture in
-/// <see cref="TextureHandle"/>.
+/// <see cref="TextureHandle"/>; a renderer that keeps its own copy of the pixels (a window's drawing
+/// context does) then lets go of these, so an image is not held twice.
 /// </summary>
 public sealed class Sprite : Asset
 {
@@ -24,7 +25,7 @@ public sealed class Sprite : Asset
         }
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Border = border;
     }
 
@@ -32,8 +33,17 @@ public sealed class Sprite : Asset
 
     public int Height { get; }
 
+    private byte[]? _pixels;
+
     /// <summary>Width x Height x 4 bytes; treat as read-only, since the renderer may have uploaded them.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">The renderer has taken the pixels over (see <see cref="ReleasePixels"/>).</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"The pixels of sprite {Name} were handed to the renderer.");
+
+    /// <summary>False once the renderer has taken the pixels over.</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>For the renderer, once its texture holds the image: the pixels here are dropped.</summary>
+    public void ReleasePixels() => _pixels = null;
 
     public SpriteBorder Border { get; }
 
