@@ -23,6 +23,6 @@ public sealed partial class MemoryMeasureTests
         Assert.Matches(@"\[Game\] table [0-9]+ created: stage [0-9]+, seats ", serverLog);
     }
 
-    [GeneratedRegex(@"^memory: peak RSS [0-9]+\.[0-9] MiB in a game of [0-9]+ frames, (?<bundles>[0-9]+) bundles open with [1-9][0-9]* assets loaded$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^memory: peak RSS [0-9]+\.[0-9] MiB in a game of [0-9]+ frames, (?<bundles>[0-9]+) bundles open with [1-9][0-9]* assets loaded; managed heap [0-9]+\.[0-9] MiB", RegexOptions.Multiline)]
     private static partial Regex MemoryLine();
 }
