@@ -9,6 +9,9 @@ namespace GameServer.Storage;
 /// </summary>
 public sealed partial class ServerDatabase
 {
+    private Microsoft.Data.Sqlite.SqliteCommand? _updateRunning;
+    private Microsoft.Data.Sqlite.SqliteCommand? _insertStep;
+
     private const string RunningTablesSql = """
         CREATE TABLE IF NOT EXISTS running_games (
             table_id INTEGER PRIMARY KEY,
@@ -43,24 +46,23 @@ public sealed partial class ServerDatabase
     public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps)
     {
         using var transaction = BeginWrite();
-        using (var update = Command())
-        {
-            update.Transaction = transaction.Transaction;
-            update.CommandText = "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id";
-            update.Parameters.AddWithValue("$id", tableId);
-            update.Parameters.AddWithValue("$started", started ? 1 : 0);
-            update.Parameters.AddWithValue("$abandoned", string.Join(',', abandoned));
-            update.ExecuteNonQuery();
-        }
+        // Kept and run again: this runs for every step of every game, and preparing each time cost most of it.
+        var update = _updateRunning ??= Prepared(
+            "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id", "$id", "$started", "$abandoned");
+        update.Transaction = transaction.Transaction;
+        update.Parameters[0].Value = tableId;
+        update.Parameters[1].Value = started ? 1 : 0;
+        update.Parameters[2].Value = abandoned.Count == 0 ? "" : string.Join(',', abandoned);
+        update.ExecuteNonQuery();
 
+        var insert = _insertStep ??= Prepared(
+            "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES ($id, $idx, $step)", "$id", "$idx", "$step");
+        insert.Transaction = transaction.Transaction;
         for (var i = 0; i < steps.Count; i++)
         {
-            using var insert = Command();
-            insert.Transaction = transaction.Transaction;
-            insert.CommandText = "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES ($id, $idx, $step)";
-            insert.Parameters.AddWithValue("$id", tableId);
-            insert.Parameters.AddWithValue("$idx", firstIdx + i);
-            insert.Parameters.AddWithValue("$step", steps[i]);
+            insert.Parameters[0].Value = tableId;
+            insert.Parameters[1].Value = firstIdx + i;
+            insert.Parameters[2].Value = steps[i];
             insert.ExecuteNonQuery();
         }
 

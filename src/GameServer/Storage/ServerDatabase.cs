@@ -171,7 +171,25 @@ public sealed partial class ServerDatabase : IDisposable
         return replay;
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        _updateRunning?.Dispose();
+        _insertStep?.Dispose();
+        _connection.Dispose();
+    }
+
+    /// <summary>A command kept to be run again, with its parameters made once in the order given.</summary>
+    private SqliteCommand Prepared(string sql, params string[] parameters)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+
+        return command;
+    }
 
     private PlayerRecord? QueryPlayer(string sql, object value)
     {
