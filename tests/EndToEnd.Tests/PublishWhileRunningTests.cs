@@ -7,10 +7,13 @@ namespace EndToEnd.Tests;
 /// <summary>The update server program, its publish command and the client, each a process of its own, as an operator runs them.</summary>
 public sealed partial class PublishWhileRunningTests
 {
+    private const string Profile = "publish";
+    private const string AvatarFile = "AvatarConfig.json";
+
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
 
     [Fact]
-    public async Task ABuildPublishedWhileAClientPlaysIsServedAtOnceAndTheClientsNextStartTakesIt()
+    public async Task ABuildPublishedWhileAClientPlaysIsServedAtOnceAndTheClientsNextStartShowsIt()
     {
         using var home = new TempFolder();
         string root = home.Combine("root");
@@ -18,8 +21,9 @@ public sealed partial class PublishWhileRunningTests
         {
             UpdateBuilds.Change(folder, "Jsons", UpdateBuilds.TermFile,
                 text => text.Replace("\"Updating game content\"", "\"Fetching new content\"", StringComparison.Ordinal));
-            UpdateBuilds.Change(folder, "Jsons", UpdateBuilds.FoodFile,
-                text => text.Replace("\"Rice Ball\"", "\"Rice Ball Royale\"", StringComparison.Ordinal));
+            // A new guest's avatar, 1, gets another picture.
+            UpdateBuilds.Change(folder, "Jsons", AvatarFile,
+                text => text.Replace("\"avatar/avatar_1\"", "\"avatar/avatar_7\"", StringComparison.Ordinal));
         });
         var first = await PublishAsync(BuiltContent.UpdateBuild, root);
         Assert.True(first.ExitCode == 0, first.Errors);
@@ -34,9 +38,16 @@ public sealed partial class PublishWhileRunningTests
         using var http = new HttpClient();
         string served = await http.GetStringAsync(new Uri(url + "hotUpdate/JsonMd5s/" + UpdateBuilds.TermFile + ".md5"));
         bool stillPlaying = !playing.HasExited;
+        string nextOutput;
         await playing.TerminateAsync();
         int stopped = await playing.WaitForExitAsync(s_timeout);
-        var next = await ChildProcess.RunAsync(Client(home, ["--headless", .. ClientProcess.UntilStarted(), "--update-server", url]), s_timeout);
+        string avatar;
+        await using (var next = DrivenClient.Start(home.Path, Profile, ["--update-server", url]))
+        {
+            await next.WaitAsync("shown MainMenuScreen");
+            avatar = await next.GetAsync("MainMenuScreen.avatarImg.Sprite.Name");
+            nextOutput = next.Output;
+        }
 
         Assert.True(published.ExitCode == 0, published.Errors);
         Assert.Contains("published " + build, published.Output, StringComparison.Ordinal);
@@ -46,14 +57,13 @@ public sealed partial class PublishWhileRunningTests
         Assert.True(stopped == 0, playing.Said);
         Assert.Contains("[Client] stopped after ", playing.Output, StringComparison.Ordinal);
         Assert.DoesNotContain(", res True", playing.Output, StringComparison.Ordinal);
-        Assert.True(next.ExitCode == 0, next.Errors);
-        Assert.Contains($"Jsons/{UpdateBuilds.TermFile}, res True", next.Output, StringComparison.Ordinal);
-        Assert.Contains($"Jsons/{UpdateBuilds.FoodFile}, res True", next.Output, StringComparison.Ordinal);
-        Assert.Contains("Updating game content... start loading()...", next.Output, StringComparison.Ordinal);
-        // The tables are read again once downloaded, so the game of this very start has the new food table.
-        Assert.Contains($"{UpdateBuilds.FoodFile} from the persistent data folder", next.Output, StringComparison.Ordinal);
-        string kept = home.Combine("data", "Gourmand", "publish", "Jsons", UpdateBuilds.FoodFile);
-        Assert.Equal(File.ReadAllText(UpdateBuilds.ContentFile(build, "Jsons", UpdateBuilds.FoodFile)), File.ReadAllText(kept));
+        Assert.Contains($"Jsons/{UpdateBuilds.TermFile}, res True", nextOutput, StringComparison.Ordinal);
+        Assert.Contains($"Jsons/{AvatarFile}, res True", nextOutput, StringComparison.Ordinal);
+        Assert.Contains("Updating game content... start loading()...", nextOutput, StringComparison.Ordinal);
+        // The tables are read again once downloaded, so the menu of this very start shows the new build's avatar.
+        Assert.EndsWith("avatar_7", avatar, StringComparison.Ordinal);
+        string kept = home.Combine("data", "Gourmand", Profile, "Jsons", AvatarFile);
+        Assert.Equal(File.ReadAllText(UpdateBuilds.ContentFile(build, "Jsons", AvatarFile)), File.ReadAllText(kept));
     }
 
     private static Task<(int ExitCode, string Output, string Errors)> PublishAsync(string from, string root) =>
@@ -63,7 +73,7 @@ public sealed partial class PublishWhileRunningTests
         ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, name + ".dll"), .. args]);
 
     private static ProcessStartInfo Client(TempFolder home, params string[] args) =>
-        ClientProcess.StartInfo(home.Path, [.. args, "--profile", "publish"]);
+        ClientProcess.StartInfo(home.Path, [.. args, "--profile", Profile]);
 
     [GeneratedRegex(@"update server at (\S+) serving ")]
     private static partial Regex ServingLine();
