@@ -31,6 +31,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private Task _tickLoop = Task.CompletedTask;
     private int _nextConnectionId;
     private int _stopped;
+    private bool _listening;
 
     public GameServerHost(ServerSettings settings, ServerClock? clock = null)
     {
@@ -74,6 +75,7 @@ public sealed class GameServerHost : IAsyncDisposable
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _listening = true;
         Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
         _acceptLoop = AcceptLoopAsync(_listener, _core);
         if (_settings.TickIntervalMs > 0)
@@ -116,7 +118,11 @@ public sealed class GameServerHost : IAsyncDisposable
         _database?.Dispose();
         _platform?.Dispose();
         _stopping.Dispose();
-        Log.Info("GameServer", "stopped");
+        // A server that never listened has its failure to tell, not a stop.
+        if (_listening)
+        {
+            Log.Info("GameServer", "stopped");
+        }
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);

@@ -43,7 +43,7 @@ root.SetAction(async (parsed, stop) =>
     }
     catch (SocketException e) when (e.SocketErrorCode is SocketError.AddressAlreadyInUse or SocketError.AccessDenied or SocketError.AddressNotAvailable)
     {
-        throw new ProgramFailureException($"cannot listen on {settings.Address}:{settings.Port}: {e.Message}", e);
+        throw ProgramFailureException.CannotListen(settings.Address, settings.Port, e);
     }
 
     // SIGTERM and Ctrl-C cancel the token; the host then closes its sessions and writes what it holds.

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Launch;
 
 /// <summary>An expected failure a program reports in one line, such as missing content.</summary>
@@ -15,5 +17,12 @@ public sealed class ProgramFailureException : Exception
 
     public ProgramFailureException()
     {
+    }
+
+    /// <summary>A server that cannot take its address and port, in the words every program uses.</summary>
+    public static ProgramFailureException CannotListen(IPAddress address, int port, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        return new ProgramFailureException($"cannot listen on {address}:{port}: {exception.GetBaseException().Message}", exception);
     }
 }

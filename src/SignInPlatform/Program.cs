@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Launch;
 
 namespace SignInPlatform;
@@ -42,7 +43,16 @@ internal static class Program
                 ClientId = Environment.GetEnvironmentVariable(ClientIdVariable),
                 ClientToken = Environment.GetEnvironmentVariable(ClientTokenVariable),
             };
-            await using var host = await SignInPlatformHost.StartAsync(settings, stop).ConfigureAwait(false);
+            SignInPlatformHost started;
+            try
+            {
+                started = await SignInPlatformHost.StartAsync(settings, stop).ConfigureAwait(false);
+            }
+            catch (IOException e) when (e.GetBaseException() is SocketException)
+            {
+                throw ProgramFailureException.CannotListen(settings.Address, settings.Port, e);
+            }
+            await using var host = started;
             Console.WriteLine($"sign-in platform at {host.BaseUrl} with data in {settings.DataDirectory}");
             await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
             Console.WriteLine("sign-in platform stopped");

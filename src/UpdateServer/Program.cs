@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using System.Net.Sockets;
 using Launch;
 
 namespace UpdateServer;
@@ -23,7 +24,17 @@ internal static class Program
         command.SetAction(async (parsed, stop) =>
         {
             var folder = ProgramFolders.Writable(parsed.GetValue(root)!, "--root");
-            await using var host = await UpdateServerHost.StartAsync(folder, parsed.GetValue(ip)!, parsed.GetValue(port), stop).ConfigureAwait(false);
+            IPAddress address = parsed.GetValue(ip)!;
+            UpdateServerHost started;
+            try
+            {
+                started = await UpdateServerHost.StartAsync(folder, address, parsed.GetValue(port), stop).ConfigureAwait(false);
+            }
+            catch (IOException e) when (e.GetBaseException() is SocketException)
+            {
+                throw ProgramFailureException.CannotListen(address, parsed.GetValue(port), e);
+            }
+            await using var host = started;
             Console.WriteLine($"update server at {host.BaseUrl} serving {host.Store.CurrentFolder}");
             await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { }, TaskScheduler.Default).ConfigureAwait(false);
             Console.WriteLine("update server stopped");
@@ -42,9 +53,8 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            // A refused or failed publish leaves the served build as it was.
-            Console.Error.WriteLine("publish failed: " + e.Message);
-            return 1;
+            // A refused or failed publish leaves the served build as it was; the line is every program's failure line.
+            throw new ProgramFailureException("publish failed: " + e.Message, e);
         }
     }
 }

@@ -97,14 +97,13 @@ public sealed class CommandLineTests
         taken.Start();
         var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var game = await RunAsync(folder, "GameServer", [], "--port", port, "--data", folder.Combine("data"));
-        var update = await RunAsync(folder, "UpdateServer", [], "--port", port, "--root", folder.Combine("root"));
-
-        Assert.Equal(1, game.ExitCode);
-        Assert.Matches($"(?m)^GameServer: cannot listen on 127.0.0.1:{port}: .+\n\\z", game.Errors);
-        Assert.DoesNotContain("   at ", game.Errors, StringComparison.Ordinal);
-        Assert.Equal(1, update.ExitCode);
-        Assert.Matches($"^UpdateServer: .*{port}.*address already in use.*\n$", update.Errors);
+        // Every server says it in the same words, and a server that never listened prints no "stopped" line.
+        foreach (var (program, folderOption) in new[] { ("GameServer", "--data"), ("UpdateServer", "--root"), ("SignInPlatform", "--data") })
+        {
+            var run = await RunAsync(folder, program, [], "--port", port, folderOption, folder.Combine(program));
+            Assert.Equal(1, run.ExitCode);
+            Assert.Matches($"^{program}: cannot listen on 127.0.0.1:{port}: Address already in use\n\\z", run.Errors);
+        }
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class ProgramTests
         await publish.WaitForExitAsync(limit.Token);
 
         Assert.Equal(1, publish.ExitCode);
-        Assert.StartsWith("publish failed: not a whole build", error, StringComparison.Ordinal);
+        Assert.StartsWith("UpdateServer: publish failed: not a whole build", error, StringComparison.Ordinal);
         Assert.False(File.Exists(root.Combine("current")));
     }
 }
