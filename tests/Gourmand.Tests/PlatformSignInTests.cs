@@ -57,6 +57,12 @@ public sealed class PlatformSignInTests
         return (MainMenuScreen)UIManager.GetInst().Panels[0];
     }
 
+    // Not awaited: the frame context, installed here, takes continuations only while frames are stepped.
+    private static int SessionCount(GameServer.GameServerHost server) => PlayersOn(server).Count;
+
+    private static List<int> PlayersOn(GameServer.GameServerHost server) =>
+        server.InspectAsync(core => core.Context.Sessions.All.Select(s => s.PlayerId).ToList()).GetAwaiter().GetResult();
+
     [Fact]
     public async Task A_first_start_asks_consent_then_a_new_account_reaches_the_menu_and_the_next_start_asks_again()
     {
@@ -106,6 +112,9 @@ public sealed class PlatformSignInTests
         using var context = new FrameContext(stage);
 
         var panel = Panel(stage);
+        // The player may stay on the panel longer than the game server waits for a sign-in: no connection meanwhile.
+        Assert.True(NetUtil.held);
+        Assert.True(stage.StepUntil(() => SessionCount(servers.Game) == 0), "a connection stayed open under the sign-in panel");
         Submit(stage, panel, "grace", "secret-8", panel.signInBtn!);
         Assert.True(stage.StepUntil(() => !panel.Busy && panel.errorTxt!.Text.Length > 0));
         Assert.Equal("Wrong name or password.", panel.errorTxt!.Text);
@@ -118,6 +127,8 @@ public sealed class PlatformSignInTests
         Assert.Equal("grace", menu.nameTxt!.Text);
         int player = PlayerSession.PlayerId;
         Assert.True(player > 0);
+        Assert.False(NetUtil.held);
+        Assert.Equal([player], PlayersOn(servers.Game));
 
         stage.Click(menu.settingsBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");

@@ -212,6 +212,30 @@ public class NetUtilTests
     }
 
     [Fact]
+    public void A_hold_closes_the_connection_without_a_loss_until_it_is_released()
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        peer.Accept();
+        Assert.True(NetSession.Eventually(NetUtil.Connected));
+
+        NetUtil.Hold(true);
+
+        Assert.False(NetUtil.Connected());
+        Assert.Equal(-1, NetUtil.WriteProto(1005, []));
+        Assert.True(peer.ClosedByClient());
+        Assert.False(peer.ConnectsWithin(TimeSpan.FromMilliseconds(2.5 * NetUtil.DEBUG_DISCONNECT_PAUSE_MS)));
+        Assert.False(NetUtil.newDisconnect);
+
+        NetUtil.Hold(false);
+
+        peer.Accept();
+        Assert.True(NetSession.Eventually(() => NetUtil.newReconnect));
+        Assert.False(NetUtil.newDisconnect);
+        Assert.True(NetUtil.Connected());
+    }
+
+    [Fact]
     public void A_server_unreachable_at_start_is_announced_only_as_a_reconnect()
     {
         using var peer = new FramePeer(listening: false);

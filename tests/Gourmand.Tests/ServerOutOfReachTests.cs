@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+using GameServer;
+using GameServer.Tests;
+using Gourmand.Campaign;
+using Gourmand.Loaders;
+using Gourmand.Menu;
+using Managers;
+using TestSupport;
+
+namespace Gourmand.Tests;
+
+/// <summary>
+/// The real boot with its game server down: the menu says so and works offline; once the server is up the client
+/// connects, signs in on that connection and is kept, past the server's sign-in deadline.
+/// </summary>
+public sealed class ServerOutOfReachTests
+{
+    /// <summary>Test-sized waits for the first connection and between attempts, put back afterwards.</summary>
+    private sealed class ShortWaits : IDisposable
+    {
+        private readonly TimeSpan _connect = SignInKeeper.ConnectWait;
+        private readonly TimeSpan _first = NetUtil.RetryWaitFirst;
+        private readonly TimeSpan _max = NetUtil.RetryWaitMax;
+
+        public ShortWaits()
+        {
+            SignInKeeper.ConnectWait = TimeSpan.FromMilliseconds(200);
+            NetUtil.RetryWaitFirst = TimeSpan.FromMilliseconds(20);
+            NetUtil.RetryWaitMax = TimeSpan.FromMilliseconds(160);
+        }
+
+        public void Dispose()
+        {
+            SignInKeeper.ConnectWait = _connect;
+            NetUtil.RetryWaitFirst = _first;
+            NetUtil.RetryWaitMax = _max;
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static Button[] OnlineButtons(MainMenuScreen menu) =>
+        [menu.quickBtn!, .. menu.extras!.Children.Select(c => c.GetComponent<MenuEntryItem>()!.btn!)];
+
+    private static List<(int Connection, bool SignedIn)> Sessions(GameServerHost server) =>
+        server.InspectAsync(core => core.Context.Sessions.All.Select(s => (s.Connection.Id, s.IsSignedIn)).ToList()).GetAwaiter().GetResult();
+
+    [Fact]
+    public async Task A_client_whose_server_is_down_plays_offline_then_signs_in_once_it_is_up_and_stays()
+    {
+        using var shortWaits = new ShortWaits();
+        using var log = new LogCapture();
+        int port = FreePort();
+        using var stage = new BoardStage(port, GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+
+        Assert.False(PlayerSession.Online);
+        Assert.True(stage.StepUntil(() => menu.statusTxt!.Text == "Game server out of reach, trying again"), "the menu never said the server is out of reach");
+        Assert.All(OnlineButtons(menu), b => Assert.False(b.Interactable));
+        stage.Click(menu.campaignBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [CampaignPopup]), "the campaign did not open offline");
+        UIManager.GetInst().CloseAllPopup();
+        // Each longer wait is one line, and they grow to the cap; at the cap the attempts go on without a word.
+        Assert.True(stage.StepUntil(() => Waits(log).Count >= 4), "the attempts never reached the longest wait:\n" + string.Join("\n", log.Warnings));
+        var waits = Waits(log);
+        Assert.True(waits.Zip(waits.Skip(1)).All(w => w.Second > w.First), "the waits did not grow: " + string.Join(", ", waits));
+        Assert.InRange(waits[3], 0.12, 0.16);
+
+        var clock = new ManualServerClock();
+        using var data = new TempFolder();
+        var settings = new ServerSettings
+        {
+            Address = IPAddress.Loopback,
+            Port = port,
+            DataDirectory = data.Path,
+            ContentDirectory = Tables.Folder,
+            LogToConsole = false,
+            TickIntervalMs = 0,
+            SignInTimeoutMs = 1000,
+        };
+        await using var server = new GameServerHost(settings, clock);
+        await server.StartAsync();
+
+        Assert.True(stage.StepUntil(() => PlayerSession.Online), "the client never signed in once the server was up:\n" + string.Join("\n", log.Warnings.TakeLast(10)));
+        stage.Host.Step();
+        Assert.Equal("", menu.statusTxt!.Text);
+        Assert.All(OnlineButtons(menu), b => Assert.True(b.Interactable));
+        var signedIn = Sessions(server);
+        Assert.True(Assert.Single(signedIn).SignedIn);
+        Assert.Single(log.Lines, l => l.StartsWith("[NetManager] connected to the game server", StringComparison.Ordinal));
+
+        // Idle past the server's sign-in deadline: the connection is the same one, still signed in.
+        clock.Advance(settings.SignInTimeoutMs * 3);
+        await server.TickAsync();
+        stage.Host.Step(30);
+        Assert.Equal(signedIn, Sessions(server));
+        Assert.True(PlayerSession.Online);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("lost the connection", StringComparison.Ordinal));
+        Assert.Equal(4, Waits(log).Count);
+    }
+
+    /// <summary>The waits the "cannot reach" lines announce, in seconds, in order.</summary>
+    private static List<double> Waits(LogCapture log) =>
+    [
+        .. log.Warnings
+            .Where(w => w.StartsWith("[NetManager] cannot reach the game server", StringComparison.Ordinal))
+            .Select(w => double.Parse(w[(w.LastIndexOf("next attempt in ", StringComparison.Ordinal) + 16)..^2], System.Globalization.CultureInfo.InvariantCulture)),
+    ];
+}
