@@ -143,6 +143,14 @@ internal sealed class BoardStage : IDisposable
         return me;
     }
 
+    /// <summary>Loads the bundles of the room, matchmaking, profile and replay screens.</summary>
+    public void LoadRoomScreens()
+    {
+        var loaded = false;
+        Gourmand.Rooms.RoomOpener.LoadBundle(() => loaded = true);
+        Assert.True(StepUntil(() => loaded), "the screens' bundles never loaded");
+    }
+
     public BoardScreen OpenOffline(Gourmand.Offline.LocalGameHost host) => _board = BoardOpener.OpenOffline(Tables.Content, host, OfflineTable.Me);
 
     /// <summary>Steps frames until background work (a socket, a bundle, the boot) has made the condition hold.</summary>

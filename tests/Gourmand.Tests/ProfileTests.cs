@@ -1,11 +1,7 @@
-using System.Net;
 using Engine;
-using GameServer;
 using Gourmand.Profile;
-using Gourmand.Rooms;
 using Opal.Proto;
 using Rules;
-using TestSupport;
 
 namespace Gourmand.Tests;
 
@@ -25,17 +21,10 @@ public class ProfileTests
     public async Task A_name_is_saved_or_its_refusal_explained(string name, NameProblem problem)
     {
         Assert.Equal(problem, PlayerNames.Check(name, Tables.Content.Robots.Select(r => r.Name)));
-        using var data = new TempFolder();
-        await using var server = new GameServerHost(new ServerSettings
-        {
-            Address = IPAddress.Loopback, Port = 0, DataDirectory = data.Path, ContentDirectory = Tables.Folder, LogToConsole = false,
-        });
-        await server.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var stage = new BoardStage(server.Port);
         var me = stage.SignIn();
-        var loaded = false;
-        RoomOpener.LoadBundle(() => loaded = true);
-        Assert.True(stage.StepUntil(() => loaded));
+        stage.LoadRoomScreens();
         var screen = ProfileOpener.Open(Tables.Content, new PlayerInfo { PlayerId = me, PlayerName = "Guest", Avatar = "1" });
         Assert.Equal(ProfileTexts.Level(1), screen.levelTxt!.Text);
 

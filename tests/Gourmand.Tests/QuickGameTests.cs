@@ -1,12 +1,9 @@
-using System.Net;
 using Engine;
-using GameServer;
 using Gourmand.Board.Popups;
 using Gourmand.Loaders;
 using Gourmand.Menu;
 using Managers;
 using Opal.Proto;
-using TestSupport;
 
 namespace Gourmand.Tests;
 
@@ -18,16 +15,7 @@ public sealed class QuickGameTests
     [InlineData(true)]
     public async Task A_quick_game_against_one_robot_reaches_the_board(bool keysOnly)
     {
-        using var data = new TempFolder();
-        await using var server = new GameServerHost(new ServerSettings
-        {
-            Address = IPAddress.Loopback,
-            Port = 0,
-            DataDirectory = data.Path,
-            ContentDirectory = Tables.Folder,
-            LogToConsole = false,
-        });
-        await server.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
         var menu = MenuTests.OpenMenu(stage);
         Assert.True(PlayerSession.Online, "the guest sign-in did not go through");
@@ -69,16 +57,7 @@ public sealed class QuickGameTests
     [Fact]
     public async Task A_second_quick_game_after_the_first_ends_plays_on()
     {
-        using var data = new TempFolder();
-        await using var server = new GameServerHost(new ServerSettings
-        {
-            Address = IPAddress.Loopback,
-            Port = 0,
-            DataDirectory = data.Path,
-            ContentDirectory = Tables.Folder,
-            LogToConsole = false,
-        });
-        await server.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
         MenuTests.OpenMenu(stage);
         var flow = GameFlow.Current!;

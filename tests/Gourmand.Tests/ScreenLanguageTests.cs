@@ -1,10 +1,7 @@
-using System.Net;
 using Engine;
-using GameServer;
 using Gourmand.Matching;
 using Gourmand.Rooms;
 using Managers;
-using TestSupport;
 
 namespace Gourmand.Tests;
 
@@ -17,18 +14,11 @@ public class ScreenLanguageTests
     [Fact]
     public async Task The_room_and_match_screens_speak_the_chosen_language_and_follow_a_change()
     {
-        using var data = new TempFolder();
-        await using var server = new GameServerHost(new ServerSettings
-        {
-            Address = IPAddress.Loopback, Port = 0, DataDirectory = data.Path, ContentDirectory = Tables.Folder, LogToConsole = false,
-        });
-        await server.StartAsync();
+        await using var server = await LoopbackServer.StartAsync();
         using var stage = new BoardStage(server.Port);
         var me = stage.SignIn();
         LocalizationManager.GetInst().ChangeLanguage("ChineseSimplified");
-        var loaded = false;
-        RoomOpener.LoadBundle(() => loaded = true);
-        Assert.True(stage.StepUntil(() => loaded));
+        stage.LoadRoomScreens();
 
         var room = RoomOpener.Open(Tables.Content, me);
         Assert.Equal("私人牌桌", room.titleTxt!.Text);
