@@ -89,6 +89,18 @@ public sealed class BoardLook
         return button;
     }
 
+    /// <summary>A screen over the whole canvas on the table's colour, <typeparamref name="T"/> on it, with its title's term centred at <paramref name="titleY"/>.</summary>
+    public static T Screen<T>(GameObject root, string titleTerm, float titleY, out RichTextLabel title)
+        where T : BaseUI.AbstractUI, new()
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        root.Rect.StretchToParent();
+        var screen = root.AddComponent<T>();
+        screen.bg = Fill(root, null, Table);
+        title = TermLabel(root, "Title", 40, titleY, 820, 90, 56, Ink, titleTerm, TextAlign.Center);
+        return screen;
+    }
+
     /// <summary>A label whose text is the term's in the current language, at the label's own size.</summary>
     public static RichTextLabel TermLabel(GameObject parent, string name, float x, float y, float width, float height, float size, Color color, string term,
         TextAlign align = TextAlign.Left)

@@ -21,10 +21,8 @@ public sealed class MatchUIBuilder : ITemplateBuilder
         var look = new BoardLook(bundle.AddSprite);
         var check = bundle.AddSprite(UiArt.Icon("icon/check", IconKind.Check, Palette.Mint));
         var clock = bundle.AddSprite(UiArt.Icon("icon/clock", IconKind.Clock, Palette.Butter));
-        root.Rect.StretchToParent();
-        var screen = root.AddComponent<MatchScreen>();
-        screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, MatchTexts.Title, TextAlign.Center);
+        var screen = BoardLook.Screen<MatchScreen>(root, MatchTexts.Title, 60, out var title);
+        screen.titleTxt = title;
         BoardLook.TermLabel(root, "SizesLabel", 40, 200, 820, 60, 32, BoardLook.Muted, MatchTexts.Sizes, TextAlign.Center);
         var buttons = new List<Button>();
         var marks = new List<Image>();

@@ -20,10 +20,8 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(bundle);
         var look = new BoardLook(bundle.AddSprite);
-        root.Rect.StretchToParent();
-        var screen = root.AddComponent<ProfileScreen>();
-        screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, ProfileTexts.Title, TextAlign.Center);
+        var screen = BoardLook.Screen<ProfileScreen>(root, ProfileTexts.Title, 60, out var title);
+        screen.titleTxt = title;
         var avatar = BoardLook.Node("Avatar", root, 330, 190, 240, 240);
         screen.avatarImg = BoardLook.Fill(avatar, null, Color.White, blocks: false);
         screen.levelTxt = BoardLook.Label(root, "Level", 40, 440, 820, 60, 36, new Color(1f, 0.85f, 0.4f), TextAlign.Center);

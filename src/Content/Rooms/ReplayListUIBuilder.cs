@@ -22,10 +22,8 @@ public sealed class ReplayListUIBuilder : ITemplateBuilder
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(bundle);
         var look = new BoardLook(bundle.AddSprite);
-        root.Rect.StretchToParent();
-        var screen = root.AddComponent<ReplayListScreen>();
-        screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 60, 820, 90, 56, BoardLook.Ink, ReplayTexts.ListTitle, TextAlign.Center);
+        var screen = BoardLook.Screen<ReplayListScreen>(root, ReplayTexts.ListTitle, 60, out var title);
+        screen.titleTxt = title;
         screen.statusTxt = BoardLook.Label(root, "Status", 60, 150, 780, 50, 28, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.rows = [.. Enumerable.Range(0, Rows).Select(i => Row(root, look, i))];
         screen.backBtn = look.TermButton(root, "BackButton", 250, 1440, 400, 72, ReplayTexts.Back, new Color(0.7f, 0.6f, 0.5f));

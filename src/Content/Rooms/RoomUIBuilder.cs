@@ -24,11 +24,8 @@ public sealed class RoomUIBuilder : ITemplateBuilder
         var look = new BoardLook(bundle.AddSprite);
         var crown = bundle.AddSprite(UiArt.Icon("icon/crown", IconKind.Crown, Palette.Butter));
         var check = bundle.AddSprite(UiArt.Icon("icon/check", IconKind.Check, Palette.Mint));
-        root.Rect.StretchToParent();
-        var screen = root.AddComponent<RoomScreen>();
-        screen.bg = BoardLook.Fill(root, null, BoardLook.Table);
-
-        screen.titleTxt = BoardLook.TermLabel(root, "Title", 40, 40, 820, 90, 56, BoardLook.Ink, RoomTexts.Title, TextAlign.Center);
+        var screen = BoardLook.Screen<RoomScreen>(root, RoomTexts.Title, 40, out var title);
+        screen.titleTxt = title;
         screen.pwdInput = PasswordLine(root, look);
         screen.joinBtn = look.TermButton(root, "JoinButton", 250, 250, 400, 72, RoomTexts.Join);
         screen.seats = [.. Enumerable.Range(0, RoomModel.Seats).Select(i => Seat(root, look, i, crown, check))];
