@@ -85,17 +85,6 @@ internal sealed class PlayServer : IAsyncDisposable
         }
     }
 
-    public string Log
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return string.Join('\n', _lines);
-            }
-        }
-    }
-
     private void OnLine(string line)
     {
         lock (_lines)
