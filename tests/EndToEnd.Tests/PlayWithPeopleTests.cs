@@ -183,14 +183,8 @@ public sealed class PlayWithPeopleTests
     {
         using var home = new TempFolder();
         await using var server = await PlayServer.StartAsync();
-        var players = await Player.StartAsync(home, server, "cut");
-        await using var player = players[0];
+        await using var player = await CutInAQuickGameAsync(home, server, "cut", turns: 2);
         var client = player.Client;
-        await player.StartQuickGameAsync(seats: 2);
-        Assert.Equal(2, await player.PlayAsync(server, turns: 2));
-
-        await player.ConsoleConnectAsync(false);
-        await client.WaitAsync($"is OfflineBanner.Line {await player.TextAsync("RoomTexts.Offline")}");
         var (before, turns, move) = await server.InspectAsync(player.Id, game => (game!.LastBroadcastId, game.TurnsOf(player.Id), RobotPlayer.ChooseOperation(game, player.Id)));
         await client.PlayAsync(JsonFormatter.Default.Format(move));
         Assert.Equal("true", await client.GetAsync("BoardScreen.Session.Link.Holding"));
@@ -222,14 +216,8 @@ public sealed class PlayWithPeopleTests
     {
         using var home = new TempFolder();
         await using var server = await PlayServer.StartAsync(s => s with { ReconnectGraceMs = 2_000 });
-        var players = await Player.StartAsync(home, server, "late");
-        await using var player = players[0];
+        await using var player = await CutInAQuickGameAsync(home, server, "late", turns: 1);
         var client = player.Client;
-        await player.StartQuickGameAsync(seats: 2);
-        Assert.Equal(1, await player.PlayAsync(server, turns: 1));
-
-        await player.ConsoleConnectAsync(false);
-        await client.WaitAsync($"is OfflineBanner.Line {await player.TextAsync("RoomTexts.Offline")}");
         await client.PlayAsync(JsonFormatter.Default.Format(Player.TakeThree(await player.BoardStateAsync())));
         Assert.Equal("true", await client.GetAsync("BoardScreen.Session.Link.Holding"));
         await server.LineAsync($"player {player.Id} stayed away, seat given up").WaitAsync(TimeSpan.FromMinutes(3));
@@ -273,6 +261,28 @@ public sealed class PlayWithPeopleTests
 
         await player.PlayAsync(server);
         Assert.Equal(await server.InspectAsync(player.Id, game => game!.WinnerId), await player.IntAsync("BoardScreen.Model.End.WinPlayerId"));
+    }
+
+    /// <summary>
+    /// A player in a quick game against a robot who has made <paramref name="turns"/> moves: on turn, the debug
+    /// console drops the connection, and the board's banner says so.
+    /// </summary>
+    private static async Task<Player> CutInAQuickGameAsync(TempFolder home, PlayServer server, string profile, int turns)
+    {
+        var player = (await Player.StartAsync(home, server, profile))[0];
+        try
+        {
+            await player.StartQuickGameAsync(seats: 2);
+            Assert.Equal(turns, await player.PlayAsync(server, turns));
+            await player.ConsoleConnectAsync(false);
+            await player.Client.WaitAsync($"is OfflineBanner.Line {await player.TextAsync("RoomTexts.Offline")}");
+            return player;
+        }
+        catch
+        {
+            await player.DisposeAsync();
+            throw;
+        }
     }
 
     private static async Task QueueForFourAsync(Player player)
