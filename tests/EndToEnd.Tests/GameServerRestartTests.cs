@@ -51,7 +51,8 @@ public sealed partial class GameServerRestartTests
         Assert.Equal(0, await player.IntAsync("Session.Resyncs"));
     }
 
-    private static async Task<LiveProcess> StartServerAsync(string data, int port)
+    /// <summary>The game server program on its data folder and port (0: a free one), once it listens.</summary>
+    internal static async Task<LiveProcess> StartServerAsync(string data, int port)
     {
         ProcessStartInfo start = ChildProcess.Start([ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "GameServer.dll"),
             "--port", port.ToString(CultureInfo.InvariantCulture), "--data", data]);

@@ -13,7 +13,8 @@ namespace Gourmand.Tests;
 
 /// <summary>
 /// The real boot with its game server down: the menu says so and works offline; once the server is up the client
-/// connects, signs in on that connection and is kept, past the server's sign-in deadline.
+/// connects, signs in on that connection and is kept, past the server's sign-in deadline; when the server goes,
+/// the menu says so again.
 /// </summary>
 public sealed class ServerOutOfReachTests
 {
@@ -106,6 +107,14 @@ public sealed class ServerOutOfReachTests
         Assert.True(PlayerSession.Online);
         Assert.DoesNotContain(log.Warnings, w => w.Contains("lost the connection", StringComparison.Ordinal));
         Assert.Equal(4, Waits(log).Count);
+
+        // Lost later: the menu says so again and shuts its online ways; the loss is a warning, never a success.
+        await server.StopAsync();
+        Assert.True(stage.StepUntil(() => !PlayerSession.Online && menu.statusTxt.Text == "Game server out of reach, trying again"),
+            "the menu did not show the loss");
+        Assert.All(OnlineButtons(menu), b => Assert.False(b.Interactable));
+        Assert.Single(log.Warnings, w => w == $"[NetManager] lost the connection to the game server 127.0.0.1:{port}");
+        Assert.Single(log.Lines, l => l.StartsWith("[NetManager] connected to the game server", StringComparison.Ordinal));
     }
 
     /// <summary>The waits the "cannot reach" lines announce, in seconds, in order.</summary>
