@@ -24,7 +24,7 @@ internal static unsafe class ButtonEvents
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Hooks the open window's button callback, once; false (and the reason) where it cannot.</summary>
+    /// <summary>Hooks the open window's button callback, once a window; false (and the reason) where it cannot.</summary>
     public static bool TryInstall(out string? problem)
     {
         problem = null;
@@ -64,6 +64,14 @@ internal static unsafe class ButtonEvents
 
     /// <summary>Forgets the events not read, while the devices are not read at all.</summary>
     public static void Clear() => s_events.Clear();
+
+    /// <summary>The window closes: the next window is hooked afresh.</summary>
+    public static void Uninstall()
+    {
+        Installed = false;
+        s_previous = null;
+        s_events.Clear();
+    }
 
     [UnmanagedCallersOnly]
     private static void OnButton(nint window, int button, int action, int mods)

@@ -303,6 +303,7 @@ public sealed class DesktopHost : IDisposable
         _audio?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
+        ButtonEvents.Uninstall();
         Raylib.CloseWindow();
     }
 }
