@@ -52,6 +52,29 @@ public sealed class BundleLifecycleTests : IDisposable
         Assert.Equal(BundleOpenStatus.Opened, AssetBundle.Open(copy).Status);
     }
 
+    /// <summary>An open bundle reads its assets from its file as they load; an update moved over the path (as downloads are) leaves it whole.</summary>
+    [Fact]
+    public void AnOpenBundleStillLoadsItsAssetsAfterAnUpdateIsMovedOverItsFile()
+    {
+        string name = BundleFolder.UniqueName("menu");
+        string path = SaveBundle(name, BundleFolder.Checker("Old", shade: 10), BundleFolder.Checker("Kept", shade: 20));
+        string update = _folder.Combine("update.ab");
+        var writer = new AssetBundleWriter(name);
+        writer.AddSprite(BundleFolder.Checker("New", shade: 30));
+        writer.Save(update);
+        AssetBundle open = AssetBundle.Open(path).Bundle!;
+        Sprite old = open.LoadAsset<Sprite>("Old")!;
+
+        File.Move(update, path, overwrite: true);
+
+        Assert.Equal(BundleFolder.Checker("Kept", shade: 20).Pixels, open.LoadAsset<Sprite>("Kept")!.Pixels);
+        Assert.Null(open.LoadAsset("New"));
+        Assert.Equal(BundleFolder.Checker("Old", shade: 10).Pixels, old.Pixels);
+        open.Unload(true);
+        AssetBundle reopened = AssetBundle.Open(path).Bundle!;
+        Assert.NotNull(reopened.LoadAsset("New"));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("notZip")]

@@ -87,13 +87,18 @@ public sealed class AssetBundle
             }
         }
         AssetBundle bundle;
+        FileStream? file = null;
         try
         {
-            var archive = new ZipArchive(new MemoryStream(File.ReadAllBytes(fullPath), writable: false), ZipArchiveMode.Read);
+            // Entries are read from the file as they load, so an open bundle does not hold its whole file in
+            // memory; an update moved over the path meanwhile leaves this open file as it was.
+            file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            var archive = new ZipArchive(file, ZipArchiveMode.Read);
             bundle = new AssetBundle(fullPath, archive, ReadManifest(archive));
         }
         catch (Exception exception)
         {
+            file?.Dispose();
             lock (s_registry)
             {
                 s_paths.Remove(fullPath);
