@@ -107,13 +107,15 @@ internal sealed class OnlineTable : IAsyncDisposable
     public bool StepUntil(Func<bool> condition) => Stage.StepUntil(condition);
 
     /// <summary>
-    /// After a move: waits for its answer, by which time the server has played every robot move that follows,
-    /// then until every broadcast the server made has been applied and shown.
+    /// After a move: waits for its answer, then until every broadcast the server made by the time its loop had
+    /// played the robot moves that follow has been applied and shown.
     /// </summary>
     public async Task SettleAsync()
     {
         Assert.True(StepUntil(() => !Session.AwaitingAnswer), "the move was never answered");
-        var last = HasServerGame ? await Server.InspectAsync(_ => _serverLastId!(_serverGame!)) : 0;
+        // Read on the server's loop: the answer can arrive before the loop has played the robots that follow (and
+        // caught its game at the robot's first move), but a query queued after it runs once they are played.
+        var last = await Server.InspectAsync(_ => HasServerGame ? _serverLastId!(_serverGame!) : 0);
         Assert.True(StepUntil(() => Board.Model.LastBroadcastId >= last && !Session.Resyncing && NetUtil.QueuedCount() == 0 && Board.Flights == 0),
             "the board never caught up with the server");
         Assert.True(Session.IsMyTurn || Board.Model.Phase == BoardPhase.Over, "the player's turn did not come back");
