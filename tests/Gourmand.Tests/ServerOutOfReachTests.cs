@@ -117,6 +117,49 @@ public sealed class ServerOutOfReachTests
         Assert.Single(log.Lines, l => l.StartsWith("[NetManager] connected to the game server", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_server_that_refuses_the_sign_in_gets_no_connection_for_a_pause_that_grows()
+    {
+        float first = SignInKeeper.RefusedWaitFirst;
+        SignInKeeper.RefusedWaitFirst = 0.05f;
+        try
+        {
+            using var shortWaits = new ShortWaits();
+            using var log = new LogCapture();
+            using var data = new TempFolder();
+            // No new player from this address: every guest sign-in is answered with 0.
+            await using var server = new GameServerHost(new ServerSettings
+            {
+                Address = IPAddress.Loopback,
+                Port = 0,
+                DataDirectory = data.Path,
+                ContentDirectory = Tables.Folder,
+                LogToConsole = false,
+                NewPlayersPerAddressBurst = 0,
+            });
+            await server.StartAsync();
+            using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
+            var menu = MenuTests.OpenMenu(stage);
+
+            Assert.True(stage.StepUntil(() => Refusals(log).Count >= 3), "the refusals did not come back:\n" + string.Join("\n", log.Warnings.TakeLast(10)));
+            Assert.Equal([0.05, 0.1, 0.2], Refusals(log).Take(3));
+            Assert.True(stage.StepUntil(() => NetUtil.held && Sessions(server).Count == 0), "a refused client kept its connection open");
+            Assert.False(PlayerSession.Online);
+            Assert.All(OnlineButtons(menu), b => Assert.False(b.Interactable));
+        }
+        finally
+        {
+            SignInKeeper.RefusedWaitFirst = first;
+        }
+    }
+
+    private static List<double> Refusals(LogCapture log) =>
+    [
+        .. log.Warnings
+            .Where(w => w.StartsWith("[SignInKeeper] the game server refused the sign-in: trying again in ", StringComparison.Ordinal))
+            .Select(w => double.Parse(w[(w.LastIndexOf(' ', w.Length - 3) + 1)..^2], System.Globalization.CultureInfo.InvariantCulture)),
+    ];
+
     /// <summary>The waits the "cannot reach" lines announce, in seconds, in order.</summary>
     private static List<double> Waits(LogCapture log) =>
     [

@@ -73,6 +73,7 @@ public sealed class SignInKeeper : Component
             }
             yield return SignInOnce((given, account) => (id, openId) = (given, account));
         }
+        _refusedWait = 0;
         if (id > 0)
         {
             PlayerSession.SignedIn(id);
@@ -84,7 +85,6 @@ public sealed class SignInKeeper : Component
             PlayerSession.GoOffline();
             RefusedOn();
         }
-        _refusedWait = 0;
         _active = true;
         done(openId);
     }
