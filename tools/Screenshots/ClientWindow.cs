@@ -25,9 +25,10 @@ internal sealed class ClientWindow : IAsyncDisposable
         _log = log;
     }
 
-    public static async Task<ClientWindow> OpenAsync(string profile)
+    /// <param name="platform">The sign-in platform build.</param>
+    public static async Task<ClientWindow> OpenAsync(string profile, bool platform)
     {
-        var options = new ClientOptions { Profile = profile };
+        var options = new ClientOptions { Profile = profile, Taptap = platform };
         DataFolders.Profile = profile;
         GameConfig.ReadEnvironment();
         GameConfig.MODULE_PUBLIC_KEY = ModulePublicKey.Read();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using BaseUI;
 using Engine;
 using Engine.Desktop;
@@ -76,12 +77,13 @@ internal sealed class Driver(DesktopHost window, string output)
     /// <summary>
     /// Presses and releases in the middle of <paramref name="target"/> once it is shown, usable and at rest, and
     /// nothing covers it: no loading screen (unless <paramref name="overLoading"/>: the debug console lies above them), no popup on its way out.
+    /// Before the boot (the platform build's privacy policy) there is no UI manager yet, and nothing of its own to wait for.
     /// </summary>
     public void Click(Component target, bool overLoading = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         Until(() => target.GameObject.ActiveInHierarchy && (target is not Button button || button.Interactable)
-            && Ui is { } ui && (overLoading || ui.LoadingUis.Count == 0) && !Closing(ui),
+            && (Ui is not { } ui || ((overLoading || ui.LoadingUis.Count == 0) && !Closing(ui))),
             target.GameObject.Name + " to be usable");
         RectF rect = target.Rect.WorldRect;
         for (int i = 0; i < 120; i++)
@@ -94,9 +96,15 @@ internal sealed class Driver(DesktopHost window, string output)
             }
             rect = now;
         }
-        World.Input.Feed(InputRecord.Move(rect.Center));
-        World.Input.Feed(InputRecord.Press(rect.Center));
-        World.Input.Feed(InputRecord.Release(rect.Center));
+        Tap(rect.Center);
+    }
+
+    /// <summary>A press and release at <paramref name="point"/> in design units, whatever lies there.</summary>
+    public void Tap(Vector2 point)
+    {
+        World.Input.Feed(InputRecord.Move(point));
+        World.Input.Feed(InputRecord.Press(point));
+        World.Input.Feed(InputRecord.Release(point));
         window.RunFrame();
     }
 

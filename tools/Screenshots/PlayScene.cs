@@ -22,7 +22,7 @@ internal sealed class PlayScene(Driver driver)
 
     public static readonly string[] Pictures =
     [
-        "loading-screen.png", "main-menu.png", "settings.png", "campaign.png", "room.png", "board-start.png", "board-popup.png",
+        "loading-screen.png", "main-menu.png", "debug-console.png", "settings.png", "campaign.png", "room.png", "board-start.png", "board-popup.png",
         "offline-banner.png", "board-end.png", "matched-popup.png", "replay-list.png", "replay-viewer.png",
     ];
 
@@ -31,6 +31,7 @@ internal sealed class PlayScene(Driver driver)
         Boot();
         AbstractUI menu = Menu();
         driver.Shoot("main-menu.png");
+        ShootConsole();
         ShootPopup(ModuleObject.Get<Button>(menu, "settingsBtn"), "SettingsPopup", "settings.png");
         ShootPopup(ModuleObject.Get<Button>(menu, "campaignBtn"), "CampaignPopup", "campaign.png");
         PlayAtTable(menu);
@@ -142,6 +143,18 @@ internal sealed class PlayScene(Driver driver)
         driver.Shoot("offline-banner.png");
         UseConsole(console => console.reconnectBtn!);
         driver.Until(() => NetManager.Connected() && !banner.GameObject.ActiveInHierarchy, "the connection to come back");
+    }
+
+    /// <summary>The debug console over the menu, opened and closed by its corner button.</summary>
+    private void ShootConsole()
+    {
+        GameObject debug = GameManager.instance!.debug!;
+        debug.SetActive(true);
+        var console = debug.GetComponent<DebugInfo>()!;
+        driver.Click(console.showBtn!, overLoading: true);
+        driver.Shoot("debug-console.png");
+        driver.Click(console.showBtn!, overLoading: true);
+        debug.SetActive(false);
     }
 
     /// <summary>Opens the debug console from its corner button, presses one of its buttons and closes it again.</summary>

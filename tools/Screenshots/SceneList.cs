@@ -7,13 +7,15 @@ internal static class SceneList
 {
     private const string Gallery = "gallery";
 
-    private static readonly (string Name, string[] Pictures, Action<Driver>? Script)[] s_scenes =
+    // Platform: the scene runs the sign-in platform build of the client.
+    private static readonly (string Name, string[] Pictures, Action<Driver>? Script, bool Platform)[] s_scenes =
     [
-        ("play", [.. PlayScene.Pictures], driver => new PlayScene(driver).Run()),
-        ("tutorial", [TutorialScene.English], driver => TutorialScene.Run(driver, chinese: false)),
-        ("tutorial-chinese", [TutorialScene.Chinese], driver => TutorialScene.Run(driver, chinese: true)),
-        ("board-chinese", [ChineseBoardScene.Picture], ChineseBoardScene.Run),
-        (Gallery, ["gallery.png"], null),
+        ("play", [.. PlayScene.Pictures], driver => new PlayScene(driver).Run(), false),
+        ("tutorial", [TutorialScene.English, TutorialScene.Hand], driver => TutorialScene.Run(driver, chinese: false), false),
+        ("tutorial-chinese", [TutorialScene.Chinese], driver => TutorialScene.Run(driver, chinese: true), false),
+        ("board-chinese", [ChineseBoardScene.Picture], ChineseBoardScene.Run, false),
+        ("platform", [PlatformScene.Policy, PlatformScene.SignInPicture], PlatformScene.Run, true),
+        (Gallery, ["gallery.png"], null, false),
     ];
 
     public static string[] Names => [.. s_scenes.Select(s => s.Name)];
@@ -30,12 +32,13 @@ internal static class SceneList
     /// <summary>In the child: the client in a window, driven through the scene's script.</summary>
     public static async Task<int> RunAsync(string scene, string output)
     {
-        Action<Driver> script = Find(scene).Script ?? throw new ProgramFailureException($"scene {scene} is not the client's");
-        await using ClientWindow client = await ClientWindow.OpenAsync("screenshots").ConfigureAwait(false);
+        var found = Find(scene);
+        Action<Driver> script = found.Script ?? throw new ProgramFailureException($"scene {scene} is not the client's");
+        await using ClientWindow client = await ClientWindow.OpenAsync("screenshots", found.Platform).ConfigureAwait(false);
         client.Run(window => script(new Driver(window, output)));
         return 0;
     }
 
-    private static (string Name, string[] Pictures, Action<Driver>? Script) Find(string scene) =>
+    private static (string Name, string[] Pictures, Action<Driver>? Script, bool Platform) Find(string scene) =>
         s_scenes.FirstOrDefault(s => s.Name == scene) is { Name: not null } found ? found : throw new ProgramFailureException($"no scene \"{scene}\"");
 }

@@ -1,13 +1,22 @@
+using System.Numerics;
 using BaseUI;
+using Engine;
 using Managers;
 
 namespace Screenshots;
 
-/// <summary>The tutorial from the menu: the chef's first line once it is written out, in English or in Chinese.</summary>
+/// <summary>
+/// The tutorial from the menu: the chef's first line once it is written out, in English or in Chinese; in English
+/// it goes on as a player does (a tap after each line, a press where the hand points) to the hand on the player's foods.
+/// </summary>
 internal static class TutorialScene
 {
     public const string English = "tutorial-dialog.png";
     public const string Chinese = "tutorial-dialog-chinese.png";
+    public const string Hand = "tutorial-hand.png";
+
+    // The guide steps a scene walks at most before it takes the walk for lost.
+    private const int MaxSteps = 40;
 
     public static void Run(Driver driver, bool chinese)
     {
@@ -16,10 +25,48 @@ internal static class TutorialScene
         {
             MenuSteps.ChooseChinese(driver, menu);
         }
-        driver.Click(ModuleObject.Get<Engine.Button>(menu, "tutorialBtn"));
-        Dialog? dialog = null;
-        driver.Until(() => (dialog = Driver.Ui!.UIRoot.GetComponentsInChildren<Dialog>().FirstOrDefault()) is { typewriter: { IsRevealing: false } typewriter }
-            && typewriter.Label is { Text.Length: > 0 }, "the tutorial's first line");
+        driver.Click(ModuleObject.Get<Button>(menu, "tutorialBtn"));
+        AwaitLine(driver);
         driver.Shoot(chinese ? Chinese : English);
+        if (!chinese)
+        {
+            WalkToHand(driver);
+            driver.Shoot(Hand);
+        }
     }
+
+    /// <summary>Until the dialog's line is written out and waits for its tap, or a hand points; true for the line.</summary>
+    private static bool AwaitLine(Driver driver)
+    {
+        bool line = false;
+        driver.Until(() => (line = Shown<Dialog>() is { tipTxt.ActiveInHierarchy: true, typewriter.IsRevealing: false }) || Shown<Guide>() is not null,
+            "a line of the tutorial or its hand");
+        return line;
+    }
+
+    private static void WalkToHand(Driver driver)
+    {
+        for (int step = 0; step < MaxSteps; step++)
+        {
+            if (AwaitLine(driver))
+            {
+                // The line's full mask takes one tap anywhere.
+                driver.Tap(new Vector2(DesignSpace.Width / 2, DesignSpace.Height / 2));
+                driver.Until(() => Shown<Dialog>() is not { tipTxt.ActiveInHierarchy: true }, "the next line");
+                continue;
+            }
+            Guide guide = Shown<Guide>()!;
+            RectTransform target = guide.target!;
+            if (target.GameObject.Name == "Held1" && target.GameObject.Parent?.Name == "MyPanel")
+            {
+                return;
+            }
+            driver.Click(target);
+            driver.Until(() => guide.IsDestroyed || !guide.GameObject.ActiveInHierarchy, "the hand to move on");
+        }
+        throw new Launch.ProgramFailureException($"the tutorial's hand never came to the player's foods in {MaxSteps} steps");
+    }
+
+    private static T? Shown<T>()
+        where T : Component => Driver.Ui?.UIRoot.GetComponentsInChildren<T>().FirstOrDefault(c => c.GameObject.ActiveInHierarchy);
 }
