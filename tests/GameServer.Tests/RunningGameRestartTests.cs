@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using GameServer.Net;
 using Opal.Proto;
+using TestSupport;
 
 namespace GameServer.Tests;
 
@@ -91,5 +93,45 @@ public sealed class RunningGameRestartTests
         await masterBack.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(state.GameInfo.StepId));
         var end = await GamePlay.SkipToEndAsync(masterBack);
         Assert.Equal(2, end.GamePlayerInfos.Count);
+    }
+
+    [Fact]
+    public async Task AGameTheTablesNoLongerHoldIsDroppedAloneAtTheRestart()
+    {
+        await using var server = await TestServer.StartAsync();
+        int threeSeats;
+        int twoSeats;
+        await using (var first = await ProtocolClient.SignInAsync(server.Port))
+        await using (var second = await ProtocolClient.SignInAsync(server.Port))
+        {
+            (threeSeats, twoSeats) = (first.PlayerId, second.PlayerId);
+            await GamePlay.StartQuickGameAsync(first, 3);
+            await GamePlay.StartQuickGameAsync(second, 2);
+        }
+
+        // New tables without the three-seat stage.
+        using var tables = new TempFolder();
+        foreach (var file in Directory.GetFiles(TestServer.ContentDirectory))
+        {
+            File.Copy(file, Path.Combine(tables.Path, Path.GetFileName(file)));
+        }
+
+        var stages = JsonNode.Parse(File.ReadAllText(Path.Combine(tables.Path, "StageConfig.json")))!.AsObject();
+        Assert.True(stages.Remove("3"));
+        File.WriteAllText(Path.Combine(tables.Path, "StageConfig.json"), stages.ToJsonString());
+        await server.RestartAsync(s => s with { ContentDirectory = tables.Path });
+
+        Assert.Contains(server.Log, line => line.Contains("table 1 could not be taken up again: unknown stage 3", StringComparison.Ordinal));
+        await using (var dropped = await ProtocolClient.SignInAsync(server.Port, threeSeats))
+        await using (var kept = await ProtocolClient.SignInAsync(server.Port, twoSeats))
+        {
+            Assert.False((await dropped.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+            Assert.True((await kept.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
+        }
+
+        // Dropped for good: the old tables do not bring it back.
+        await server.RestartAsync();
+        await using var again = await ProtocolClient.SignInAsync(server.Port, threeSeats);
+        Assert.False((await again.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
     }
 }

@@ -61,11 +61,11 @@ public sealed class TestServer : IAsyncDisposable
 
     public Task WaitDisconnectedAsync(int playerId) => WaitUntilAsync(core => core.Context.Sessions.ByPlayer(playerId) is null);
 
-    /// <summary>Stops the server and starts a new one on the same data folder.</summary>
-    public async Task RestartAsync()
+    /// <summary>Stops the server and starts a new one on the same data folder; <paramref name="change"/> changes its settings for this start only.</summary>
+    public async Task RestartAsync(Func<ServerSettings, ServerSettings>? change = null)
     {
         await Host.StopAsync();
-        await StartHostAsync();
+        await StartHostAsync(change);
     }
 
     public async ValueTask DisposeAsync()
@@ -74,16 +74,16 @@ public sealed class TestServer : IAsyncDisposable
         Directory.Delete(DataDirectory, recursive: true);
     }
 
-    private async Task StartHostAsync()
+    private async Task StartHostAsync(Func<ServerSettings, ServerSettings>? change = null)
     {
-        var settings = _tune(new ServerSettings
+        var settings = (change ?? (s => s))(_tune(new ServerSettings
         {
             Port = 0,
             DataDirectory = DataDirectory,
             ContentDirectory = ContentDirectory,
             TickIntervalMs = 0,
             LogToConsole = false,
-        });
+        }));
         Host = new GameServerHost(settings, Clock);
         Host.Log.LineWritten += Log.Enqueue;
         await Host.StartAsync();
