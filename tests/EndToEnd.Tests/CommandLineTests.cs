@@ -23,6 +23,7 @@ public sealed class CommandLineTests
         { "ServerLoad", [] },
         { "Benchmarks", [] },
         { "Memory", ["DISPLAY"] },
+        { "Screenshots", ["DISPLAY"] },
     };
 
     [Theory]
@@ -72,6 +73,9 @@ public sealed class CommandLineTests
         { "ServerLoad", [], ["--games", "abc"], 2, "--games needs a whole number above 0, not \"abc\"" },
         { "ServerLoad", [], ["--think", "soon"], 2, "--think needs a whole number of milliseconds, not \"soon\"" },
         { "Memory", [], ["--frames", "0"], 2, "--frames needs a whole number above 0, not \"0\"" },
+        { "Screenshots", [], [], 2, "Option '--out' is required" },
+        { "Screenshots", [], ["--out", "{folder}/shots", "--only", "play", "lobby"], 2, "--only: no scene \"lobby\"" },
+        { "Screenshots", [], ["--out", AFile], 1, "{file}" },
     };
 
     [Theory]
