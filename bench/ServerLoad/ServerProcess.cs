@@ -25,8 +25,6 @@ public static class ServerProcess
 
     public static async Task<int> RunAsync(string dataDirectory)
     {
-        // As the server program does.
-        GameServerHost.CompleteSocketsInline();
         // Loopback bots share one address and play at machine speed, so the limits sized for people are raised.
         var settings = new ServerSettings
         {

@@ -43,16 +43,6 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public ServerLog Log { get; }
 
-    /// <summary>
-    /// For a process that is the game server alone, called before its first socket: socket completions
-    /// then run on the threads that poll the sockets instead of being handed to the thread pool. The
-    /// server's continuations only cut frames and queue them for the loop, and on a busy machine the hop
-    /// through the pool was what a move waited for most on its way in. The runtime reads this setting
-    /// from the environment only.
-    /// </summary>
-    public static void CompleteSocketsInline() =>
-        Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
-
     /// <summary>Set to keep every request's times through the server, for measuring.</summary>
     public RequestTimings? Timings { get; init; }
 

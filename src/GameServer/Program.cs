@@ -4,8 +4,6 @@ using System.Net.Sockets;
 using GameServer;
 using Launch;
 
-GameServerHost.CompleteSocketsInline();
-
 const string PortVariable = "SERVER_PORT";
 var portText = Environment.GetEnvironmentVariable(PortVariable);
 var defaultPort = ServerSettings.DefaultPort;
