@@ -41,7 +41,7 @@ public sealed class CampaignTests
         // Held as a room or the replays hold them, so the pool keeps the board and hands it out again.
         var loaded = false;
         BoardOpener.LoadBundle(() => loaded = true);
-        Assert.True(stage.StepUntil(() => loaded, 600), "the board's bundles never loaded");
+        Assert.True(stage.StepUntil(() => loaded), "the board's bundles never loaded");
         var first = WinStage(stage, 6);
         stage.Click(first.OpenPopup<EndPopup>()!.menuBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Panels is [MainMenuScreen, ..] && UIManager.GetInst().Popups.Count == 0 && !first.GameObject.ActiveInHierarchy, 600),
@@ -49,7 +49,7 @@ public sealed class CampaignTests
         var held = References();
 
         GameFlow.Current!.StartStage(6, Passing);
-        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is { } b && b.GameObject.ActiveInHierarchy, 2_000), "the second board never opened");
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is { } b && b.GameObject.ActiveInHierarchy), "the second board never opened");
         var second = GameFlow.Current!.Board!;
         Assert.Same(first, second);
         Assert.Null(second.OpenPopup<EndPopup>());
@@ -77,7 +77,8 @@ public sealed class CampaignTests
         {
             flow.StartStage(stageId, Passing);
         }
-        Assert.True(stage.StepUntil(() => flow.Board is { } b && b.GameObject.ActiveInHierarchy, 2_000), "the board never opened");
+        // The board's bundles open on a background thread first.
+        Assert.True(stage.StepUntil(() => flow.Board is { } b && b.GameObject.ActiveInHierarchy), "the board never opened");
         var board = flow.Board!;
         var host = flow.LocalGame!;
         var me = PlayerSession.PlayerId;

@@ -56,7 +56,7 @@ public sealed class TutorialTests
         bool BackAtMenu() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen, ..];
         while (!BackAtMenu())
         {
-            Assert.True(stage.StepUntil(() => Find<Dialog>() != null || Find<Guide>() != null || BackAtMenu(), 3_000),
+            Assert.True(stage.StepUntil(() => Find<Dialog>() != null || Find<Guide>() != null || BackAtMenu()),
                 "the tutorial stopped after " + string.Join(", ", tapped));
             if (Find<Dialog>() != null)
             {
@@ -88,7 +88,8 @@ public sealed class TutorialTests
     /// <summary>Taps through the open dialog's lines as each is shown; gives how many there were.</summary>
     private static int ReadDialog(BoardStage stage)
     {
-        Assert.True(stage.StepUntil(() => Find<Dialog>() != null, 2_000), "no dialog came");
+        // The first comes once the board's bundles have opened on a background thread.
+        Assert.True(stage.StepUntil(() => Find<Dialog>() != null), "no dialog came");
         var lines = 0;
         while (Find<Dialog>() is { } dialog)
         {
