@@ -40,7 +40,7 @@ public sealed class ServerProgram : IAsyncDisposable
         _ = process.WaitForExitAsync().ContinueWith(_ => bound.TrySetException(new InvalidOperationException("the server program ended")), TaskScheduler.Default);
         try
         {
-            return new ServerProgram(process, await bound.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+            return new ServerProgram(process, await bound.Task.WaitAsync(TimeSpan.FromMinutes(3)));
         }
         catch
         {

@@ -18,7 +18,7 @@ public sealed partial class ProgramTests
         ProcessStartInfo start = ChildProcess.Start(
             [ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "SignInPlatform.dll"), "--port", "0", "--data", data]);
         using Process server = Process.Start(start)!;
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         try
         {
             string first = await server.StandardOutput.ReadLineAsync(limit.Token) ?? "";

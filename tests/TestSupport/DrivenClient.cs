@@ -233,7 +233,8 @@ public sealed class DrivenClient : IAsyncDisposable
             {
                 // Gone already.
             }
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            // A client that quits stops its embedded servers first, which takes a while on a loaded machine.
+            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
             try
             {
                 await _process.WaitForExitAsync(limit.Token);

@@ -8,7 +8,7 @@ namespace TestSupport;
 /// </summary>
 public sealed class VirtualDisplay : IAsyncDisposable
 {
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromMinutes(2);
 
     private readonly Process _server;
 

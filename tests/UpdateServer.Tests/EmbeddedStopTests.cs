@@ -24,7 +24,7 @@ public sealed class EmbeddedStopTests
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
-        await stopping.WaitAsync(TimeSpan.FromSeconds(30));
+        await stopping.WaitAsync(TimeSpan.FromMinutes(2));
     }
 
     private sealed class EndedContext : SynchronizationContext

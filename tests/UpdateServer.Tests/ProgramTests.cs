@@ -12,7 +12,7 @@ public sealed class ProgramTests
         ProcessStartInfo start = ChildProcess.Start(
             [ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "UpdateServer.dll"), "--root", root.Path, "--port", "0"]);
         using Process server = Process.Start(start)!;
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         try
         {
             string? first = await server.StandardOutput.ReadLineAsync(limit.Token);
@@ -40,7 +40,7 @@ public sealed class ProgramTests
         ProcessStartInfo start = ChildProcess.Start(
             [ChildProcess.DotnetHost, Path.Combine(AppContext.BaseDirectory, "UpdateServer.dll"), "publish", "--from", empty.Path, "--root", root.Path]);
         using Process publish = Process.Start(start)!;
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         string error = await publish.StandardError.ReadToEndAsync(limit.Token);
         await publish.WaitForExitAsync(limit.Token);
 

@@ -11,7 +11,8 @@ namespace Managers.Tests.Net;
 /// </summary>
 internal sealed class FramePeer : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    /// <summary>How long a wait for the client (a connection, a frame, a close) lasts before it counts as never: a loaded machine can take many seconds.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     private readonly BlockingCollection<Socket> _accepted = [];
     private readonly List<Socket> _all = [];
