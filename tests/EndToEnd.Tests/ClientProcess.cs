@@ -10,7 +10,8 @@ internal static class ClientProcess
     /// <summary>The boot's line once every manager is up and the game's loader has taken over.</summary>
     public const string EnteredLine = "[GameManager] managerLoadFinish lisiten finish at ";
 
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(2);
+    // Only a guard against a start that hangs: a loaded machine may take minutes over a start that saves every frame.
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(5);
 
     public static string ProgramFolder => AppContext.BaseDirectory;
 

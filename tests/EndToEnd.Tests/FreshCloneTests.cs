@@ -5,6 +5,7 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>The README's two commands, as a new player types them, and its publish command, in a fresh clone on a machine with nothing of ours yet.</summary>
+[Collection(RunsAlone.Name)]
 public sealed partial class FreshCloneTests
 {
     // A fresh clone builds everything once; on a busy machine that takes minutes.
