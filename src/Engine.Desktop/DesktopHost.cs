@@ -19,8 +19,11 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
 
-    // While unpaced, one frame in each of these is drawn, so the loading screen still moves at the display's rate.
+    // While unpaced, one frame in each of these is drawn, so the loading screen still moves at the display's rate;
+    // where drawing is slow (a software renderer), the gap is some times the last drawing's, so it never takes
+    // most of the time the frames have.
     private static readonly TimeSpan s_displayInterval = TimeSpan.FromSeconds(1.0 / 60);
+    private const int DrawGapPerDrawTime = 3;
 
     // Textures of sprites made in code and since dropped are looked for this often.
     private const int SweepInterval = 600;
@@ -37,7 +40,7 @@ public sealed class DesktopHost : IDisposable
     private int _targetFrameRate;
     private bool _unpaced;
     private bool _devicesFresh = true;
-    private long _lastDraw;
+    private long _nextDraw;
     private DrawRecording? _recording;
     private bool _closed;
 
@@ -193,8 +196,12 @@ public sealed class DesktopHost : IDisposable
         SetUnpaced(World.Pacing.Unpaced);
         if (!_unpaced || DrawDue())
         {
+            long drawStart = Stopwatch.GetTimestamp();
             Draw();
             _devicesFresh = true;
+            TimeSpan drawn = Stopwatch.GetElapsedTime(drawStart);
+            TimeSpan gap = drawn * DrawGapPerDrawTime > s_displayInterval ? drawn * DrawGapPerDrawTime : s_displayInterval;
+            _nextDraw = Stopwatch.GetTimestamp() + (long)(gap.TotalSeconds * Stopwatch.Frequency);
         }
         else
         {
@@ -230,7 +237,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         }
-        _lastDraw = 0;
+        _nextDraw = 0;
     }
 
     private bool DrawDue()
@@ -239,13 +246,7 @@ public sealed class DesktopHost : IDisposable
         {
             return true;
         }
-        long now = Stopwatch.GetTimestamp();
-        if (_lastDraw != 0 && Stopwatch.GetElapsedTime(_lastDraw, now) < s_displayInterval)
-        {
-            return false;
-        }
-        _lastDraw = now;
-        return true;
+        return Stopwatch.GetTimestamp() >= _nextDraw;
     }
 
     private void ReportWindowSize()
