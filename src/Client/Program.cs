@@ -95,8 +95,10 @@ internal static class Program
         {
             if (options.Screenshots is { } folder)
             {
-                // Saving takes longer than a frame; a fixed step keeps every moment in the pictures.
+                // Saving takes longer than a frame; a fixed step keeps every moment in the pictures. Every frame
+                // is pictured, so frames run unpaced would only add pictures of the waits.
                 window.FixedDeltaTime = HeadlessLoop.DeltaTime;
+                window.FollowPacing = false;
                 int every = options.ScreenshotEvery;
                 window.BeforeStep += () =>
                 {

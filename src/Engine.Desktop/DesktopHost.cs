@@ -193,7 +193,7 @@ public sealed class DesktopHost : IDisposable
         BeforeStep?.Invoke();
         World.Step(deltaTime);
         _audio?.Update();
-        SetUnpaced(World.Pacing.Unpaced);
+        SetUnpaced(FollowPacing && World.Pacing.Unpaced);
         if (!_unpaced || DrawDue())
         {
             long drawStart = Stopwatch.GetTimestamp();
@@ -216,6 +216,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Runs at the end of each frame, after it was drawn if it was (measuring, tooling).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>Whether frames run unpaced when the world lets them (the default); off, every frame is paced and drawn.</summary>
+    public bool FollowPacing { get; set; } = true;
 
     /// <summary>Whether the last frame ran without waiting for the display.</summary>
     public bool Unpaced => _unpaced;
