@@ -18,19 +18,15 @@ internal static class BootScene
     /// <summary>The game module's control template in "base.ab", whose loader takes over once the framework is up.</summary>
     public const string GameCtrlName = "GameCtrl";
 
-    /// <summary>
-    /// Builds the scene; <paramref name="booted"/> gets the boot object once the servers the boot needs are up
-    /// (<paramref name="ready"/>) and it is made. A fault of <paramref name="started"/> ends the run.
-    /// </summary>
-    public static void Build(ClientOptions options, Task ready, Task started, Action<GameManager> booted)
+    /// <summary>Builds the scene; <paramref name="booted"/> gets the boot object once <paramref name="servers"/> are up and it is made.</summary>
+    public static void Build(ClientOptions options, Task servers, Action<GameManager> booted)
     {
         UICanvas.Build();
         // The console captures and serves the whole run, not only the boot scene's.
         var debug = Stretched(new GameObject(DebugName) { SurviveSceneChange = true });
         DebugLayout.Build(debug);
         var wait = new GameObject(nameof(BootWhenServersUp)).AddComponent<BootWhenServersUp>();
-        wait.ready = ready;
-        wait.started = started;
+        wait.servers = servers;
         wait.boot = () => booted(Boot(options, debug));
     }
 

@@ -23,45 +23,26 @@ internal sealed class EmbeddedServers : IAsyncDisposable
     public const string GameServerDataName = "GameServer";
     public const string SignInDataName = "SignInPlatform";
 
-    private readonly TaskCompletionSource _bootReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private GameServerHost? _game;
     private UpdateServerHost? _update;
     private SignInPlatformHost? _signIn;
     private LineFile? _gameLog;
 
-    private EmbeddedServers()
-    {
-        Started = Task.CompletedTask;
-    }
-
-    /// <summary>Completes once the servers the boot talks to are up: the update server and the game server.</summary>
-    public Task BootReady => _bootReady.Task;
-
-    /// <summary>Completes once every server wanted is up; faults when one could not start, those that did being stopped by then.</summary>
-    public Task Started { get; private set; }
-
-    /// <summary>Starts the servers wanted side by side, off the caller's thread, and returns at once.</summary>
-    public static EmbeddedServers Start(ClientOptions options, string serverData)
+    public static async Task<EmbeddedServers> StartAsync(ClientOptions options, string serverData)
     {
         var servers = new EmbeddedServers();
-        servers.Started = Task.Run(() => servers.StartAsync(options, serverData));
-        return servers;
-    }
-
-    private async Task StartAsync(ClientOptions options, string serverData)
-    {
         try
         {
-            await StartWantedAsync(options, serverData).ConfigureAwait(false);
+            await servers.StartWantedAsync(options, serverData).ConfigureAwait(false);
         }
-        catch (Exception exception)
+        catch
         {
-            _bootReady.TrySetException(exception);
-            await DisposeAsync().ConfigureAwait(false);
+            await servers.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        LogUtil.Log($"servers: game {GameConfig.TEST_GAME_SERVER}:{GameConfig.SERVER_PORT}{Where(_game)}, " +
-            $"update {GameConfig.TEST_RES_SERVER}{Where(_update)}, sign-in {(GameConfig.TAP_SVR_URL.Length > 0 ? GameConfig.TAP_SVR_URL : "none")}{Where(_signIn)}", Tag);
+        LogUtil.Log($"servers: game {GameConfig.TEST_GAME_SERVER}:{GameConfig.SERVER_PORT}{Where(servers._game)}, " +
+            $"update {GameConfig.TEST_RES_SERVER}{Where(servers._update)}, sign-in {(GameConfig.TAP_SVR_URL.Length > 0 ? GameConfig.TAP_SVR_URL : "none")}{Where(servers._signIn)}", Tag);
+        return servers;
     }
 
     private static string Where(object? started) => started is null ? "" : " (in this client)";
@@ -83,62 +64,29 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         }
         if (options.ExternalServers)
         {
-            _bootReady.TrySetResult();
             return;
         }
-        // All three start side by side, a thread each (building a web host is mostly synchronous work). The game
-        // server must know the platform's address, so the platform's port is chosen before either starts.
-        var ready = new List<Task>();
-        var rest = new List<Task>();
+        // The update server and the other two start side by side (building a web host is mostly synchronous work,
+        // hence a thread each); the game server needs the platform's address.
+        var starts = new List<Task>();
         if (options.Net && options.GameServer is null)
         {
             string data = ProgramFolders.Writable(serverData, "--server-data");
-            int signInPort = options.SignInPort != 0 ? options.SignInPort : FreeLoopbackPort();
-            GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
-            rest.Add(Task.Run(() => StartSignInPlatformAsync(signInPort, Path.Combine(data, SignInDataName))));
-            ready.Add(Task.Run(() => StartGameAsync(options, data)));
+            starts.Add(Task.Run(() => StartSignInAndGameAsync(options, data)));
         }
         if (options.HotUpdate && options.UpdateServer is null)
         {
-            ready.Add(Task.Run(() => StartUpdateAsync(options)));
+            starts.Add(Task.Run(() => StartUpdateAsync(options)));
         }
-        var all = Task.WhenAll([.. ready, .. rest]);
-        try
-        {
-            await Task.WhenAll(ready).ConfigureAwait(false);
-        }
-        catch
-        {
-            // A failed start is reported, and what did start stopped, once nothing is starting any more.
-            await all.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
-            throw;
-        }
-        _bootReady.TrySetResult();
-        await all.ConfigureAwait(false);
+        await Task.WhenAll(starts).ConfigureAwait(false);
     }
 
     private static string Loopback => IPAddress.Loopback.ToString();
 
-    /// <summary>
-    /// A port free now on loopback; the platform takes it a moment later. Another program taking it in between
-    /// fails the start with the platform's one line, as a port given on the command line would.
-    /// </summary>
-    private static int FreeLoopbackPort()
+    private async Task StartSignInAndGameAsync(ClientOptions options, string data)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        try
-        {
-            return ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-        finally
-        {
-            probe.Stop();
-        }
-    }
-
-    private async Task StartGameAsync(ClientOptions options, string data)
-    {
+        int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
+        GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
         int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
         GameConfig.TEST_GAME_SERVER = Loopback;
         GameConfig.PROD_GAME_SERVER = Loopback;

@@ -32,18 +32,15 @@ internal static class Program
 
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopped);
         BootMeasure? measure = options.MeasureBoot ? new BootMeasure() : null;
-        // The servers start beside the window and the scene; the boot waits for those it talks to (BootWhenServersUp),
-        // and for the sign-in platform too in the platform build, or when its port is given: one that is taken
-        // then stops the client before its boot has begun.
-        var servers = EmbeddedServers.Start(options, options.ServerData ?? DefaultServerData());
-        Task bootAfter = options.Taptap || options.SignInPort != 0 ? servers.Started : servers.BootReady;
+        // The servers start beside the window and the scene; the boot waits for them (BootWhenServersUp).
+        Task<EmbeddedServers> servers = Task.Run(() => EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()));
         try
         {
             var world = new World();
             World.Current = world;
             // The sign-in platform's calls are awaited on this thread and must continue on it.
             FrameSynchronizationContext.Install(world);
-            BootScene.Build(options, bootAfter, servers.Started, boot => measure?.Booting(boot));
+            BootScene.Build(options, servers, boot => measure?.Booting(boot));
             MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
             long frames = options.Headless ? RunHeadless(world, options, measure, "headless", stop.Token) : RunInWindow(world, options, measure, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
@@ -56,9 +53,8 @@ internal static class Program
         {
             // No frame runs any more to take posted work: the servers' shutdown must not wait for one.
             SynchronizationContext.SetSynchronizationContext(null);
-            // A start that failed is this run's failure (what did start is stopped by then); else the servers stop here.
-            await servers.Started.ConfigureAwait(false);
-            await servers.DisposeAsync().ConfigureAwait(false);
+            // A start that failed is this run's failure; servers that started stop here.
+            await (await servers.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
         }
         return 0;
     }

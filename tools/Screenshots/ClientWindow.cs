@@ -35,20 +35,13 @@ internal sealed class ClientWindow : IAsyncDisposable
         var log = new ClientLog(DataFolders.PersistentDataPath);
         try
         {
-            return new ClientWindow(options, await StartServersAsync(options).ConfigureAwait(false), log);
+            return new ClientWindow(options, await EmbeddedServers.StartAsync(options, Client.Program.DefaultServerData()).ConfigureAwait(false), log);
         }
         catch
         {
             log.Dispose();
             throw;
         }
-    }
-
-    private static async Task<EmbeddedServers> StartServersAsync(ClientOptions options)
-    {
-        var servers = EmbeddedServers.Start(options, Client.Program.DefaultServerData());
-        await servers.Started.ConfigureAwait(false);
-        return servers;
     }
 
     /// <summary>Boots the client in a new window and hands the window to <paramref name="script"/>, on this thread.</summary>
@@ -61,7 +54,7 @@ internal sealed class ClientWindow : IAsyncDisposable
         try
         {
             // The servers are up already.
-            BootScene.Build(_options, Task.CompletedTask, Task.CompletedTask, static _ => { });
+            BootScene.Build(_options, Task.CompletedTask, static _ => { });
             DesktopHost window;
             try
             {
