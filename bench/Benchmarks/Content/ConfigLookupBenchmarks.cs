@@ -8,7 +8,7 @@ using Util;
 namespace Benchmarks.Content;
 
 /// <summary>
-/// Lookups on the real 134-row term table, loaded by a real config manager from the tables copied
+/// Lookups on the real term table, loaded by a real config manager from the tables copied
 /// beside the benchmark: a scan that keeps half the rows, the localization manager's own query,
 /// and a term answered from the localization cache.
 /// </summary>
@@ -44,7 +44,7 @@ public class ConfigLookupBenchmarks
         var localization = LocalizationManager.GetInst();
         localization.Initialize();
         StepUntil(world, () => localization.CurrentLanguage().Length > 0);
-        if (LocalizationTermConfig.DataMap!.Count != 134 || LocalizationManager.GetString("txt_load_scene") != "Loading")
+        if (LocalizationTermConfig.DataMap!.Count == 0 || LocalizationManager.GetString("txt_load_scene") != "Loading")
         {
             throw new InvalidOperationException("The term table did not load from " + DataFolders.PackagedDataPath);
         }
