@@ -18,6 +18,9 @@ internal static class TutorialScene
     // The guide steps a scene walks at most before it takes the walk for lost.
     private const int MaxSteps = 40;
 
+    // Frames a line or a hand must stay shown to be taken for shown.
+    private const int SteadyFrames = 10;
+
     public static void Run(Driver driver, bool chinese)
     {
         AbstractUI menu = MenuSteps.Menu(driver);
@@ -35,12 +38,20 @@ internal static class TutorialScene
         }
     }
 
-    /// <summary>Until the dialog's line is written out and waits for its tap, or a hand points; true for the line.</summary>
+    /// <summary>
+    /// Until the dialog's line is written out and waits for its tap, or a hand points; true for the line. Both must
+    /// hold for a few frames: a dialog taken from the pool shows its last tip for a frame before its new line starts.
+    /// </summary>
     private static bool AwaitLine(Driver driver)
     {
         bool line = false;
-        driver.Until(() => (line = Shown<Dialog>() is { tipTxt.ActiveInHierarchy: true, typewriter.IsRevealing: false }) || Shown<Guide>() is not null,
-            "a line of the tutorial or its hand");
+        int held = 0;
+        driver.Until(() =>
+        {
+            bool now = (line = Shown<Dialog>() is { tipTxt.ActiveInHierarchy: true, typewriter.IsRevealing: false }) || Shown<Guide>() is not null;
+            held = now ? held + 1 : 0;
+            return held >= SteadyFrames;
+        }, "a line of the tutorial or its hand");
         return line;
     }
 
