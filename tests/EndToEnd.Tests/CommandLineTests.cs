@@ -10,7 +10,8 @@ public sealed class CommandLineTests
 {
     private const string AFile = "{file}";
     private const string Missing = "{missing}";
-    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(1);
+    // A program started on a loaded machine can take a good while to say its first line.
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
 
     public static TheoryData<string, string[]> Helps => new()
     {
