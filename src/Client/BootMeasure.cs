@@ -11,8 +11,9 @@ namespace Client;
 /// <summary>
 /// The --measure-boot watch, run by the loop after each frame (in a window, once it is drawn): when the main menu
 /// is shown it prints one line with the wall time from the process start, then quits. Shown means the boot has
-/// handed over, no loading screen is up, the menu is the top panel with no popup over it, it has slid into
-/// place on the screen, and a press at its centre would reach it. The line also gives, on the same clock, when
+/// handed over, no loading screen is up, the menu is the top panel, and what is in front (the menu, or a popup
+/// it opened at once, such as the offer to return to a running game) has slid into place on the screen, where a
+/// press at its centre would reach it. The line also gives, on the same clock, when
 /// the servers were up, when the boot handed over and when the menu opened (its slide-in began).
 /// </summary>
 internal sealed class BootMeasure
@@ -44,12 +45,12 @@ internal sealed class BootMeasure
     /// <summary>After a frame: on the first that shows the menu, prints the line and asks to quit; <paramref name="where"/> says how the client runs.</summary>
     public void AfterFrame(World world, long frames, string where)
     {
-        if (_done || _entered is null || OpenMenu() is not { } menu)
+        if (_done || _entered is null || FrontOfOpenMenu() is not { } front)
         {
             return;
         }
         _menuOpened ??= SinceProcessStart;
-        if (!Shown(world, menu))
+        if (!Shown(world, front))
         {
             return;
         }
@@ -66,25 +67,29 @@ internal sealed class BootMeasure
             + $" ({where}, {configuration}; servers up at {Ms(_serversUp)}, boot handed over at {Ms(_entered)}, menu opened at {Ms(_menuOpened)}, {frames} frames, {Ms(JitInfo.GetCompilationTime())} compiling {JitInfo.GetCompiledMethodCount()} methods; load average {LoadAverage()})";
     }
 
-    /// <summary>The menu when it is the top panel, active, with no loading screen or popup over it.</summary>
-    private static AbstractUI? OpenMenu()
+    /// <summary>With the menu the top panel, active, and no loading screen up: the popup in front of it, or the menu itself.</summary>
+    private static AbstractUI? FrontOfOpenMenu()
     {
         var ui = UIManager.GetInst();
-        if (ui.LoadingUis.Count > 0 || ui.Popups.Count > 0 || ui.Panels.Count == 0)
+        if (ui.LoadingUis.Count > 0 || ui.Panels.Count == 0)
         {
             return null;
         }
         AbstractUI top = ui.Panels[0];
-        return top.GameObject.Name == MenuName && top.GameObject.ActiveInHierarchy ? top : null;
+        if (top.GameObject.Name != MenuName || !top.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        return ui.Popups.Count > 0 ? ui.Popups[^1] : top;
     }
 
-    /// <summary>The menu has slid in: it lies inside the screen, and a press at its centre would reach it.</summary>
-    private static bool Shown(World world, AbstractUI menu)
+    /// <summary>The screen in front has slid in: it lies inside the screen, and a press at its centre would reach it.</summary>
+    private static bool Shown(World world, AbstractUI front)
     {
-        RectF rect = menu.Rect.WorldRect;
+        RectF rect = front.Rect.WorldRect;
         RectF screen = UIManager.GetInst().UIRoot.Rect.WorldRect;
         bool inPlace = rect.X >= screen.X - Slack && rect.Y >= screen.Y - Slack && rect.Right <= screen.Right + Slack && rect.Bottom <= screen.Bottom + Slack;
-        return inPlace && world.Input.ObjectAt(rect.Center) is { } target && IsInside(target, menu.GameObject);
+        return inPlace && world.Input.ObjectAt(rect.Center) is { } target && IsInside(target, front.GameObject);
     }
 
     private static bool IsInside(GameObject target, GameObject panel)

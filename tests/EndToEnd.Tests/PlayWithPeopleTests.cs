@@ -230,8 +230,8 @@ public sealed class PlayWithPeopleTests
     }
 
     /// <summary>
-    /// A client that dies mid-game and starts again on its profile signs in as the same guest; the menu asks the
-    /// server and offers the running game, and returning opens the board on the server's table, the player on turn,
+    /// A client that dies mid-game and starts again on its profile signs in as the same guest (a measured start
+    /// ends on the offer in front of the menu); the menu asks the server and offers the running game, and returning opens the board on the server's table, the player on turn,
     /// from where the game is played to its end.
     /// </summary>
     [Fact]
@@ -246,6 +246,12 @@ public sealed class PlayWithPeopleTests
             Assert.Equal(2, await first.PlayAsync(server, turns: 2));
             await first.Client.KillAsync();
         }
+
+        // The start is measured to what a player meets first, here the offer in front of the menu.
+        var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Combine("again"),
+            ["--headless", "--measure-boot", "--profile", "again", .. Player.ServerArgs(server)]);
+        Assert.True(exitCode == 0, "exit " + exitCode + "\n" + errors + "\n" + output);
+        Assert.Contains("boot to menu: ", output, StringComparison.Ordinal);
 
         var players = await Player.StartAsync(home, server, "again");
         await using var player = players[0];

@@ -33,7 +33,7 @@ internal sealed class Player : IAsyncDisposable
     /// <summary>Starts one client per profile, all at once, and returns them on their main menus, signed in.</summary>
     public static async Task<Player[]> StartAsync(TempFolder home, PlayServer server, params string[] profiles)
     {
-        var players = profiles.Select(p => new Player(DrivenClient.Start(home.Combine(p), p, ["--game-server", server.Endpoint, "--no-hotUpdate", "--update-server", "http://127.0.0.1:1/gourmand/us/"]))).ToArray();
+        var players = profiles.Select(p => new Player(DrivenClient.Start(home.Combine(p), p, ServerArgs(server)))).ToArray();
         try
         {
             await Task.WhenAll(players.Select(p => p.SignedInAsync()));
@@ -45,6 +45,10 @@ internal sealed class Player : IAsyncDisposable
         }
         return players;
     }
+
+    /// <summary>The client's options that point it at <paramref name="server"/> and at no update server.</summary>
+    public static string[] ServerArgs(PlayServer server) =>
+        ["--game-server", server.Endpoint, "--no-hotUpdate", "--update-server", "http://127.0.0.1:1/gourmand/us/"];
 
     private async Task SignedInAsync()
     {
