@@ -91,7 +91,7 @@ internal sealed record ClientOptions
         var external = new Option<bool>("--external-servers") { Description = "start no servers: use the ones the settings name" };
         var gamePort = ProgramOptions.Port("--game-port", "port of the embedded game server; 0 takes a free one", 0);
         var updatePort = ProgramOptions.Port("--update-port", "port of the embedded update server; 0 takes a free one", 0);
-        var signInPort = ProgramOptions.Port("--sign-in-port", "port of the embedded sign-in platform; 0 takes a free one", 0);
+        var signInPort = ProgramOptions.Port("--sign-in-port", "port of the embedded sign-in platform, which runs in the platform build or when a port is given; 0 takes a free one", 0);
         // Free ports are the default now; the switch stays for the scripts that still pass it.
         var ephemeral = new Option<bool>("--ephemeral-ports") { Hidden = true };
         var updateRoot = new Option<string?>("--update-root") { Description = "the update layout the embedded update server serves (default: the one beside the program)" };

@@ -9,7 +9,7 @@ using Util;
 namespace Client;
 
 /// <summary>
-/// The game server, the update server and the sign-in platform, run inside the client on loopback
+/// The game server, the update server and (in the platform build) the sign-in platform, run inside the client on loopback
 /// so that one command gives a playable setup; the settings of both environments then point at
 /// them. Each client's servers are its own: free ports unless given, data and logs in its folder.
 /// A server named on the command line, or all of them with the external switch, is used instead of one started here.
@@ -85,8 +85,12 @@ internal sealed class EmbeddedServers : IAsyncDisposable
 
     private async Task StartSignInAndGameAsync(ClientOptions options, string data)
     {
-        int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
-        GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
+        // Only the platform build (or a platform port given) signs in through the platform: only then does one run here.
+        if (options.Taptap || options.SignInPort != 0)
+        {
+            int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
+            GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
+        }
         int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
         GameConfig.TEST_GAME_SERVER = Loopback;
         GameConfig.PROD_GAME_SERVER = Loopback;
@@ -114,7 +118,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             DataDirectory = data,
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, TablesFolderName),
             LogToConsole = false,
-            SignInPlatform = new Uri(GameConfig.TAP_SVR_URL),
+            SignInPlatform = GameConfig.TAP_SVR_URL.Length > 0 ? new Uri(GameConfig.TAP_SVR_URL) : null,
         });
         host.Log.LineWritten += _gameLog.WriteLine;
         try

@@ -51,11 +51,14 @@ public sealed class SignInPlatformHost : IAsyncDisposable
     public static async Task<SignInPlatformHost> StartAsync(PlatformSettings settings, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var builder = WebApplication.CreateSlimBuilder();
+        // The smallest host: no configuration sources, only the routing and the Kestrel core it needs.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.Logging.AddConsole();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is thrown to the caller, who reports it in one line; the host's own report is a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        builder.WebHost.UseKestrel(k => k.Listen(settings.Address, settings.Port));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(settings.Address, settings.Port));
+        builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         var host = new SignInPlatformHost(app, settings);

@@ -35,16 +35,20 @@ public sealed class UpdateServerHost : IAsyncDisposable
 
     public static async Task<UpdateServerHost> StartAsync(string root, IPAddress address, int port, CancellationToken cancel = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The smallest host: no configuration sources, only the routing and the Kestrel core it needs.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.Logging.AddConsole();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         // A failed start is thrown to the caller, who reports it in one line; the host's own report is a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        builder.WebHost.UseKestrel(k => k.Listen(address, port));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(address, port));
+        builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         var host = new UpdateServerHost(app, new ContentStore(root)) { Address = address };
 
-        app.MapMethods(BasePath + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) => host.Serve(path ?? ""));
+        // A plain request delegate: a handler with bound parameters would be compiled from expression trees at start.
+        app.MapMethods(BasePath + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (RequestDelegate)host.ServeAsync);
         await app.StartAsync(cancel).ConfigureAwait(false);
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -52,10 +56,11 @@ public sealed class UpdateServerHost : IAsyncDisposable
         return host;
     }
 
-    private IResult Serve(string path)
+    private Task ServeAsync(HttpContext context)
     {
-        var file = Store.OpenServed(path);
-        return file is null ? Results.NotFound() : Results.Stream(file, ContentTypeOf(file.Name));
+        var file = Store.OpenServed(context.Request.RouteValues["path"] as string ?? "");
+        IResult result = file is null ? Results.NotFound() : Results.Stream(file, ContentTypeOf(file.Name));
+        return result.ExecuteAsync(context);
     }
 
     private static string ContentTypeOf(string file) => Path.GetExtension(file) switch

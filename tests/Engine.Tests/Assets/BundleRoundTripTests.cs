@@ -91,6 +91,8 @@ public sealed class BundleRoundTripTests : IDisposable
 
         // Every stored value and placement survived: describing the copy gives the same JSON.
         Assert.Equal(Encoding.UTF8.GetString(written.Json), Encoding.UTF8.GetString(ObjectTemplate.Capture("Panel", copy).Json));
+        // A template read from a bundle keeps only its parsed document, and writes the same text from it.
+        Assert.Equal(Encoding.UTF8.GetString(written.Json), Encoding.UTF8.GetString(template.Json));
         Assert.Same(parent, copy.Parent);
         Assert.Equal(["Header", "Body"], copy.Children.Select(c => c.Name));
         Assert.False(copy.GetChild(0).ActiveSelf);

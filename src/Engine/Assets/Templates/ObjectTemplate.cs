@@ -16,20 +16,25 @@ public sealed class ObjectTemplate : Asset
     private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
 
     private readonly JsonObject _document;
+    // Kept only for a captured template, which is written to a bundle as it was made; one read from a bundle
+    // lives on as its parsed document alone.
+    private readonly byte[]? _json;
 
-    private ObjectTemplate(string name, byte[] json, JsonObject document)
+    private ObjectTemplate(string name, byte[]? json, JsonObject document)
         : base(name)
     {
-        Json = json;
+        _json = json;
         _document = document;
     }
 
     /// <summary>The template's JSON text, UTF-8.</summary>
-    public byte[] Json { get; }
+    public byte[] Json => _json ?? JsonSerializer.SerializeToUtf8Bytes(_document, s_writeOptions);
 
     /// <summary>Reads template JSON; the types it names are looked up only when it is instantiated.</summary>
     /// <exception cref="InvalidDataException">Not template JSON.</exception>
-    public static ObjectTemplate Parse(string name, byte[] json)
+    public static ObjectTemplate Parse(string name, byte[] json) => new(name, null, ParseDocument(name, json));
+
+    private static JsonObject ParseDocument(string name, byte[] json)
     {
         ArgumentNullException.ThrowIfNull(json);
         JsonObject document;
@@ -45,7 +50,7 @@ public sealed class ObjectTemplate : Asset
         {
             throw new InvalidDataException($"Template {name} is not a template of format {Format}.");
         }
-        return new ObjectTemplate(name, json, document);
+        return document;
     }
 
     /// <summary>Describes <paramref name="root"/> and everything below it; assets it uses must come from bundles.</summary>
@@ -56,7 +61,8 @@ public sealed class ObjectTemplate : Asset
     {
         ArgumentNullException.ThrowIfNull(root);
         // Through text, so a captured template behaves exactly like one read from a bundle.
-        return Parse(name, JsonSerializer.SerializeToUtf8Bytes(TemplateCapture.Capture(root, addressOf), s_writeOptions));
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(TemplateCapture.Capture(root, addressOf), s_writeOptions);
+        return new ObjectTemplate(name, json, ParseDocument(name, json));
     }
 
     /// <summary>
