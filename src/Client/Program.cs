@@ -53,6 +53,8 @@ internal static class Program
         {
             // No frame runs any more to take posted work: the servers' shutdown must not wait for one.
             SynchronizationContext.SetSynchronizationContext(null);
+            // The connection goes first, so the servers' going is no loss to report and retry.
+            NetUtil.Stop();
             // A start that failed is this run's failure; servers that started stop here.
             await (await servers.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
         }

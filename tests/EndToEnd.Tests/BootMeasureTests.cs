@@ -32,8 +32,9 @@ public sealed partial class BootMeasureTests
         string line = Assert.Single(output.Split('\n'), l => l.StartsWith("boot to menu: ", StringComparison.Ordinal));
         Assert.Matches(MeasuredLine(), line);
         Assert.Contains($"({where}, ", line, StringComparison.Ordinal);
-        // It stopped at the menu, with the servers it had started.
+        // It stopped at the menu, with the servers it had started, and their going was no lost connection.
         Assert.Contains("[Client] stopped after ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("lost the connection", output + errors, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"^boot to menu: \d+ ms from the process start to the main menu shown and taking input \(.*servers up at \d+ ms, boot handed over at \d+ ms, menu opened at \d+ ms, \d+ frames")]
