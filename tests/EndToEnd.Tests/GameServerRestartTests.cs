@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using TestSupport;
 
 namespace EndToEnd.Tests;
 
 /// <summary>The game server program killed outright in the middle of a game, and started again on its data, under a client playing through its screens.</summary>
-public sealed partial class GameServerRestartTests
+public sealed class GameServerRestartTests
 {
     private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(3);
 
@@ -15,8 +14,9 @@ public sealed partial class GameServerRestartTests
     {
         using var home = new TempFolder();
         string data = home.Combine("server");
-        await using var first = await StartServerAsync(data, 0);
-        int port = int.Parse(ListeningLine().Match(first.Errors).Groups[1].Value, CultureInfo.InvariantCulture);
+        // The second server takes the first one's port, which no other program may be handed in between.
+        int port = LoopbackPort.Unclaimed();
+        await using var first = await StartServerAsync(data, port);
         await using var client = DrivenClient.Start(home.Path, "restarted", ["--game-server", $"127.0.0.1:{port}"]);
         var player = new BoardPlayer(client);
         await client.WaitAsync("is PlayerSession.Online true");
@@ -69,7 +69,4 @@ public sealed partial class GameServerRestartTests
             throw;
         }
     }
-
-    [GeneratedRegex(@"\[GameServer\] listening on [^:\s]+:(\d+)")]
-    private static partial Regex ListeningLine();
 }

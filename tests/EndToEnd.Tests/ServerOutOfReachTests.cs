@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -13,7 +11,7 @@ public sealed class ServerOutOfReachTests
     public async Task AClientStartedBeforeItsGameServerSaysSoOnItsMenuAndSignsInOnTheFirstConnectionOnceTheServerIsUp()
     {
         using var home = new TempFolder();
-        int port = FreePort();
+        int port = LoopbackPort.Unclaimed();
         await using var client = DrivenClient.Start(home.Path, "early", ["--game-server", $"127.0.0.1:{port}"]);
         await client.WaitAsync("shown MainMenuScreen");
         await client.WaitAsync("is MainMenuScreen.statusTxt.Text Game server out of reach, trying again");
@@ -30,14 +28,5 @@ public sealed class ServerOutOfReachTests
         // The very first connection signs in: none is left for the server to drop.
         await server.WaitForTextAsync("[SignIn] connection 1 is player ", s_timeout);
         Assert.DoesNotContain("no sign-in in time", server.Errors, StringComparison.Ordinal);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -1,8 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
 using GameServer.Net;
 using GameServer.Storage;
 using Opal.Proto;
+using TestSupport;
 
 namespace GameServer.Tests;
 
@@ -16,7 +15,7 @@ public sealed class ServerProgramTests
         {
             int playerId;
             int replayId;
-            var port = FreePort();
+            var port = LoopbackPort.Unclaimed();
             await using (var server = await ServerProgram.StartAsync(port, data))
             {
                 Assert.Equal(port, server.Port);
@@ -43,14 +42,5 @@ public sealed class ServerProgramTests
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Engine;
 using GameServer;
 using GameServer.Tests;
@@ -40,15 +39,6 @@ public sealed class ServerOutOfReachTests
         }
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     private static Button[] OnlineButtons(MainMenuScreen menu) =>
         [menu.quickBtn!, .. menu.extras!.Children.Select(c => c.GetComponent<MenuEntryItem>()!.btn!)];
 
@@ -60,7 +50,7 @@ public sealed class ServerOutOfReachTests
     {
         using var shortWaits = new ShortWaits();
         using var log = new LogCapture();
-        int port = FreePort();
+        int port = LoopbackPort.Unclaimed();
         using var stage = new BoardStage(port, GameCtrlLoader.Template);
         var menu = MenuTests.OpenMenu(stage);
 

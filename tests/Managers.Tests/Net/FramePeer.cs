@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Opal.Proto.Framing;
+using TestSupport;
 
 namespace Managers.Tests.Net;
 
@@ -22,16 +23,17 @@ internal sealed class FramePeer : IDisposable
     /// <summary>Takes a free port; with <paramref name="listening"/> false nothing answers on it until <see cref="Listen"/>.</summary>
     public FramePeer(bool listening = true)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
         if (listening)
         {
-            StartAccepting(probe);
+            var socket = new TcpListener(IPAddress.Loopback, 0);
+            socket.Start();
+            Port = ((IPEndPoint)socket.LocalEndpoint).Port;
+            StartAccepting(socket);
         }
         else
         {
-            probe.Stop();
+            // Named now, listened on later: no program may be handed it meanwhile.
+            Port = LoopbackPort.Unclaimed();
         }
     }
 
