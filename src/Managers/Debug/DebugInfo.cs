@@ -173,6 +173,8 @@ public class DebugInfo : Component
         line.Rect.AnchorMax = new System.Numerics.Vector2(1, 0);
         line.Rect.Pivot = System.Numerics.Vector2.Zero;
         line.Rect.AnchoredPosition = new System.Numerics.Vector2(0, top);
+        // Stretched across the list: a width of its own on top would wrap lines past the list's clipped edge.
+        line.Rect.SizeDelta = System.Numerics.Vector2.Zero;
         var label = line.AddComponent<RichTextLabel>();
         txts.Add(label);
         label.FontSize = FONT_SIZE;

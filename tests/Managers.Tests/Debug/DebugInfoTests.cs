@@ -51,6 +51,27 @@ public sealed class DebugInfoTests
         Assert.Equal(-console.allAreaContent!.Children.Sum(c => c.Rect.SizeDelta.Y), console.allAreaContent.Rect.AnchoredPosition.Y);
     }
 
+    /// <summary>A line longer than its list wraps within the list's view, in every list, so no word runs past the clipped edge.</summary>
+    [Fact]
+    public void ALongLineWrapsWithinTheWidthOfItsList()
+    {
+        using var host = new HeadlessHost();
+        using var shown = new Console();
+        var console = shown.Info;
+        host.Step();
+        PlatformLog.Warning(string.Join(" ", Enumerable.Range(1, 60).Select(i => "[Kitchen] word" + i)));
+        host.Step();
+
+        foreach (var (area, content) in new[] { (console.errorArea!, console.errorAreaContent!), (console.allArea!, console.allAreaContent!) })
+        {
+            var label = content.Children[0].GetComponent<RichTextLabel>()!;
+            RectF view = area.Rect.WorldRect;
+            Assert.True(label.Rect.WorldRect.X >= view.X && label.Rect.WorldRect.Right <= view.Right, $"the line is {label.Rect.WorldRect} in a view of {view}");
+            Assert.True(label.Layout.Width <= view.Width, $"a wrapped line is {label.Layout.Width} wide in a view of {view.Width}");
+            Assert.True(label.Layout.Runs.Count > 3, "the line did not wrap");
+        }
+    }
+
     [Fact]
     public void TheFilterShowsOnlyLinesWithItsTextInAnyLetterCaseUntilItIsCleared()
     {
