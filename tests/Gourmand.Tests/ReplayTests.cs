@@ -10,7 +10,7 @@ public class ReplayTests
     /// <summary>
     /// A quick game played to its end on the server; the list shows it with its players and winner, and its viewer,
     /// stepped one step at a time through the rules, ends on the recorded end; a step back then forward, and a jump
-    /// to a turn then on to the end, give the same tables again.
+    /// to a round then on to the end, give the same tables again.
     /// </summary>
     [Fact]
     public async Task A_finished_game_is_listed_and_replays_to_its_recorded_end()
@@ -72,13 +72,28 @@ public class ReplayTests
         Assert.True(seen[^1].Equals(board.Model.State), "a step forward after a step back did not give the end again");
         CloseEnd(stage);
 
-        var middle = viewer.Timeline.TurnAt(steps / 2);
-        stage.Click(viewer.turnInput!);
+        // The jump box takes a round, as the header and the board's turn line count them.
+        var middle = viewer.Timeline.RoundAt(steps / 2);
+        Assert.True(middle > 1);
+        stage.Click(viewer.roundInput!);
         stage.Host.Type(middle.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(middle.ToString(System.Globalization.CultureInfo.InvariantCulture), viewer.turnInput!.Text);
+        Assert.Equal(middle.ToString(System.Globalization.CultureInfo.InvariantCulture), viewer.roundInput!.Text);
         stage.Click(viewer.goBtn!);
-        Assert.Equal(middle, board.Model.StepId);
-        Assert.True(seen[viewer.Position].Equals(board.Model.State), "the jump did not give the table of its turn");
+        Assert.Equal(middle, board.Model.Round);
+        Assert.True(viewer.Timeline.RoundAt(viewer.Position - 1) < middle, "the jump did not land on the round's first step");
+        Assert.True(seen[viewer.Position].Equals(board.Model.State), "the jump did not give the table of its round");
+        stage.Host.Step();
+        Assert.Equal($"Round {middle}, step {viewer.Position}/{steps}", viewer.positionTxt!.Text);
+        Assert.StartsWith($"Round {middle}: ", board.turnTxt!.Text, StringComparison.Ordinal);
+        Managers.LocalizationManager.GetInst().ChangeLanguage("ChineseSimplified");
+        Assert.Equal($"第{middle}轮，第{viewer.Position}/{steps}步", viewer.positionTxt.Text);
+        Assert.StartsWith($"第{middle}轮：", board.turnTxt.Text, StringComparison.Ordinal);
+        Managers.LocalizationManager.GetInst().ChangeLanguage("English");
+        // A replay runs against no clock: the player on turn shows no time left, however long the step is looked at.
+        var onTurn = board.panels.Single(p => p.playerId == board.Model.OperatingPlayerId);
+        stage.Host.Step(30);
+        Assert.True(onTurn.clockTxt!.GameObject.ActiveSelf);
+        Assert.Equal("", onTurn.clockTxt.Text);
 
         stage.Click(viewer.playBtn!);
         Assert.True(viewer.Playing);

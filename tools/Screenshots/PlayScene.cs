@@ -16,9 +16,9 @@ internal sealed class PlayScene(Driver driver)
 {
     private const string Password = "plum cake";
 
-    // The player's own turn at which the connection is dropped, and the replay's turn that is shown.
+    // The player's own turn at which the connection is dropped, and the replay's round that is shown.
     private const int DropAtTurn = 6;
-    private const string ReplayTurn = "14";
+    private const string ReplayRound = "5";
 
     public static readonly string[] Pictures =
     [
@@ -203,10 +203,10 @@ internal sealed class PlayScene(Driver driver)
         driver.Shoot("replay-list.png");
         driver.Click(watch);
         AbstractUI viewer = driver.Panel("ReplayScreen");
-        driver.Click(ModuleObject.Get<TextInput>(viewer, "turnInput"));
-        driver.Type(ReplayTurn);
+        driver.Click(ModuleObject.Get<TextInput>(viewer, "roundInput"));
+        driver.Type(ReplayRound);
         driver.Click(ModuleObject.Get<Button>(viewer, "goBtn"));
-        driver.Until(() => ModuleObject.Get<AbstractUI?>(viewer, "Board") is { } board && ModuleObject.Get<int>(board, "Flights") == 0, "the replay to reach its turn");
+        driver.Until(() => ModuleObject.Get<AbstractUI?>(viewer, "Board") is { } board && ModuleObject.Get<int>(board, "Flights") == 0, "the replay to reach its round");
         driver.Shoot("replay-viewer.png");
         driver.Click(ModuleObject.Get<Button>(viewer, "closeBtn"));
         driver.Panel("ReplayListScreen");

@@ -35,12 +35,12 @@ public sealed class ReplayUIBuilder : ITemplateBuilder
         screen.forwardBtn = look.Button(strip, "StepForward", 312, 12, 96, 68, ReplayTexts.StepForward);
         screen.speedBtn = look.Button(strip, "Speed", 420, 12, 110, 68, ReplayTexts.Speed(4), new Color(0.75f, 0.62f, 0.45f));
         screen.speedTxt = Label(screen.speedBtn);
-        var turn = BoardLook.Node("Turn", strip, 546, 12, 190, 68);
-        BoardLook.Fill(turn, look.Panel, new Color(0.98f, 0.94f, 0.86f));
-        screen.turnInput = turn.AddComponent<TextInput>();
-        screen.turnInput.CharacterLimit = 3;
-        screen.turnInput.Label = BoardLook.Label(turn, "Text", 16, 0, 158, 68, 32, BoardLook.DarkInk);
-        screen.turnInput.Placeholder = BoardLook.TermLabel(turn, "Placeholder", 16, 0, 158, 68, 28, new Color(0.55f, 0.45f, 0.35f), ReplayTexts.TurnHint).GameObject;
+        var round = BoardLook.Node("Round", strip, 546, 12, 190, 68);
+        BoardLook.Fill(round, look.Panel, new Color(0.98f, 0.94f, 0.86f));
+        screen.roundInput = round.AddComponent<TextInput>();
+        screen.roundInput.CharacterLimit = 3;
+        screen.roundInput.Label = BoardLook.Label(round, "Text", 16, 0, 158, 68, 32, BoardLook.DarkInk);
+        screen.roundInput.Placeholder = BoardLook.TermLabel(round, "Placeholder", 16, 0, 158, 68, 28, new Color(0.55f, 0.45f, 0.35f), ReplayTexts.RoundHint).GameObject;
         screen.goBtn = look.TermButton(strip, "Go", 748, 12, 124, 68, ReplayTexts.Go);
     }
 

@@ -55,7 +55,14 @@ public sealed partial class BoardModel
     /// The round of the current turn, from 1: a step is one seat's turn, the seats take theirs in order from the first,
     /// and a round is every seat's turn once (0 before the first turn).
     /// </summary>
-    public int Round => _state.StepId <= 0 || _state.Players.Count == 0 ? 0 : ((_state.StepId - 1) / _state.Players.Count) + 1;
+    public int Round => RoundOf(_state);
+
+    /// <summary>The round of the turn on in <paramref name="state"/>, counted as <see cref="Round"/> is.</summary>
+    public static int RoundOf(GourmandGameInfo state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return state.StepId <= 0 || state.Players.Count == 0 ? 0 : ((state.StepId - 1) / state.Players.Count) + 1;
+    }
 
     public int OperatingPlayerId => _state.OperatingPlayerId;
 

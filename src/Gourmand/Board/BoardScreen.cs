@@ -248,7 +248,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             if (panel.clockTxt != null && panel.playerId == Model.OperatingPlayerId)
             {
-                panel.clockTxt.Text = Model.Phase == BoardPhase.Over ? "" : BoardTexts.Clock(left);
+                panel.clockTxt.Text = Model.Phase == BoardPhase.Over || !Session.Link.Clocked ? "" : BoardTexts.Clock(left);
             }
         }
     }

@@ -15,6 +15,9 @@ public interface IGameLink
     /// <summary>A turn that ran out of time (<c>SkipNotify</c>), by player id.</summary>
     event Action<int>? Skipped;
 
+    /// <summary>Whether turns run against the clock here; a board shows the turn's time left only then.</summary>
+    bool Clocked => true;
+
     /// <summary>Tells the game that the board is shown; the first turn waits for it.</summary>
     void BoardShown();
 

@@ -19,6 +19,9 @@ public sealed class ReplayLink(ReplayTimeline timeline) : IGameLink
         remove { }
     }
 
+    /// <summary>Nothing runs out of time in a replay, and the recording keeps no times to show.</summary>
+    public bool Clocked => false;
+
     /// <summary>The position the board was last sent.</summary>
     public int Position { get; private set; }
 

@@ -9,7 +9,7 @@ namespace Gourmand.Replays;
 
 /// <summary>
 /// The viewer of a finished game: the board on the game's deal, re-simulated through the rules, with play and
-/// pause, a step back and forward, a jump to a turn and the speed, in a strip over the board's move buttons.
+/// pause, a step back and forward, a jump to a round and the speed, in a strip over the board's move buttons.
 /// </summary>
 public sealed class ReplayScreen : AbstractUI
 {
@@ -28,7 +28,7 @@ public sealed class ReplayScreen : AbstractUI
 
     public RichTextLabel? speedTxt;
 
-    public TextInput? turnInput;
+    public TextInput? roundInput;
 
     public Button? goBtn;
 
@@ -104,7 +104,7 @@ public sealed class ReplayScreen : AbstractUI
             Refresh();
         });
         goBtn?.Clicked.Add(Jump);
-        turnInput?.Submitted.Add(_ => Jump());
+        roundInput?.Submitted.Add(_ => Jump());
         closeBtn?.Clicked.Add(() =>
         {
             Playing = false;
@@ -131,15 +131,15 @@ public sealed class ReplayScreen : AbstractUI
         Refresh();
     }
 
-    /// <summary>To the start of the turn typed, or the end when the game never got there.</summary>
+    /// <summary>To the start of the round typed, or the end when the game never got there.</summary>
     private void Jump()
     {
-        if (_link == null || !int.TryParse(turnInput?.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var turn))
+        if (_link == null || !int.TryParse(roundInput?.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var round))
         {
             return;
         }
         Playing = false;
-        ShowAt(Timeline.PositionOfTurn(turn));
+        ShowAt(Timeline.PositionOfRound(round));
         Refresh();
     }
 
@@ -188,7 +188,7 @@ public sealed class ReplayScreen : AbstractUI
         }
         if (positionTxt != null)
         {
-            positionTxt.Text = ReplayTexts.Position(_timeline.TurnAt(Position), Position, _timeline.Steps);
+            positionTxt.Text = ReplayTexts.Position(_timeline.RoundAt(Position), Position, _timeline.Steps);
         }
         if (backBtn != null)
         {

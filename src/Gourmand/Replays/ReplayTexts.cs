@@ -10,7 +10,7 @@ public static class ReplayTexts
     public const string Watch = "replay_watch";
     public const string Back = "btn_back";
     public const string Go = "replay_go";
-    public const string TurnHint = "replay_turn_hint";
+    public const string RoundHint = "replay_round_hint";
 
     // Arrows, not words: the same in every language.
     public const string StepBack = "<";
@@ -34,5 +34,6 @@ public static class ReplayTexts
 
     public static string Speed(int speed) => speed.ToString(CultureInfo.InvariantCulture) + "x";
 
-    public static string Position(int turn, int step, int steps) => BoardTexts.Format("replay_position", turn, step, steps);
+    /// <summary>"Round 3, step 7/40": the round as the board says it, and the position among the recorded steps.</summary>
+    public static string Position(int round, int step, int steps) => BoardTexts.Format("replay_position", round, step, steps);
 }

@@ -1,5 +1,6 @@
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
+using Gourmand.Board;
 using Rules;
 
 namespace Gourmand.Replays;
@@ -12,7 +13,7 @@ public sealed class ReplayTimeline
 {
     private readonly List<GourmandGameInfo> _tables = [];
     private readonly List<int> _lastIds = [];
-    private readonly List<int> _turns = [];
+    private readonly List<int> _rounds = [];
     private readonly List<IReadOnlyList<GameLogicBroadcastInfo>> _steps = [];
 
     public ReplayTimeline(GameContent content, GameReplay replay)
@@ -59,13 +60,13 @@ public sealed class ReplayTimeline
 
     public GourmandGameInfo StateAt(int position) => _tables[position];
 
-    /// <summary>The turn on at a position.</summary>
-    public int TurnAt(int position) => _turns[position];
+    /// <summary>The round on at a position, as the board counts them (0 before the first turn).</summary>
+    public int RoundAt(int position) => _rounds[position];
 
-    /// <summary>The first position where turn <paramref name="turn"/> is on (the end when the game never got there).</summary>
-    public int PositionOfTurn(int turn)
+    /// <summary>The first position in round <paramref name="round"/> (the end when the game never got there).</summary>
+    public int PositionOfRound(int round)
     {
-        var found = _turns.FindIndex(t => t >= turn);
+        var found = _rounds.FindIndex(r => r >= round);
         return found < 0 ? Steps : found;
     }
 
@@ -75,6 +76,6 @@ public sealed class ReplayTimeline
         _steps.Add([.. broadcasts.Select(b => b.Clone())]);
         _tables.Add(game.View.FullSnapshot());
         _lastIds.Add(game.LastBroadcastId);
-        _turns.Add(game.StepId);
+        _rounds.Add(BoardModel.RoundOf(_tables[^1]));
     }
 }
