@@ -72,5 +72,21 @@ public class PopupTests
         Assert.Equal([4], board.Model.NoblesOf(OfflineTable.Me));
         Assert.Equal(3, board.Model.Player(OfflineTable.Me).Score);
         Assert.True(host.Game.View.Snapshot(OfflineTable.Me).Equals(board.Model.State));
+
+        // Watched again, the return and the guest choice are steps to pass over, not choices to offer: the
+        // viewer's buttons keep taking presses through them.
+        Managers.UIManager.GetInst().CloseUI();
+        var replay = new GameReplay { ReplayId = 1, InitStatus = state, Operates = { host.Game.Recording.Steps } };
+        var viewer = Gourmand.Replays.ReplayOpener.OpenViewer(Tables.Content, OfflineTable.Me, replay);
+        Assert.True(stage.Host.StepUntil(() => viewer.Board is not null, 600), "the viewer never showed");
+        var watched = stage.Use(viewer.Board!);
+        Assert.True(viewer.Timeline.Steps >= 5, $"a replay of {viewer.Timeline.Steps} steps");
+        while (viewer.Position < viewer.Timeline.Steps)
+        {
+            var at = viewer.Position;
+            stage.Click(viewer.forwardBtn!);
+            Assert.Equal(at + 1, viewer.Position);
+            Assert.Null(watched.TopPopup);
+        }
     }
 }

@@ -95,6 +95,11 @@ internal sealed class DriveCommands(World world, DriveLog log, Action frame)
         {
             return "not interactable";
         }
+        // A press inside a group that takes no touches (a screen under a popup) would be swallowed.
+        if (!TouchGroup.StateOf(target).Interactable)
+        {
+            return "in a group that takes no touches";
+        }
         RectF rect = target.Rect.WorldRect;
         if (last != rect)
         {

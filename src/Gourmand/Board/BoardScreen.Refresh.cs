@@ -141,7 +141,7 @@ public sealed partial class BoardScreen
     {
         var model = Model;
         // A choice stays open while its answer is awaited, its buttons off, so it does not flicker.
-        var mine = Session.PlayerId == model.OperatingPlayerId;
+        var mine = Session.Link.TakesMoves && Session.PlayerId == model.OperatingPlayerId;
         if (model.Phase == BoardPhase.Return && mine)
         {
             ShowReturn();

@@ -18,6 +18,9 @@ public interface IGameLink
     /// <summary>Whether turns run against the clock here; a board shows the turn's time left only then.</summary>
     bool Clocked => true;
 
+    /// <summary>Whether the player's choices are taken here; a board offers a return or a guest only then.</summary>
+    bool TakesMoves => true;
+
     /// <summary>Tells the game that the board is shown; the first turn waits for it.</summary>
     void BoardShown();
 

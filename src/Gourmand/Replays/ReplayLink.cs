@@ -22,6 +22,9 @@ public sealed class ReplayLink(ReplayTimeline timeline) : IGameLink
     /// <summary>Nothing runs out of time in a replay, and the recording keeps no times to show.</summary>
     public bool Clocked => false;
 
+    /// <summary>A replay's returns and guest choices are its recorded steps, watched, not offered.</summary>
+    public bool TakesMoves => false;
+
     /// <summary>The position the board was last sent.</summary>
     public int Position { get; private set; }
 
