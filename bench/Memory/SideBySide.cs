@@ -20,7 +20,7 @@ internal static partial class SideBySide
         string home = Directory.CreateTempSubdirectory("gourmand-memory-").FullName;
         try
         {
-            await using VirtualDisplay display = await VirtualDisplay.StartAsync(stop).ConfigureAwait(false);
+            await using OwnDisplay display = await OwnDisplay.StartAsync(stop).ConfigureAwait(false);
             double bare = await PeakOfAsync(display, home, [Path.Combine(folder, "Memory.dll"), "--bare-window", "--frames", bareFrames.ToString(CultureInfo.InvariantCulture)], stop).ConfigureAwait(false);
             double client = await PeakOfAsync(display, home, [Path.Combine(folder, "Client.dll"), "--measure-memory", "--profile", "memory"], stop).ConfigureAwait(false);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -34,7 +34,7 @@ internal static partial class SideBySide
     }
 
     /// <summary>Runs one child to its end and reads the peak it printed.</summary>
-    private static async Task<double> PeakOfAsync(VirtualDisplay display, string home, string[] args, CancellationToken stop)
+    private static async Task<double> PeakOfAsync(OwnDisplay display, string home, string[] args, CancellationToken stop)
     {
         var start = new ProcessStartInfo(Dotnet())
         {

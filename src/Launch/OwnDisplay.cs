@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using Launch;
 
-namespace Memory;
+namespace Launch;
 
-/// <summary>A virtual X server of this run's own, which picks a free display number and names it once it accepts clients.</summary>
-internal sealed class VirtualDisplay : IAsyncDisposable
+/// <summary>
+/// An Xvfb of this program's own, for a run that must not depend on the machine's display. The server picks a free display number
+/// itself and names it once it accepts clients, so runs beside each other never race for a number.
+/// </summary>
+public sealed class OwnDisplay : IAsyncDisposable
 {
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Process _server;
 
-    private VirtualDisplay(Process server, string name)
+    private OwnDisplay(Process server, string name)
     {
         _server = server;
         Name = name;
@@ -19,15 +22,10 @@ internal sealed class VirtualDisplay : IAsyncDisposable
     /// <summary>The value for DISPLAY, such as ":1".</summary>
     public string Name { get; }
 
-    public static async Task<VirtualDisplay> StartAsync(CancellationToken stop)
+    public static async Task<OwnDisplay> StartAsync(CancellationToken stop = default)
     {
-        var start = new ProcessStartInfo("Xvfb")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Without -noreset the server resets when its last client leaves, and the next window finds no display.
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // -noreset: a server that resets when its last client leaves has no display for the next window for a moment.
         foreach (string arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             start.ArgumentList.Add(arg);
@@ -39,8 +37,9 @@ internal sealed class VirtualDisplay : IAsyncDisposable
         }
         catch (System.ComponentModel.Win32Exception exception)
         {
-            throw new ProgramFailureException($"Xvfb could not be started: {exception.Message}", exception);
+            throw new ProgramFailureException($"Xvfb cannot be started: {exception.Message}", exception);
         }
+        Task<string> errors = server.StandardError.ReadToEndAsync(CancellationToken.None);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
         limit.CancelAfter(s_startTimeout);
         string? number;
@@ -56,10 +55,11 @@ internal sealed class VirtualDisplay : IAsyncDisposable
         {
             server.Kill(entireProcessTree: true);
             await server.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
+            string said = await errors.ConfigureAwait(false);
             server.Dispose();
-            throw new ProgramFailureException("Xvfb did not name a display");
+            throw new ProgramFailureException($"Xvfb did not start: {said.Trim()}");
         }
-        return new VirtualDisplay(server, $":{display}");
+        return new OwnDisplay(server, $":{display}");
     }
 
     public async ValueTask DisposeAsync()
