@@ -42,12 +42,7 @@ public sealed record GalleryOptions
         var click = new Option<Vector2?>("--click") { Description = "X,Y in design units: a click there", CustomParser = Point };
         var atFrame = ProgramOptions.OptionalPositive("--at-frame", "the frame at which the click presses (default 1); it releases one frame later");
         var measure = ProgramOptions.OptionalPositive("--measure-frames", "frames to draw while timing each one; the figures go to standard output");
-        var size = new Option<(int Width, int Height)>("--size")
-        {
-            Description = "WxH: the window's size",
-            DefaultValueFactory = _ => (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight),
-            CustomParser = Size,
-        };
+        var size = ProgramOptions.WindowSize("--size", "WxH: the window's size", (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight));
         var command = ProgramCommand.Root("The engine's desktop window, showing its gallery.");
         foreach (Option option in new Option[] { gallery, frames, screenshot, click, atFrame, measure, size })
         {
@@ -129,19 +124,5 @@ public sealed record GalleryOptions
         }
         result.AddError($"--click needs X,Y, not '{text}'");
         return null;
-    }
-
-    private static (int Width, int Height) Size(ArgumentResult result)
-    {
-        string text = result.Tokens[0].Value;
-        string[] parts = text.Split('x');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width > 0
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height > 0)
-        {
-            return (width, height);
-        }
-        result.AddError($"--size needs WxH, not '{text}'");
-        return default;
     }
 }

@@ -29,6 +29,26 @@ public static class ProgramOptions
         CustomParser = result => Whole(result, 1, int.MaxValue, "a whole number above 0"),
     };
 
+    /// <summary>WxH: a window's size in pixels, both above 0.</summary>
+    public static Option<(int Width, int Height)> WindowSize(string name, string description, (int Width, int Height) defaultValue) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = result =>
+        {
+            string text = result.Tokens[0].Value;
+            string[] parts = text.Split('x');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) && width > 0
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) && height > 0)
+            {
+                return (width, height);
+            }
+            result.AddError($"{Name(result)} needs WxH, not '{text}'");
+            return defaultValue;
+        },
+    };
+
     /// <summary>An address to listen on: an IP address or a host name, which is looked up once here.</summary>
     public static Option<IPAddress> ListenAddress(string name, string description, IPAddress defaultValue) => new(name)
     {

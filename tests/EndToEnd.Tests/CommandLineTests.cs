@@ -24,6 +24,7 @@ public sealed class CommandLineTests
         { "ServerLoad", [] },
         { "Benchmarks", [] },
         { "Memory", ["DISPLAY"] },
+        { "BoardFrames", ["DISPLAY"] },
         { "Screenshots", ["DISPLAY"] },
     };
 
@@ -74,6 +75,10 @@ public sealed class CommandLineTests
         { "ServerLoad", [], ["--games", "abc"], 2, "--games needs a whole number above 0, not \"abc\"" },
         { "ServerLoad", [], ["--think", "soon"], 2, "--think needs a whole number of milliseconds, not \"soon\"" },
         { "Memory", [], ["--frames", "0"], 2, "--frames needs a whole number above 0, not \"0\"" },
+        { "BoardFrames", [], [], 2, "--screenshots or --measure-frames is needed" },
+        { "BoardFrames", [], ["--measure-frames", "abc"], 2, "--measure-frames needs a whole number above 0, not \"abc\"" },
+        { "BoardFrames", [], ["--measure-frames", "10", "--size", "720"], 2, "--size needs WxH, not '720'" },
+        { "BoardFrames", [], ["--measure-frames", "10"], 1, "no window: There is no display" },
         { "Screenshots", [], [], 2, "Option '--out' is required" },
         { "Screenshots", [], ["--out", "{folder}/shots", "--only", "play", "lobby"], 2, "--only: no scene \"lobby\"" },
         { "Screenshots", [], ["--out", AFile], 1, "{file}" },
@@ -162,10 +167,13 @@ public sealed class CommandLineTests
         return start;
     }
 
-    // The content build carries the game module, so it runs from its own output, in the same configuration.
-    private static string ProgramPath(string program) => program == "Content"
-        ? Path.Combine(Repository.OutputOf("Content"), "Content.dll")
-        : Path.Combine(AppContext.BaseDirectory, program + ".dll");
+    // The content build and the board benchmark carry the game module, so they run from their own output, in the same configuration.
+    private static string ProgramPath(string program) => program switch
+    {
+        "Content" => Path.Combine(Repository.OutputOf("Content"), "Content.dll"),
+        "BoardFrames" => Path.Combine(Repository.OutputOf("BoardFrames", "bench"), "BoardFrames.dll"),
+        _ => Path.Combine(AppContext.BaseDirectory, program + ".dll"),
+    };
 
     private static string Fill(string text, TempFolder folder) => text
         .Replace(AFile, AFilePath, StringComparison.Ordinal)

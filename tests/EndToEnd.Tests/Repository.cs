@@ -8,7 +8,7 @@ internal static class Repository
 
     public static string Root { get; } = s_output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
 
-    /// <summary>The output folder of a project under src/ in the tests' own configuration.</summary>
-    public static string OutputOf(string project) =>
-        Path.Combine(Root, "src", project, "bin", s_output.Parent!.Name, s_output.Name);
+    /// <summary>The output folder of a project under src/ (or another top folder) in the tests' own configuration.</summary>
+    public static string OutputOf(string project, string folder = "src") =>
+        Path.Combine(Root, folder, project, "bin", s_output.Parent!.Name, s_output.Name);
 }
