@@ -258,13 +258,22 @@ public sealed class GameTable
             return;
         }
 
-        var fresh = new byte[steps.Count - _storedSteps][];
-        for (var i = 0; i < fresh.Length; i++)
+        if (started != _storedStarted || abandoned != _storedAbandoned)
         {
-            fresh[i] = steps[_storedSteps + i].ToByteArray();
+            _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)]);
         }
 
-        _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)], _storedSteps + 1, fresh);
+        if (steps.Count > _storedSteps)
+        {
+            var fresh = new ReadOnlyMemory<byte>[steps.Count - _storedSteps];
+            for (var i = 0; i < fresh.Length; i++)
+            {
+                fresh[i] = steps[_storedSteps + i].ToByteArray();
+            }
+
+            _context.Replays.AddRunningSteps(TableId, _storedSteps + 1, fresh);
+        }
+
         _storedSteps = steps.Count;
         _storedStarted = started;
         _storedAbandoned = abandoned;

@@ -49,9 +49,16 @@ public sealed class ReplayStore : IAsyncDisposable
     public void BeginRunning(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState) =>
         Queue(db => db.InsertRunningGame(tableId, gameType, robotIds, initialState));
 
-    /// <summary>Queues a running game's start, seats given up and new steps. Server loop only.</summary>
-    public void UpdateRunning(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps) =>
-        Queue(db => db.UpdateRunningGame(tableId, started, abandoned, firstIdx, steps));
+    /// <summary>Queues a running game's start and seats given up. Server loop only.</summary>
+    public void UpdateRunning(int tableId, bool started, IReadOnlyList<int> abandoned) =>
+        Queue(db => db.UpdateRunningGame(tableId, started, abandoned));
+
+    /// <summary>
+    /// Queues a running game's new steps, numbered from <paramref name="firstIdx"/>. Server loop only; the bytes
+    /// must stay as they are until stored.
+    /// </summary>
+    public void AddRunningSteps(int tableId, int firstIdx, IReadOnlyList<ReadOnlyMemory<byte>> steps) =>
+        Queue(db => db.InsertRunningSteps(tableId, firstIdx, steps));
 
     /// <summary>Queues the end of a running game that leaves no replay. Server loop only.</summary>
     public void EndRunning(int tableId) => Queue(db => db.DeleteRunningGame(tableId));

@@ -9,8 +9,7 @@ namespace GameServer.Storage;
 /// </summary>
 public sealed partial class ServerDatabase
 {
-    private Microsoft.Data.Sqlite.SqliteCommand? _updateRunning;
-    private Microsoft.Data.Sqlite.SqliteCommand? _insertStep;
+    private RawStatement? _insertStep;
 
     private const string RunningTablesSql = """
         CREATE TABLE IF NOT EXISTS running_games (
@@ -42,28 +41,26 @@ public sealed partial class ServerDatabase
         command.ExecuteNonQuery();
     }
 
-    /// <summary>What a game has done since it was last stored: its start, seats given up and new steps (serialized <see cref="GameReplayStep"/>s from <paramref name="firstIdx"/> on).</summary>
-    public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<byte[]> steps)
+    /// <summary>A running game's start and the seats given up in it, as they are now.</summary>
+    public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned)
+    {
+        using var command = Command();
+        command.CommandText = "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id";
+        command.Parameters.AddWithValue("$id", tableId);
+        command.Parameters.AddWithValue("$started", started ? 1 : 0);
+        command.Parameters.AddWithValue("$abandoned", string.Join(',', abandoned));
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>A running game's new steps (serialized <see cref="GameReplayStep"/>s), numbered from <paramref name="firstIdx"/> on.</summary>
+    public void InsertRunningSteps(int tableId, int firstIdx, IReadOnlyList<ReadOnlyMemory<byte>> steps)
     {
         using var transaction = BeginWrite();
-        // Kept and run again: this runs for every step of every game, and preparing each time cost most of it.
-        var update = _updateRunning ??= Prepared(
-            "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id", "$id", "$started", "$abandoned");
-        update.Transaction = transaction.Transaction;
-        update.Parameters[0].Value = tableId;
-        update.Parameters[1].Value = started ? 1 : 0;
-        update.Parameters[2].Value = abandoned.Count == 0 ? "" : string.Join(',', abandoned);
-        update.ExecuteNonQuery();
-
-        var insert = _insertStep ??= Prepared(
-            "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES ($id, $idx, $step)", "$id", "$idx", "$step");
-        insert.Transaction = transaction.Transaction;
+        // Kept and run again: this runs for every step of every game.
+        var insert = _insertStep ??= new RawStatement(_connection, "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES (?1, ?2, ?3)");
         for (var i = 0; i < steps.Count; i++)
         {
-            insert.Parameters[0].Value = tableId;
-            insert.Parameters[1].Value = firstIdx + i;
-            insert.Parameters[2].Value = steps[i];
-            insert.ExecuteNonQuery();
+            insert.Bind(1, tableId).Bind(2, firstIdx + i).Bind(3, steps[i].Span).Run();
         }
 
         transaction.Commit();

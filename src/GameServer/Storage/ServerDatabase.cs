@@ -16,6 +16,9 @@ public sealed partial class ServerDatabase : IDisposable
 
     private readonly SqliteConnection _connection;
     private SqliteTransaction? _batch;
+    private RawStatement? _savepoint;
+    private RawStatement? _release;
+    private RawStatement? _rollback;
 
     public ServerDatabase(string dataDirectory)
     {
@@ -173,22 +176,11 @@ public sealed partial class ServerDatabase : IDisposable
 
     public void Dispose()
     {
-        _updateRunning?.Dispose();
         _insertStep?.Dispose();
+        _savepoint?.Dispose();
+        _release?.Dispose();
+        _rollback?.Dispose();
         _connection.Dispose();
-    }
-
-    /// <summary>A command kept to be run again, with its parameters made once in the order given.</summary>
-    private SqliteCommand Prepared(string sql, params string[] parameters)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
-        {
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        }
-
-        return command;
     }
 
     private PlayerRecord? QueryPlayer(string sql, object value)
@@ -216,24 +208,27 @@ public sealed partial class ServerDatabase : IDisposable
     /// </summary>
     public void RunInOneTransaction(IReadOnlyList<Action<ServerDatabase>> works, Action<Exception> failed)
     {
-        const string Savepoint = "work";
+        // Kept and run again: a savepoint is set and released around every step stored.
+        var savepoint = _savepoint ??= new RawStatement(_connection, "SAVEPOINT work");
+        var release = _release ??= new RawStatement(_connection, "RELEASE work");
+        var rollback = _rollback ??= new RawStatement(_connection, "ROLLBACK TO work");
         _batch = _connection.BeginTransaction();
         try
         {
             foreach (var work in works)
             {
-                _batch.Save(Savepoint);
+                savepoint.Run();
                 try
                 {
                     work(this);
                 }
                 catch (Exception e)
                 {
-                    _batch.Rollback(Savepoint);
+                    rollback.Run();
                     failed(e);
                 }
 
-                _batch.Release(Savepoint);
+                release.Run();
             }
 
             _batch.Commit();
