@@ -38,7 +38,7 @@ public sealed partial class Game
             }
         }
         var result = EndChange();
-        Recording.Add(ReplayStepType.TimeOut, new PlayerOperate { StepId = stepId, IsSkip = true });
+        Recording.AddTimeOut(stepId);
         return result;
     }
 
@@ -56,23 +56,14 @@ public sealed partial class Game
         return best;
     }
 
-    /// <summary>Starts collecting the broadcasts of a change; <see cref="EndChange"/> hands them over.</summary>
-    private void BeginChange() => _pending = new List<GameLogicBroadcastInfo>(4);
+    /// <summary>Starts counting the broadcasts of a change; <see cref="EndChange"/> hands them over.</summary>
+    private void BeginChange() => _changeStart = _history.Count;
 
     private OperateResult EndChange()
     {
-        var produced = _pending!;
-        _pending = null;
-        return OperateResult.Done(produced);
-    }
-
-    /// <summary>Numbers a broadcast, keeps it in the history and in the change under way.</summary>
-    private void Emit(GameNotifyMessage msgId, GameLogicBroadcastInfo broadcast)
-    {
-        broadcast.MsgId = (int)msgId;
-        broadcast.BroadcastId = _history.Count + 1;
-        _history.Add(broadcast);
-        _pending?.Add(broadcast);
+        var start = _changeStart;
+        _changeStart = -1;
+        return OperateResult.Done(_history.Range(start, _history.Count - start));
     }
 
     /// <summary>A skipped action still lets a noble that qualifies join; the turn counts as idle unless one does.</summary>
@@ -87,7 +78,7 @@ public sealed partial class Game
         if (Current.Held > PlayerState.HandLimit)
         {
             Phase = TurnPhase.Return;
-            Emit(GameNotifyMessage.SvrPlayerReturnElement, new GameLogicBroadcastInfo { ReturnElementNotify = new ReturnElementNotifyBroadcast { PlayerId = CurrentPlayerId } });
+            EmitReturnNotify();
             return;
         }
         ResolveNobles();
@@ -98,9 +89,7 @@ public sealed partial class Game
         var p = Current;
         p.Elements[element]--;
         _supply[element]++;
-        var returned = new ReturnElementBroadcast { PlayerId = p.PlayerId, FoodElementId = element };
-        GameView.AddElements(returned.EleNums, p.Elements);
-        Emit(GameNotifyMessage.SvrReturnElement, new GameLogicBroadcastInfo { ReturnElement = returned });
+        EmitReturn(p, element);
         AfterAction();
     }
 
@@ -127,16 +116,14 @@ public sealed partial class Game
         else
         {
             Phase = TurnPhase.PickNoble;
-            var offer = new StartPickNobleBroadcast { PlayerId = p.PlayerId };
             for (var i = 0; i < _nobles.Length; i++)
             {
                 if (Attracts(i, p))
                 {
                     _offeredNobles.Add(i);
-                    offer.Nobles.Add(i);
                 }
             }
-            Emit(GameNotifyMessage.SvrStartPickNoble, new GameLogicBroadcastInfo { StartPickNoble = offer });
+            EmitStartPickNoble(p);
         }
     }
 
@@ -164,10 +151,7 @@ public sealed partial class Game
         p.Nobles.Add(_nobles[position]!);
         _nobles[position] = null;
         _offeredNobles.Clear();
-        Emit(GameNotifyMessage.SvrPickNoble, new GameLogicBroadcastInfo
-        {
-            PickNoble = new PickNobleBroadcast { PlayerId = p.PlayerId, NobleIdx = position, Score = p.Score },
-        });
+        EmitPickNoble(p, position);
         EndTurn(skipped: false);
     }
 
@@ -179,7 +163,7 @@ public sealed partial class Game
         if (!_lastRound && ReachedTarget(p))
         {
             _lastRound = true;
-            Emit(GameNotifyMessage.SvrGameEndRoung, new GameLogicBroadcastInfo { GameEndRound = new GameEndRoundBroadcast() });
+            EmitLastRound();
         }
         var next = (_seat + 1) % _players.Count;
         if ((_lastRound && next == 0) || _skipsInRow >= IdleRoundsToEnd * _players.Count)
@@ -199,23 +183,13 @@ public sealed partial class Game
         StepId++;
         _actionSkipped = false;
         Phase = TurnPhase.Action;
-        Emit(GameNotifyMessage.SvrPlayerStartOperate, new GameLogicBroadcastInfo
-        {
-            PlayerStartOperate = new PlayerStartOperateBroadcast { PlayerId = CurrentPlayerId, StepId = StepId, OperateTime = OperateTime },
-        });
+        EmitStartOperate();
     }
 
     private void Finish()
     {
         Phase = TurnPhase.Over;
         Ranking = [.. _players.OrderByDescending(p => p.Score).ThenBy(p => p.CardCount).ThenBy(p => p.Seat).Select(p => p.PlayerId)];
-        Emit(GameNotifyMessage.SvrGameEnd, new GameLogicBroadcastInfo
-        {
-            GameEnd = new GameEndBroadcast
-            {
-                WinPlayerId = Ranking[0],
-                GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
-            },
-        });
+        EmitEnd();
     }
 }

@@ -48,7 +48,7 @@ public sealed partial class Game
         };
         if (result.Accepted)
         {
-            Recording.Add(ReplayStepType.Operate, operate);
+            Recording.Add(operate);
         }
         return result;
     }
@@ -74,10 +74,7 @@ public sealed partial class Game
             _supply[ids[i]]--;
             p.Elements[ids[i]]++;
         }
-        var pick = new PlayerPickEleBroadcast { PlayerId = p.PlayerId, FoodElementIds = { ids } };
-        GameView.AddElements(pick.EleNums, p.Elements);
-        GameView.AddElements(pick.FoodNums, _supply);
-        Emit(GameNotifyMessage.SvrPickEle, new GameLogicBroadcastInfo { PlayerPickEle = pick });
+        EmitPickElements(p, ids);
         AfterAction();
         return EndChange();
     }
@@ -165,22 +162,7 @@ public sealed partial class Game
             _supply[GameContent.WILDCARD]--;
             p.Elements[GameContent.WILDCARD]++;
         }
-        var store = new StoreFoodFromBoardBroadcast
-        {
-            PlayerId = p.PlayerId,
-            Lv = operate.Lv,
-            Idx = fromStack ? -1 : operate.Idx,
-            StoreIdx = slot,
-            FoodCardInfo = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board),
-            BlindCardId = fromStack ? card.Card.Id : 0,
-        };
-        GameView.AddElements(store.EleNums, p.Elements);
-        GameView.AddElements(store.FoodNums, _supply);
-        if (wildcard)
-        {
-            store.FoodElementIds.Add(GameContent.WILDCARD);
-        }
-        Emit(GameNotifyMessage.SvrStoreFoodFromBoard, new GameLogicBroadcastInfo { StoreFoodFromBoard = store });
+        EmitReserve(p, operate.Lv, fromStack ? -1 : operate.Idx, slot, fill, fromStack ? card.Card.Id : 0, wildcard);
         AfterAction();
         return EndChange();
     }
@@ -202,15 +184,10 @@ public sealed partial class Game
             return OperateResult.Refused(RefusalReason.CannotAfford);
         }
         BeginChange();
-        var buy = new BuyFoodFromBoardBroadcast();
         for (var e = 1; e <= GameContent.WILDCARD; e++)
         {
-            if (payment[e] > 0)
-            {
-                p.Elements[e] -= payment[e];
-                _supply[e] += payment[e];
-                buy.ReturnEle.Add(e, payment[e]);
-            }
+            p.Elements[e] -= payment[e];
+            _supply[e] += payment[e];
         }
         CardInstance? fill = null;
         if (fromReserve)
@@ -223,15 +200,7 @@ public sealed partial class Game
         }
         p.Bought.Add(card.Card);
         p.Discounts[card.Card.Element]++;
-        buy.PlayerId = p.PlayerId;
-        buy.Lv = fromReserve ? card.Card.Lv : operate.Lv;
-        buy.Idx = operate.Idx;
-        buy.FoodStatus = operate.FoodStatus;
-        buy.Score = p.Score;
-        buy.FillCard = fill == null ? null : GameView.CardInfo(fill, operate.Lv, operate.Idx, CardStatus.Board);
-        GameView.AddElements(buy.EleNums, p.Elements);
-        GameView.AddDiscounts(buy.FoodNums, p.Discounts);
-        Emit(GameNotifyMessage.SvrBuyFoodFromBoard, new GameLogicBroadcastInfo { BuyFoodFromBoard = buy });
+        EmitBuy(p, payment, fromReserve ? card.Card.Lv : operate.Lv, operate.Idx, operate.FoodStatus, fill);
         AfterAction();
         return EndChange();
     }

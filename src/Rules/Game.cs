@@ -22,10 +22,12 @@ public sealed partial class Game
 
     /// <summary>Each place's noble requirement by element id, read at the end of every turn.</summary>
     private readonly int[][] _nobleNeeds;
-    private readonly List<GameLogicBroadcastInfo> _history = [];
+    private readonly BroadcastHistory _history;
     private readonly List<int> _offeredNobles = [];
     private IReadOnlyDictionary<int, PlayerInfo> _profiles = new Dictionary<int, PlayerInfo>();
-    private List<GameLogicBroadcastInfo>? _pending;
+
+    /// <summary>Where the history stood when the change under way began, -1 when none is.</summary>
+    private int _changeStart = -1;
     private int _seat;
     private bool _lastRound;
     private int _skipsInRow;
@@ -34,6 +36,9 @@ public sealed partial class Game
     private Game(GameContent content, Stage stage, int operateTime, List<PlayerState> players, int nobleSlots)
     {
         _content = content;
+        var chunks = new ByteChunks();
+        _history = new BroadcastHistory(chunks);
+        Recording = new GameRecording(chunks);
         View = new GameView(this);
         Stage = stage;
         OperateTime = operateTime;
@@ -72,13 +77,13 @@ public sealed partial class Game
     public int LastBroadcastId => _history.Count;
 
     /// <summary>Every broadcast of the game, full form, in order; broadcast n is at index n - 1.</summary>
-    public IReadOnlyList<GameLogicBroadcastInfo> History => _history;
+    public BroadcastHistory History => _history;
 
     /// <summary>The game as each player may see it.</summary>
     public GameView View { get; }
 
     /// <summary>The game's initial state and steps, which make its replay.</summary>
-    public GameRecording Recording { get; } = new();
+    public GameRecording Recording { get; }
 
 
     /// <summary>The winner once the game is over, else 0.</summary>

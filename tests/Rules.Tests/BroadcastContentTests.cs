@@ -1,4 +1,5 @@
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 using static Rules.Tests.Fixture;
 
 namespace Rules.Tests;
@@ -53,5 +54,51 @@ public class BroadcastContentTests
         due.BroadcastId = 4;
         Assert.Equal(due, first[1]);
         Assert.Equal(new ReturnElementBroadcast { PlayerId = P2, FoodElementId = 3, EleNums = { Six("1,3;2,3;3,4;4,1;5,1") } }, first[0].ReturnElement);
+    }
+
+    [Fact]
+    public void A_reserve_and_a_buy_send_every_count_they_change()
+    {
+        var fixture = new Fixture().Reserved(P2, 0, 46).Hand(P2, "2,1;3,4;5,2");
+        var top = fixture.State.FoodCardsStack[1].Infos.Single(c => c.Idx == 0);
+        var game = fixture.Build();
+        var reserve = game.Apply(P1, Ops.ReserveBoard(1, 0)).Broadcasts[0];
+        var buy = game.Apply(P2, new PlayerOperate(Ops.BuyReserved(0)) { StepId = 2 }).Broadcasts[0];
+
+        Assert.Equal(
+            new GameLogicBroadcastInfo
+            {
+                MsgId = 20014,
+                BroadcastId = 1,
+                StoreFoodFromBoard = new StoreFoodFromBoardBroadcast
+                {
+                    PlayerId = P1,
+                    Lv = 1,
+                    StoreIdx = 0,
+                    EleNums = { Six("6,1") },
+                    FoodNums = { Six("1,4;2,4;3,4;4,4;5,4;6,4") },
+                    FoodElementIds = { 6 },
+                    FoodCardInfo = new FoodCardInfo { Id = top.Id, Lv = 1, Idx = 0, CardId = top.CardId, Status = (int)CardStatus.Board },
+                },
+            },
+            reserve);
+        var card = Tables.Content.Cards[46];
+        Assert.Equal(
+            new GameLogicBroadcastInfo
+            {
+                MsgId = 20013,
+                BroadcastId = 3,
+                BuyFoodFromBoard = new BuyFoodFromBoardBroadcast
+                {
+                    PlayerId = P2,
+                    Lv = card.Lv,
+                    FoodStatus = (int)CardStatus.Reserved,
+                    Score = card.Score,
+                    EleNums = { Six("") },
+                    ReturnEle = { Counts("2,1;3,4;5,2") },
+                    FoodNums = { Six(card.Element + ",1").Where(kv => kv.Key < 6).ToDictionary() },
+                },
+            },
+            buy);
     }
 }

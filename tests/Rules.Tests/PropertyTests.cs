@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
 
@@ -9,7 +10,8 @@ public class PropertyTests
 
     /// <summary>
     /// Seeded games between random legal players (now and then timing out): every game ends, elements and cards are
-    /// neither created nor lost, and every score is the sum of the player's bought cards and nobles as broadcast.
+    /// neither created nor lost, every score is the sum of the player's bought cards and nobles as broadcast, and
+    /// every broadcast and step is kept as the bytes its message encodes to, sent as kept only to whom may see it so.
     /// </summary>
     [Fact]
     public void Random_legal_games_end_and_conserve_everything()
@@ -81,6 +83,23 @@ public class PropertyTests
         }
         Assert.Equal(Enumerable.Range(1, broadcastIds.Count), broadcastIds);
         Assert.Equal(GameNotifyMessage.SvrGameEnd, (GameNotifyMessage)game.History[^1].MsgId);
+        AssertKeptAsEncoded(game);
+    }
+
+    private static void AssertKeptAsEncoded(Game game)
+    {
+        var history = game.History;
+        for (var i = 0; i < history.Count; i++)
+        {
+            var broadcast = history[i];
+            Assert.Equal(broadcast.ToByteArray(), history.Encoded(i).ToArray());
+            Assert.All(game.PlayerIds, viewer => Assert.Equal(ReferenceEquals(broadcast, game.View.Redact(broadcast, viewer)), history.SeenWholeBy(i, viewer)));
+        }
+        var steps = game.Recording.Steps;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            Assert.Equal(steps[i].ToByteArray(), game.Recording.StepBytes(i).ToArray());
+        }
     }
 
     private static int[] Totals(GourmandGameInfo info) =>

@@ -144,14 +144,14 @@ public sealed class GameTable
 
     private void Play(int playerId, int seq, PlayerOperate operate)
     {
-        var result = Game.Apply(playerId, operate);
-        if (!result.Accepted)
+        var before = Game.LastBroadcastId;
+        if (!Game.Apply(playerId, operate).Accepted)
         {
             AnswerWithState(playerId, seq);
             return;
         }
 
-        Deliver(result.Broadcasts, playerId, seq);
+        Deliver(before, playerId, seq);
         PlayAutomaticMoves();
     }
 
@@ -241,11 +241,12 @@ public sealed class GameTable
 
         if (!_stored)
         {
-            _context.Replays.BeginRunning(TableId, (int)GameType, [.. _seats.Where(s => s.IsRobot).Select(s => s.PlayerId)], Game.Recording.InitialState.ToByteArray());
+            _context.Replays.BeginRunning(TableId, (int)GameType, [.. _seats.Where(s => s.IsRobot).Select(s => s.PlayerId)], Game.Recording.InitialStateBytes);
             _stored = true;
         }
 
-        var steps = Game.Recording.Steps;
+        var recording = Game.Recording;
+        var steps = recording.Steps;
         var started = Phase == TablePhase.Playing;
         var abandoned = 0;
         foreach (var seat in _humans)
@@ -268,7 +269,7 @@ public sealed class GameTable
             var fresh = new ReadOnlyMemory<byte>[steps.Count - _storedSteps];
             for (var i = 0; i < fresh.Length; i++)
             {
-                fresh[i] = steps[_storedSteps + i].ToByteArray();
+                fresh[i] = recording.StepBytes(_storedSteps + i);
             }
 
             _context.Replays.AddRunningSteps(TableId, _storedSteps + 1, fresh);
@@ -282,7 +283,9 @@ public sealed class GameTable
     private void Begin()
     {
         Phase = TablePhase.Playing;
-        Deliver(Game.Start(), 0, 0);
+        var before = Game.LastBroadcastId;
+        Game.Start();
+        Deliver(before, 0, 0);
         PlayAutomaticMoves();
     }
 
@@ -294,7 +297,9 @@ public sealed class GameTable
             _context.SendTo(seat.PlayerId, GourmandMessageId.MsgSkipNotify, 0, new SkipNotify { PlayerId = playerId });
         }
 
-        Deliver(Game.TimeOut(playerId).Broadcasts, 0, 0);
+        var before = Game.LastBroadcastId;
+        Game.TimeOut(playerId);
+        Deliver(before, 0, 0);
         PlayAutomaticMoves();
     }
 
@@ -309,6 +314,7 @@ public sealed class GameTable
             }
 
             var playerId = Game.CurrentPlayerId;
+            var before = Game.LastBroadcastId;
             var result = SeatOf(playerId)!.IsRobot
                 ? Game.Apply(playerId, _context.ChooseRobotOperation(Game, playerId))
                 : Game.TimeOut(playerId);
@@ -316,10 +322,10 @@ public sealed class GameTable
             {
                 // A robot's choice that the rules refuse must not stall the game.
                 _context.Log.Warn("Game", "table " + TableId + ": robot " + playerId + " refused (" + result.Reason + ") at step " + Game.StepId);
-                result = Game.TimeOut(playerId);
+                Game.TimeOut(playerId);
             }
 
-            Deliver(result.Broadcasts, 0, 0);
+            Deliver(before, 0, 0);
         }
 
         if (Game.IsOver)
@@ -339,17 +345,18 @@ public sealed class GameTable
         Phase == TablePhase.Playing && !Game.IsOver && SeatOf(Game.CurrentPlayerId) is { PlaysAtOnce: true };
 
     /// <summary>
-    /// Sends broadcasts to every present player; the actor's first one answers its request. Each
-    /// broadcast is encoded once; a player who may not see it whole gets its own encoding. Each player's
-    /// frames go to the socket together, in one send.
+    /// Sends the broadcasts after <paramref name="afterId"/> to every present player; the actor's first one
+    /// answers its request. Each goes as the history keeps it, encoded once; a player who may not see one
+    /// whole gets its own encoding. Each player's frames go to the socket together, in one send.
     /// </summary>
-    private void Deliver(IReadOnlyList<GameLogicBroadcastInfo> broadcasts, int actorId, int actorSeq)
+    private void Deliver(int afterId, int actorId, int actorSeq)
     {
+        var history = Game.History;
         var encoded = _context.EncodedBroadcasts;
         encoded.Clear();
-        for (var i = 0; i < broadcasts.Count; i++)
+        for (var i = afterId; i < history.Count; i++)
         {
-            encoded.Add(GourmandMessageId.MsgGameLogicBroadcast, 0, broadcasts[i]);
+            encoded.AddEncoded(GourmandMessageId.MsgGameLogicBroadcast, 0, history.Encoded(i));
         }
 
         var own = _context.RecipientFrames;
@@ -361,16 +368,15 @@ public sealed class GameTable
             }
 
             own.Clear();
-            for (var i = 0; i < broadcasts.Count; i++)
+            for (var i = afterId; i < history.Count; i++)
             {
-                var seen = Game.View.Redact(broadcasts[i], seat.PlayerId);
-                if (ReferenceEquals(seen, broadcasts[i]))
+                if (history.SeenWholeBy(i, seat.PlayerId))
                 {
-                    own.AddCopy(encoded.Frame(i));
+                    own.AddCopy(encoded.Frame(i - afterId));
                 }
                 else
                 {
-                    own.Add(GourmandMessageId.MsgGameLogicBroadcast, 0, seen);
+                    own.Add(GourmandMessageId.MsgGameLogicBroadcast, 0, Game.View.Redact(history[i], seat.PlayerId));
                 }
             }
 

@@ -37,6 +37,14 @@ public sealed class FrameBuffer
         }
     }
 
+    /// <summary>Encodes a frame around a body that is already serialized.</summary>
+    public void AddEncoded(MessageId msgId, int seq, ReadOnlySpan<byte> body)
+    {
+        var frame = Reserve(FrameCodec.FrameSize(body.Length));
+        FrameCodec.WriteHeader(frame, msgId.Value, seq, body.Length);
+        body.CopyTo(frame[FrameCodec.HeaderSize..]);
+    }
+
     /// <summary>Appends a whole frame taken from another buffer.</summary>
     public void AddCopy(ReadOnlySpan<byte> frame) => frame.CopyTo(Reserve(frame.Length));
 

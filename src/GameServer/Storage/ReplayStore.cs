@@ -46,7 +46,7 @@ public sealed class ReplayStore : IAsyncDisposable
     }
 
     /// <summary>Queues a new running game. Server loop only.</summary>
-    public void BeginRunning(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState) =>
+    public void BeginRunning(int tableId, int gameType, IReadOnlyList<int> robotIds, ReadOnlyMemory<byte> initialState) =>
         Queue(db => db.InsertRunningGame(tableId, gameType, robotIds, initialState));
 
     /// <summary>Queues a running game's start and seats given up. Server loop only.</summary>

@@ -9,6 +9,7 @@ namespace GameServer.Storage;
 /// </summary>
 public sealed partial class ServerDatabase
 {
+    private RawStatement? _insertGame;
     private RawStatement? _insertStep;
 
     private const string RunningTablesSql = """
@@ -27,18 +28,14 @@ public sealed partial class ServerDatabase
         """;
 
     /// <summary>Stores a new game before its first broadcast; <paramref name="initialState"/> is a serialized <see cref="GourmandGameInfo"/>.</summary>
-    public void InsertRunningGame(int tableId, int gameType, IReadOnlyList<int> robotIds, byte[] initialState)
+    public void InsertRunningGame(int tableId, int gameType, IReadOnlyList<int> robotIds, ReadOnlyMemory<byte> initialState)
     {
-        using var command = Command();
-        command.CommandText = """
+        // Kept and run again, and bound from the game's own bytes: a game's state is some kilobytes.
+        var insert = _insertGame ??= new RawStatement(_connection, """
             INSERT OR REPLACE INTO running_games (table_id, game_type, started, robot_ids, abandoned, initial_state)
-            VALUES ($id, $type, 0, $robots, '', $state)
-            """;
-        command.Parameters.AddWithValue("$id", tableId);
-        command.Parameters.AddWithValue("$type", gameType);
-        command.Parameters.AddWithValue("$robots", string.Join(',', robotIds));
-        command.Parameters.AddWithValue("$state", initialState);
-        command.ExecuteNonQuery();
+            VALUES (?1, ?2, 0, ?3, '', ?4)
+            """);
+        insert.Bind(1, tableId).Bind(2, gameType).Bind(3, string.Join(',', robotIds)).Bind(4, initialState.Span).Run();
     }
 
     /// <summary>A running game's start and the seats given up in it, as they are now.</summary>

@@ -176,6 +176,7 @@ public sealed partial class ServerDatabase : IDisposable
 
     public void Dispose()
     {
+        _insertGame?.Dispose();
         _insertStep?.Dispose();
         _savepoint?.Dispose();
         _release?.Dispose();
