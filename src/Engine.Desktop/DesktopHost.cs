@@ -57,10 +57,13 @@ public sealed class DesktopHost : IDisposable
         }
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The faces are found and rasterised while the window opens; they need its context only to upload.
+        _fonts = FontSet.Load();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
+            _fonts.Dispose();
             throw new WindowUnavailableException("The window library could not open a window.");
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
@@ -72,7 +75,6 @@ public sealed class DesktopHost : IDisposable
             PlatformLog.Warning("[Desktop] button events are read once a frame, so a tap quicker than a frame is lost: " + problem);
         }
         TargetFrameRate = 60;
-        _fonts = FontSet.Load();
         _renderer = new SceneRenderer(_fonts);
         _previousMeasurer = TextMeasurement.Current;
         TextMeasurement.Current = new RaylibTextMeasurer(_fonts);

@@ -16,36 +16,37 @@ internal static class FontCollection
 
     public static bool IsCollection(string path) => path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The collection's first face as a single-face font file; null when the bytes are no collection or its tables overlap the header.</summary>
-    public static byte[]? FirstFace(byte[] collection)
+    /// <summary>
+    /// Rewrites <paramref name="collection"/> in place into its first face as a single-face font file; false, and the
+    /// bytes untouched, when they are no collection or its tables overlap the header.
+    /// </summary>
+    public static bool TryMakeFirstFace(Span<byte> collection)
     {
-        ArgumentNullException.ThrowIfNull(collection);
         if (collection.Length < CollectionHeader + 4 || BinaryPrimitives.ReadUInt32BigEndian(collection) != CollectionTag
-            || BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(8)) == 0)
+            || BinaryPrimitives.ReadUInt32BigEndian(collection[8..]) == 0)
         {
-            return null;
+            return false;
         }
-        long start = BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan(CollectionHeader));
+        long start = BinaryPrimitives.ReadUInt32BigEndian(collection[CollectionHeader..]);
         if (start + DirectoryHeader > collection.Length)
         {
-            return null;
+            return false;
         }
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(collection.AsSpan((int)start + 4));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(collection[((int)start + 4)..]);
         int length = DirectoryHeader + (tables * DirectoryEntry);
         if (start + length > collection.Length)
         {
-            return null;
+            return false;
         }
         for (int i = 0; i < tables; i++)
         {
-            uint offset = BinaryPrimitives.ReadUInt32BigEndian(collection.AsSpan((int)start + DirectoryHeader + (i * DirectoryEntry) + 8));
+            uint offset = BinaryPrimitives.ReadUInt32BigEndian(collection[((int)start + DirectoryHeader + (i * DirectoryEntry) + 8)..]);
             if (offset < length)
             {
-                return null;
+                return false;
             }
         }
-        byte[] face = (byte[])collection.Clone();
-        Array.Copy(collection, start, face, 0, length);
-        return face;
+        collection.Slice((int)start, length).CopyTo(collection);
+        return true;
     }
 }

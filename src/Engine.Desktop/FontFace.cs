@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// One typeface as a Raylib font atlas. A face loaded from a file grows its atlas when text needs
-/// characters it lacks; the library's built-in font is the fallback when no file is found.
+/// characters it lacks; the library's built-in font is the fallback when no file is found. A face is rasterised
+/// on any thread and becomes a font on the window's thread when it is first used.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -16,43 +17,50 @@ internal sealed class FontFace : IDisposable
     // Characters never worth reloading for.
     private const int MaxCodepoints = 8192;
 
-    private readonly string? _path;
-    private byte[]? _collectionFace;
     private readonly HashSet<int> _codepoints;
     private readonly Dictionary<int, float> _advances = [];
+    private string? _path;
+    private GlyphAtlas? _first;
     private Font _font;
+    private bool _made;
 
-    private FontFace(string? path, Font font, HashSet<int> codepoints)
+    private FontFace(string? path, GlyphAtlas? first)
     {
-        _path = path;
-        _font = font;
-        _codepoints = codepoints;
+        _path = first is null ? null : path;
+        _first = first;
+        _codepoints = first is null ? [] : [.. first.Codepoints];
     }
 
-    public Font Font => _font;
-
-    public bool FromFile => _path is not null;
-
-    /// <summary>Loads the face in <paramref name="path"/>, or the built-in font when it is null or fails to load.</summary>
-    public static FontFace Load(string? path)
+    /// <summary>The face as a font; the first use makes it, on the window's thread.</summary>
+    public Font Font
     {
-        HashSet<int> codepoints = InitialCodepoints();
-        if (path is not null)
+        get
         {
-            var face = new FontFace(path, default, codepoints);
-            if (face.LoadAtlas(path, codepoints) is { } font)
-            {
-                face._font = font;
-                return face;
-            }
+            Make();
+            return _font;
         }
-        return new FontFace(null, Raylib.GetFontDefault(), []);
     }
+
+    /// <summary>Whether the face's file loaded; asking makes the font, on the window's thread.</summary>
+    public bool FromFile
+    {
+        get
+        {
+            Make();
+            return _path is not null;
+        }
+    }
+
+    /// <summary>Rasterises the face in <paramref name="path"/>, on any thread; null when it fails to load.</summary>
+    public static FontFace? Load(string path) => GlyphAtlas.Rasterise(path, InitialCodepoints(), AtlasSize) is { } atlas ? new(path, atlas) : null;
+
+    /// <summary>The library's built-in font, made at first use.</summary>
+    public static FontFace BuiltIn() => new(null, null);
 
     /// <summary>Adds the characters of <paramref name="text"/> that the atlas lacks; false when none was missing.</summary>
     public bool Ensure(string text)
     {
-        if (_path is null)
+        if (!FromFile)
         {
             return false;
         }
@@ -69,7 +77,8 @@ internal sealed class FontFace : IDisposable
             return false;
         }
         _codepoints.UnionWith(missing);
-        if (LoadAtlas(_path, _codepoints) is not { } grown)
+        using var atlas = GlyphAtlas.Rasterise(_path!, [.. _codepoints], AtlasSize);
+        if (atlas?.ToFont() is not { } grown)
         {
             return false;
         }
@@ -81,15 +90,36 @@ internal sealed class FontFace : IDisposable
         return true;
     }
 
+    private void Make()
+    {
+        if (_made)
+        {
+            return;
+        }
+        _made = true;
+        if (_first?.ToFont() is { } font)
+        {
+            _font = font;
+        }
+        else
+        {
+            _path = null;
+            _codepoints.Clear();
+            _font = Raylib.GetFontDefault();
+        }
+        _first = null;
+    }
+
     /// <summary>The advance of one character at <paramref name="size"/> pixels.</summary>
     public float Advance(int codepoint, float size)
     {
         if (!_advances.TryGetValue(codepoint, out float advance))
         {
-            GlyphInfo glyph = Raylib.GetGlyphInfo(_font, codepoint);
-            Rectangle box = Raylib.GetGlyphAtlasRec(_font, codepoint);
+            Font font = Font;
+            GlyphInfo glyph = Raylib.GetGlyphInfo(font, codepoint);
+            Rectangle box = Raylib.GetGlyphAtlasRec(font, codepoint);
             advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : box.Width;
-            advance /= _font.BaseSize;
+            advance /= font.BaseSize;
             _advances[codepoint] = advance;
         }
         return advance * size;
@@ -107,52 +137,23 @@ internal sealed class FontFace : IDisposable
 
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color, DrawRecording? recording = null)
     {
+        Font font = Font;
         // Spacing is zero: advances already hold the gap between characters.
-        Raylib.DrawTextEx(_font, text, position, size, 0f, color);
-        recording?.Text(_font, text, position, size, color);
+        Raylib.DrawTextEx(font, text, position, size, 0f, color);
+        recording?.Text(font, text, position, size, color);
     }
 
-    private unsafe Font? LoadAtlas(string path, HashSet<int> codepoints)
+    private static int[] InitialCodepoints()
     {
-        int[] points = [.. codepoints];
-        Font font;
-        if (FontCollection.IsCollection(path))
-        {
-            // The library reads single faces only: the collection's first face is handed over as one.
-            _collectionFace ??= FontCollection.FirstFace(File.ReadAllBytes(path));
-            if (_collectionFace is null)
-            {
-                return null;
-            }
-            font = Raylib.LoadFontFromMemory(".ttf", _collectionFace, AtlasSize, points, points.Length);
-        }
-        else
-        {
-            font = Raylib.LoadFontEx(path, AtlasSize, points, points.Length);
-        }
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-        {
-            return null;
-        }
-        // Mipmaps keep small text smooth when the window is smaller than the design canvas.
-        Texture2D texture = font.Texture;
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return font;
-    }
-
-    private static HashSet<int> InitialCodepoints()
-    {
-        var set = new HashSet<int>();
+        var set = new List<int>();
         AddRange(set, 32, 126);
         AddRange(set, 160, 383);
         AddRange(set, 0x2013, 0x2026);
         set.Add(0x20AC);
-        return set;
+        return [.. set];
     }
 
-    private static void AddRange(HashSet<int> set, int first, int last)
+    private static void AddRange(List<int> set, int first, int last)
     {
         for (int codepoint = first; codepoint <= last; codepoint++)
         {
@@ -160,11 +161,15 @@ internal sealed class FontFace : IDisposable
         }
     }
 
+    /// <summary>Frees the font on the window's thread; a face never made frees only its atlas image, on any thread.</summary>
     public void Dispose()
     {
-        if (_path is not null)
+        _first?.Dispose();
+        _first = null;
+        if (_made && _path is not null)
         {
             Raylib.UnloadFont(_font);
+            _path = null;
         }
     }
 }

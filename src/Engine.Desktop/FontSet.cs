@@ -6,71 +6,132 @@ namespace Engine.Desktop;
 /// <summary>
 /// The regular and bold faces that text is drawn with, found through fontconfig, and a face for Chinese,
 /// Japanese and Korean text, which the usual sans faces lack: a run with such characters is drawn in it whole.
+/// The faces are looked up and rasterised on the thread pool from <see cref="Load"/> on, while the window opens;
+/// each becomes a font on the window's thread when text first needs it. The CJK face, which most text never needs,
+/// is rasterised after the bold one so as not to hold up the two that every screen draws with.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     // From the CJK radicals up: ideographs, kana, hangul, fullwidth forms; surrogate pairs come as runes above.
     private const int FirstCjk = 0x2E80;
 
-    private FontSet(FontFace regular, FontFace bold, bool boldIsRegular, FontFace? cjk)
+    private readonly Task<FontFace?> _regularLoad;
+    private readonly Task<FontFace?> _boldLoad;
+    private readonly Task<FontFace?> _cjkLoad;
+    private FontFace? _regular;
+    private FontFace? _bold;
+    private bool _boldTaken;
+    private FontFace? _cjk;
+    private bool _cjkTaken;
+
+    private FontSet()
     {
-        Regular = regular;
-        Bold = bold;
-        SyntheticBold = boldIsRegular;
-        Cjk = cjk;
+        Task<string?> regularPath = Task.Run(() => FontLocator.Find("sans"));
+        _regularLoad = regularPath.ContinueWith(static found => (found.Result is { } path ? FontFace.Load(path) : null) ?? FontFace.BuiltIn(), TaskScheduler.Default)!;
+        _boldLoad = Task.Run(() => LoadBoldAsync(regularPath));
+        _cjkLoad = Task.Run(() => LoadCjkAsync(regularPath, _boldLoad));
     }
 
-    public FontFace Regular { get; }
+    public FontFace Regular => _regular ??= TakeRegular();
 
-    public FontFace Bold { get; }
+    public FontFace Bold
+    {
+        get
+        {
+            TakeBold();
+            return _bold ?? Regular;
+        }
+    }
 
     /// <summary>True when no bold file was found: bold runs are drawn twice, offset, in the regular face.</summary>
-    public bool SyntheticBold { get; }
-
-    /// <summary>The face for CJK text; null when fontconfig has none, and such text falls back to the regular face.</summary>
-    public FontFace? Cjk { get; }
-
-    public static FontSet Load()
+    public bool SyntheticBold
     {
-        string? regularPath = FontLocator.Find("sans");
-        var regular = FontFace.Load(regularPath);
-        if (!regular.FromFile)
+        get
         {
-            PlatformLog.Warning("[Desktop] no TTF font found through fontconfig; using the built-in font");
+            TakeBold();
+            return _bold is null;
         }
-        // fontconfig answers with the regular file when the family has no bold one.
-        string? boldPath = regular.FromFile ? FontLocator.Find("sans:bold") : null;
-        FontFace? bold = boldPath is null || boldPath == regularPath ? null : FontFace.Load(boldPath);
-        FontFace? cjk = LoadCjk(regularPath);
-        if (bold is null || !bold.FromFile)
-        {
-            bold?.Dispose();
-            return new FontSet(regular, regular, boldIsRegular: true, cjk);
-        }
-        return new FontSet(regular, bold, boldIsRegular: false, cjk);
     }
 
-    private static FontFace? LoadCjk(string? regularPath)
+    /// <summary>The face for CJK text; null when fontconfig has none, and such text falls back to the regular face.</summary>
+    public FontFace? Cjk
+    {
+        get
+        {
+            if (!_cjkTaken)
+            {
+                _cjkTaken = true;
+                _cjk = Take(_cjkLoad);
+                if (_cjk is { FromFile: false })
+                {
+                    _cjk.Dispose();
+                    _cjk = null;
+                }
+            }
+            return _cjk;
+        }
+    }
+
+    /// <summary>Starts finding and rasterising the faces; the set is used on the window's thread once the window is open.</summary>
+    public static FontSet Load() => new();
+
+    private static async Task<FontFace?> LoadBoldAsync(Task<string?> regularPath)
+    {
+        string? path = FontLocator.Find("sans:bold");
+        string? regular = await regularPath.ConfigureAwait(false);
+        // fontconfig answers with the regular file when the family has no bold one.
+        return path is null || regular is null || path == regular ? null : FontFace.Load(path);
+    }
+
+    private static async Task<FontFace?> LoadCjkAsync(Task<string?> regularPath, Task boldLoad)
     {
         string? path = FontLocator.Find("sans:lang=zh-cn");
-        if (path is null || path == regularPath)
+        string? regular = await regularPath.ConfigureAwait(false);
+        await boldLoad.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (path is null || path == regular)
         {
             return null;
         }
         var face = FontFace.Load(path);
-        if (face.FromFile)
+        if (face is null)
         {
-            return face;
+            PlatformLog.Warning("[Desktop] the CJK font " + path + " did not load; such text shows in the regular font");
         }
-        PlatformLog.Warning("[Desktop] the CJK font " + path + " did not load; such text shows in the regular font");
-        face.Dispose();
-        return null;
+        return face;
+    }
+
+    // The window's thread waits here only when text is wanted before its face is ready.
+    private static T Take<T>(Task<T> load) => load.GetAwaiter().GetResult();
+
+    private FontFace TakeRegular()
+    {
+        FontFace regular = Take(_regularLoad)!;
+        if (!regular.FromFile)
+        {
+            PlatformLog.Warning("[Desktop] no TTF font found through fontconfig; using the built-in font");
+        }
+        return regular;
+    }
+
+    private void TakeBold()
+    {
+        if (_boldTaken)
+        {
+            return;
+        }
+        _boldTaken = true;
+        _bold = Take(_boldLoad);
+        if (_bold is not null && (!Regular.FromFile || !_bold.FromFile))
+        {
+            _bold.Dispose();
+            _bold = null;
+        }
     }
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
     /// <summary>The face for <paramref name="text"/>: the CJK face when it holds such characters and there is one.</summary>
-    public FontFace Face(string text, bool bold) => Cjk is { } cjk && HasCjk(text) ? cjk : Face(bold);
+    public FontFace Face(string text, bool bold) => HasCjk(text) && Cjk is { } cjk ? cjk : Face(bold);
 
     /// <summary>Whether <paramref name="text"/> holds a character of the CJK blocks.</summary>
     public static bool HasCjk(string text)
@@ -97,19 +158,31 @@ internal sealed class FontSet : IDisposable
         FontFace face = Face(text, bold);
         face.Ensure(text);
         face.Draw(text, position, size, color, recording);
-        if (bold && (SyntheticBold || face == Cjk))
+        if (bold && (SyntheticBold || face == _cjk))
         {
             face.Draw(text, position + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color, recording);
         }
     }
 
+    /// <summary>On the window's thread: frees the fonts made; the faces never taken are freed once rasterised.</summary>
     public void Dispose()
     {
-        Cjk?.Dispose();
-        Regular.Dispose();
-        if (!SyntheticBold)
+        _cjk?.Dispose();
+        _bold?.Dispose();
+        _regular?.Dispose();
+        if (_regular is null)
         {
-            Bold.Dispose();
+            Discard(_regularLoad);
+        }
+        if (!_boldTaken)
+        {
+            Discard(_boldLoad);
+        }
+        if (!_cjkTaken)
+        {
+            Discard(_cjkLoad);
         }
     }
+
+    private static void Discard(Task<FontFace?> load) => load.ContinueWith(static done => done.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
 }

@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using TestSupport;
 
 namespace Engine.Desktop.Tests;
 
 /// <summary>The window's pointer as the X server delivers it, driven from outside by the test input extension.</summary>
-public partial class DesktopInputWindowTests
+public class DesktopInputWindowTests
 {
     /// <summary>
     /// A press and its release that reach the window between two frames still make one click, as a quick tap on a
@@ -19,7 +18,7 @@ public partial class DesktopInputWindowTests
         Assert.True(ChildProcess.FindOnPath("xdotool") is not null, "the window input test needs xdotool");
         await using VirtualDisplay display = await VirtualDisplay.StartAsync();
         string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        UseDisplay(display.Name);
+        DisplayEnvironment.Use(display.Name);
         World? previousWorld = World.HasCurrent ? World.Current : null;
         try
         {
@@ -50,22 +49,9 @@ public partial class DesktopInputWindowTests
         finally
         {
             World.Current = previousWorld!;
-            UseDisplay(previousDisplay);
+            DisplayEnvironment.Use(previousDisplay);
         }
     }
-
-    /// <summary>The window library reads the display from the process's native environment, which .NET's own copy does not change.</summary>
-    private static void UseDisplay(string? name)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", name);
-        _ = name is null ? UnsetEnv("DISPLAY") : SetEnv("DISPLAY", name, 1);
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
 
     private static void Frames(DesktopHost host, int count)
     {

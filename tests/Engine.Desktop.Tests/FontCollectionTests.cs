@@ -30,8 +30,9 @@ public sealed class FontCollectionTests
     public void The_first_face_reads_as_a_single_font_with_its_tables_where_they_were()
     {
         var collection = Collection(tables: 3, dataOffset: 200);
+        var face = (byte[])collection.Clone();
 
-        var face = FontCollection.FirstFace(collection)!;
+        Assert.True(FontCollection.TryMakeFirstFace(face));
 
         Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(face));
         Assert.Equal(3, BinaryPrimitives.ReadUInt16BigEndian(face.AsSpan(4)));
@@ -48,5 +49,12 @@ public sealed class FontCollectionTests
 
     [Theory]
     [MemberData(nameof(NotUsable))]
-    public void Bytes_that_are_no_usable_collection_give_none(byte[] bytes) => Assert.Null(FontCollection.FirstFace(bytes));
+    public void Bytes_that_are_no_usable_collection_are_refused_and_left_as_they_were(byte[] bytes)
+    {
+        var before = (byte[])bytes.Clone();
+
+        Assert.False(FontCollection.TryMakeFirstFace(bytes));
+
+        Assert.Equal(before, bytes);
+    }
 }

@@ -1,0 +1,59 @@
+using TestSupport;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The window's faces, rasterised while it opens and made into fonts when text first needs them.</summary>
+public class FontWindowTests
+{
+    private static readonly RectF s_textArea = new(40f, 200f, 820f, 160f);
+
+    /// <summary>
+    /// Chinese text shows in the CJK face, made only once such text is drawn: the same characters in another order
+    /// draw differently, which the regular face's stand-in boxes would not, and Latin text still draws beside it.
+    /// </summary>
+    [WindowFact]
+    public async Task Chinese_text_first_drawn_after_the_start_shows_its_own_glyphs()
+    {
+        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
+        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        DisplayEnvironment.Use(display.Name);
+        World? previousWorld = World.HasCurrent ? World.Current : null;
+        try
+        {
+            using var folder = new TempFolder();
+            var world = new World();
+            World.Current = world;
+            using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+            var root = new GameObject("Root");
+            root.Rect.StretchToParent();
+            GalleryKit.Fill(root, Color.White);
+            RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+
+            Sprite blank = Shoot(host, folder, "blank");
+            label.Text = "Gourmand";
+            Sprite latin = Shoot(host, folder, "latin");
+            label.Text = "美食家开始";
+            Sprite chinese = Shoot(host, folder, "chinese");
+            label.Text = "始开家食美";
+            Sprite reordered = Shoot(host, folder, "reordered");
+
+            RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
+            Assert.True(Pixels.ChangedShare(blank, latin, area) > 0.02, "the Latin text draws nothing");
+            Assert.True(Pixels.ChangedShare(blank, chinese, area) > 0.02, "the Chinese text draws nothing");
+            Assert.True(Pixels.ChangedShare(chinese, reordered, area) > 0.02, "the Chinese characters all draw alike, as boxes");
+        }
+        finally
+        {
+            World.Current = previousWorld!;
+            DisplayEnvironment.Use(previousDisplay);
+        }
+    }
+
+    private static Sprite Shoot(DesktopHost host, TempFolder folder, string name)
+    {
+        string path = folder.Combine(name + ".png");
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        return PngDecoder.Decode(name, File.ReadAllBytes(path));
+    }
+}
