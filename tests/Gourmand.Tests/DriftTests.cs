@@ -1,6 +1,7 @@
 using Gourmand.Board;
 using Gourmand.Offline;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 using Rules;
 using TestSupport;
 
@@ -51,6 +52,63 @@ public class DriftTests
         Assert.Null(DriftCheck.Conservation(session.Model));
     }
 
+    /// <summary>
+    /// A board taken back to an earlier point of its game, as a restarted server that lost its last steps holds it:
+    /// from the end of a whole game, to each of the player's turns in it, it shows the rules' table there with the
+    /// nobles taken before, waits for a return still under way, and the game's broadcasts from there bring it to the
+    /// same end.
+    /// </summary>
+    [Fact]
+    public void A_board_taken_back_to_an_earlier_point_follows_the_game_from_there()
+    {
+        var (returns, picks) = (0, 0);
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            var table = new OfflineTable(2, seed, timeOuts: false);
+            table.Session.Begin(table.Host.Deal);
+            table.Drain();
+            var points = new List<(GourmandGameInfo State, int LastId)>();
+            while (!table.Game.IsOver)
+            {
+                points.Add((table.Game.View.Snapshot(OfflineTable.Me), table.Game.LastBroadcastId));
+                // Now and then three more foods whatever the hand holds, so that some turns go on with returns.
+                var kinds = Enumerable.Range(1, GameContent.WILDCARD - 1).Where(e => table.Model.Supply(e) > 0).Take(3).ToList();
+                table.Session.Send(table.Model.Phase == BoardPhase.Action && table.Game.StepId % 3 == 0 && kinds.Count == 3
+                    ? new PlayerOperate { OperateType = (int)OperateType.Take, FoodElementIds = { kinds } }
+                    : table.RobotMove());
+                table.Drain();
+            }
+            var seen = table.Game.History.Select(b => table.Game.View.Redact(b, OfflineTable.Me)).ToList();
+            picks += seen.Count(b => b.PickNoble != null);
+            foreach (var (state, lastId) in points)
+            {
+                var model = Replayed(table.Host.Deal, seen);
+                var there = Replayed(table.Host.Deal, seen.Take(lastId));
+                model.Rewind(state, lastId);
+
+                var context = $"seed {seed} broadcast {lastId}";
+                Assert.True(state.Equals(model.State), context);
+                Assert.Equal(lastId, model.LastBroadcastId);
+                // A table does not say that a noble is being chosen: that choice is offered again by the game.
+                if (there.Phase != BoardPhase.PickNoble)
+                {
+                    Assert.Equal(there.Phase, model.Phase);
+                }
+                returns += model.Phase == BoardPhase.Return ? 1 : 0;
+                Assert.All(table.Game.PlayerIds, id => Assert.Equal(there.NoblesOf(id), model.NoblesOf(id)));
+                foreach (var broadcast in seen.Skip(lastId))
+                {
+                    model.Apply(broadcast);
+                }
+                Assert.True(table.Model.State.Equals(model.State), context + ": another end");
+                Assert.Null(DriftCheck.Conservation(model));
+                Assert.Equal(table.Game.WinnerId, model.End!.WinPlayerId);
+                Assert.All(table.Game.PlayerIds, id => Assert.Equal(table.Model.NoblesOf(id), model.NoblesOf(id)));
+            }
+        }
+        Assert.True(returns > 0 && picks > 0, $"{returns} returns under way, {picks} nobles taken: the games did not show both");
+    }
+
     /// <summary>A closed session (a board left or reused) takes nothing more from its link: no broadcast, no catch-up.</summary>
     [Fact]
     public void A_closed_session_hears_nothing_more()
@@ -72,6 +130,17 @@ public class DriftTests
         var host = new LocalGameHost(Tables.Content, new GameSetup(2, ids, seed) { RobotIds = new HashSet<int> { ids[1] } }, OfflineTable.Me);
         var link = new DroppingLink(host);
         return (host, link, new BoardSession(new BoardModel(Tables.Content), link, OfflineTable.Me));
+    }
+
+    private static BoardModel Replayed(GourmandGameInfo deal, IEnumerable<GameLogicBroadcastInfo> broadcasts)
+    {
+        var model = new BoardModel(Tables.Content);
+        model.Load(deal, 0);
+        foreach (var broadcast in broadcasts)
+        {
+            model.Apply(broadcast);
+        }
+        return model;
     }
 
     private static void Drain(LocalGameHost host)

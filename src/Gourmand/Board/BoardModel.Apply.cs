@@ -62,6 +62,7 @@ public sealed partial class BoardModel
                 throw new InvalidDataException("a broadcast with no content, msgId " + broadcast.MsgId);
         }
         LastBroadcastId = broadcast.BroadcastId;
+        LastBroadcast = broadcast;
     }
 
     private void StartTurn(PlayerStartOperateBroadcast start)

@@ -30,6 +30,9 @@ public sealed partial class BoardModel
     /// <summary>The id of the last broadcast applied (a <c>gameInfo</c> carries the last one sent before it).</summary>
     public int LastBroadcastId { get; private set; }
 
+    /// <summary>The last broadcast applied; null when the table was last taken whole.</summary>
+    public GameLogicBroadcastInfo? LastBroadcast { get; private set; }
+
     public BoardPhase Phase { get; private set; }
 
     /// <summary>The nobles offered to the player on turn while <see cref="Phase"/> is <see cref="BoardPhase.PickNoble"/>.</summary>
@@ -106,6 +109,7 @@ public sealed partial class BoardModel
         var sameTurn = info.StepId == _state.StepId && Phase is BoardPhase.Return or BoardPhase.PickNoble;
         _state = info.Clone();
         LastBroadcastId = lastBroadcastId;
+        LastBroadcast = null;
         if (ElementTotals.Count == 0)
         {
             ElementTotals = [.. Enumerable.Range(1, GameContent.ElementKinds).Select(e => Supply(e) + _state.Players.Values.Sum(p => Count(p.FoodElements, e)))];
@@ -119,12 +123,36 @@ public sealed partial class BoardModel
         }
     }
 
+    /// <summary>
+    /// Takes the same game back to an earlier point, as a server that lost its last steps holds it: the state
+    /// replaces everything it holds, the deal's totals stay, and so do the nobles seen taken but those on the table
+    /// again. The turn waits for what the state implies: a hand over the limit is still being given back.
+    /// </summary>
+    public void Rewind(GourmandGameInfo info, int lastBroadcastId)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        _state = info.Clone();
+        LastBroadcastId = lastBroadcastId;
+        LastBroadcast = null;
+        End = null;
+        OfferedNobles = [];
+        var onTable = _state.NobleInfos.Values.Select(n => n.Id).ToHashSet();
+        foreach (var taken in _nobles.Values)
+        {
+            taken.RemoveAll(onTable.Contains);
+        }
+        Phase = _state.StepId == 0 ? BoardPhase.Waiting
+            : _state.Players.TryGetValue(_state.OperatingPlayerId, out var turn) && turn.FoodElements.Values.Sum() > HandLimit ? BoardPhase.Return
+            : BoardPhase.Action;
+    }
+
     /// <summary>Forgets the game, so the next <see cref="Load"/> starts it again from a deal.</summary>
     public void Reset()
     {
         _state = new GourmandGameInfo();
         _nobles.Clear();
         LastBroadcastId = 0;
+        LastBroadcast = null;
         Phase = BoardPhase.Waiting;
         OfferedNobles = [];
         LastRound = false;

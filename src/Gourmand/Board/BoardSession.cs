@@ -70,6 +70,24 @@ public sealed class BoardSession
         Link.BoardShown();
     }
 
+    /// <summary>
+    /// Takes the game's table in place of the board's when the game is behind what the board showed, as a
+    /// server that lost its last steps is; the broadcasts after <paramref name="lastBroadcastId"/> follow it.
+    /// </summary>
+    public void Rewind(GourmandGameInfo table, int lastBroadcastId)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var cause = $"the game is back at broadcast {lastBroadcastId}, the board showed {Model.LastBroadcastId}";
+        Resyncs++;
+        LogUtil.Warn("table out of step, taking the game's: " + cause, Tag);
+        _resyncing = false;
+        _adoptNextId = false;
+        // An answer awaited was for a table that is gone.
+        AwaitingAnswer = false;
+        Model.Rewind(table, lastBroadcastId);
+        Reloaded?.Invoke(cause);
+    }
+
     /// <summary>Sends an operation for the current step; the rules' verdict is kept to explain a refusal.</summary>
     public bool Send(PlayerOperate operate)
     {

@@ -8,25 +8,33 @@ namespace Gourmand.Rooms;
 /// <summary>
 /// The game server as a board's link through a connection that may drop. While it is down the player's move is
 /// held, not sent; once the player is signed in again the seat is asked for (<c>TryReconnect</c>): a seat still
-/// held gets the missed broadcasts (<c>ReconnectGame</c> from the last one seen), then the held move goes out
-/// once, if its turn is still on; a seat given up after the grace period is reported and the move answered with
-/// the table.
+/// held gets the missed broadcasts (<c>ReconnectGame</c>), then the held move goes out once, if its turn is still
+/// on; a seat given up after the grace period is reported and the move answered with the table. A game that came
+/// back without the last broadcasts the board showed (a server that stores its steps after broadcasting them, and
+/// was killed in between) is taken as the server has it (<see cref="Behind"/>).
 /// </summary>
 public sealed class GuardedGameLink : IGameLink, IDisposable
 {
     private readonly ServerGameLink _inner;
     private readonly GameObject _owner;
-    private readonly Func<int> _lastBroadcastId;
-    private readonly Func<int> _stepId;
+    private readonly BoardModel _model;
     private (PlayerOperate Operate, Action<GameLogicBroadcastInfo> Answer)? _held;
+    private bool _returning;
+    private int _heardWhileReturning;
 
-    public GuardedGameLink(GameObject owner, Func<int> lastBroadcastId, Func<int> stepId)
+    public GuardedGameLink(GameObject owner, BoardModel model)
     {
         _owner = owner ?? throw new ArgumentNullException(nameof(owner));
-        _lastBroadcastId = lastBroadcastId;
-        _stepId = stepId;
+        _model = model ?? throw new ArgumentNullException(nameof(model));
         _inner = new ServerGameLink(owner);
-        _inner.Broadcast += b => Broadcast?.Invoke(b);
+        _inner.Broadcast += b =>
+        {
+            if (_returning && b.BroadInfoCase != GameLogicBroadcastInfo.BroadInfoOneofCase.GameInfo)
+            {
+                _heardWhileReturning++;
+            }
+            Broadcast?.Invoke(b);
+        };
         _inner.Skipped += id => Skipped?.Invoke(id);
         var bus = EventManager.GetInst();
         bus.ListenEvent(owner, GameEventType.Offline, _ => GoOffline());
@@ -48,6 +56,12 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
 
     /// <summary>The seat is back and the board caught up.</summary>
     public event Action? CameBack;
+
+    /// <summary>
+    /// On return, the game is behind what the board showed: its table and the id of the last broadcast it holds,
+    /// to be taken in place of the board's. The broadcasts after that id follow.
+    /// </summary>
+    public event Action<GourmandGameInfo, int>? Behind;
 
     /// <summary>The seat was given up while the player was away.</summary>
     public event Action? SeatLost;
@@ -96,10 +110,21 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
                 GiveUp();
                 return;
             }
-            _inner.CatchUp(_lastBroadcastId(), missed =>
+            // The whole run, not only what came after the board's last: the server's own last id tells whether it is behind.
+            _returning = true;
+            _heardWhileReturning = 0;
+            _inner.CatchUp(0, all =>
             {
+                _returning = false;
                 Offline = false;
-                foreach (var broadcast in missed)
+                var from = _model.LastBroadcastId;
+                if (!HoldsWhatWasShown(all))
+                {
+                    // The table was taken before the run was; what was heard in between came after it.
+                    from = (all.Count == 0 ? 0 : all[^1].BroadcastId) - _heardWhileReturning;
+                    Behind?.Invoke(game, from);
+                }
+                foreach (var broadcast in all.Where(b => b.BroadcastId > from))
                 {
                     Broadcast?.Invoke(broadcast);
                 }
@@ -107,6 +132,18 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
                 CameBack?.Invoke();
             });
         }, null);
+
+    /// <summary>Whether the server's run of broadcasts reaches the board's last one, and agrees with it.</summary>
+    private bool HoldsWhatWasShown(IReadOnlyList<GameLogicBroadcastInfo> all)
+    {
+        var last = _model.LastBroadcastId;
+        if (last == 0)
+        {
+            return true;
+        }
+        var same = all.FirstOrDefault(b => b.BroadcastId == last);
+        return same != null && (_model.LastBroadcast is not { } shown || same.Equals(shown));
+    }
 
     /// <summary>The held move goes out once, for the turn it was made in; a turn that ran out meanwhile gets the table back.</summary>
     private void Flush()
@@ -116,13 +153,13 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
             return;
         }
         _held = null;
-        if (held.Operate.StepId == _stepId())
+        if (held.Operate.StepId == _model.StepId)
         {
             _inner.Operate(held.Operate, held.Answer);
         }
         else
         {
-            _inner.RequestState(state => held.Answer(new GameLogicBroadcastInfo { BroadcastId = _lastBroadcastId(), GameInfo = new GameInfoBroadcast { Info = state } }));
+            _inner.RequestState(state => held.Answer(new GameLogicBroadcastInfo { BroadcastId = _model.LastBroadcastId, GameInfo = new GameInfoBroadcast { Info = state } }));
         }
     }
 
@@ -133,7 +170,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
         if (_held is { } held)
         {
             _held = null;
-            held.Answer(new GameLogicBroadcastInfo { BroadcastId = _lastBroadcastId(), GameInfo = new GameInfoBroadcast() });
+            held.Answer(new GameLogicBroadcastInfo { BroadcastId = _model.LastBroadcastId, GameInfo = new GameInfoBroadcast() });
         }
         SeatLost?.Invoke();
     }

@@ -15,11 +15,13 @@ public static class OnlineBoard
     {
         var board = BoardOpener.OpenPanel();
         var model = new BoardModel(content);
-        var link = new GuardedGameLink(board.GameObject, () => model.LastBroadcastId, () => model.StepId);
+        var link = new GuardedGameLink(board.GameObject, model);
         var banner = board.GameObject.GetComponentInChildren<OfflineBanner>(includeInactive: true)
             ?? UIManager.GetInst().CreateUIItem<OfflineBanner>(GourmandBundles.Gourmand, OfflineBanner.Name, board.GameObject);
         banner.Watch(link);
-        board.Bind(new BoardSession(model, link, playerId), deal, lastBroadcastId);
+        var session = new BoardSession(model, link, playerId);
+        link.Behind += session.Rewind;
+        board.Bind(session, deal, lastBroadcastId);
         return board;
     }
 
