@@ -1,10 +1,14 @@
+using System.Runtime.InteropServices;
+using Engine.Platform;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// Uploads sprites as textures on first draw and keeps the texture in the sprite's handle slot.
-/// The drawing context keeps its own copy of an uploaded image, so the sprite's pixels are dropped then.
+/// The drawing context keeps its own copy of an uploaded image, so the sprite's pixels are dropped then;
+/// a sprite still to be decoded is decoded straight into a native buffer for the upload, and one whose
+/// data turns out damaged draws nothing.
 /// A texture is unloaded when its sprite is released by its bundle, or, for sprites made in code,
 /// by a sweep once the sprite has been collected; a released sprite still held somewhere draws nothing.
 /// </summary>
@@ -23,11 +27,11 @@ internal sealed class TextureCache : IDisposable
         {
             return held.Texture;
         }
-        if (!sprite.HasPixels)
+        if (!sprite.HasPixels || Upload(sprite) is not { } texture)
         {
             return default;
         }
-        var entry = new Entry(new WeakReference<Sprite>(sprite), Upload(sprite));
+        var entry = new Entry(new WeakReference<Sprite>(sprite), texture);
         sprite.TextureHandle = entry;
         _uploaded.Add(entry);
         return entry.Texture;
@@ -55,10 +59,22 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(Sprite sprite)
+    private static unsafe Texture2D? Upload(Sprite sprite)
     {
-        fixed (byte* pixels = sprite.Pixels)
+        int length = sprite.Width * sprite.Height * 4;
+        byte* pixels = (byte*)NativeMemory.Alloc((nuint)length);
+        try
         {
+            try
+            {
+                sprite.CopyPixels(new Span<byte>(pixels, length));
+            }
+            catch (InvalidDataException exception)
+            {
+                PlatformLog.Warning($"[Desktop] sprite {sprite} cannot be drawn: {exception.Message}");
+                sprite.ReleasePixels();
+                return null;
+            }
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
@@ -75,6 +91,10 @@ internal sealed class TextureCache : IDisposable
                 sprite.ReleasePixels();
             }
             return texture;
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
     }
 

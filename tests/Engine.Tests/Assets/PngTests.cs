@@ -85,7 +85,9 @@ public sealed class PngTests
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), Rows);
         header[8] = 8;
         header[9] = 6;
-        byte[] png = [.. PngEncoder.Encode(image)[..8], .. Chunk("IHDR", header), .. Chunk("IDAT", compressed.ToArray()), .. Chunk("IEND", [])];
+        byte[] data = compressed.ToArray();
+        // The image data split over chunks, one of them empty, as encoders may write it.
+        byte[] png = [.. PngEncoder.Encode(image)[..8], .. Chunk("IHDR", header), .. Chunk("IDAT", data[..7]), .. Chunk("IDAT", []), .. Chunk("IDAT", data[7..]), .. Chunk("IEND", [])];
 
         Assert.Equal(image.Pixels[..(Rows * stride)], PngDecoder.Decode("filtered", png).Pixels);
     }
@@ -147,6 +149,37 @@ public sealed class PngTests
         }
 
         Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("bad", png));
+        if (damage == "shortData")
+        {
+            // Its chunks are sound: opened, it fails only once its pixels are needed, and every time.
+            Sprite opened = PngDecoder.Open("bad", png);
+            Assert.True(opened.HasPixels);
+            Assert.Throws<InvalidDataException>(() => opened.Pixels);
+            Assert.Throws<InvalidDataException>(() => opened.CopyPixels(new byte[opened.Width * opened.Height * 4]));
+        }
+        else
+        {
+            Assert.Throws<InvalidDataException>(() => PngDecoder.Open("bad", png));
+        }
+    }
+
+    [Fact]
+    public void AnOpenedFileDecodesWhenItsPixelsAreFirstNeededAndIntoTheCallersBuffer()
+    {
+        Sprite original = Sample("palette");
+        byte[] png = PngEncoder.Encode(original);
+
+        Sprite copied = PngDecoder.Open("copied", png);
+        var buffer = new byte[original.Pixels.Length];
+        copied.CopyPixels(buffer);
+        Sprite read = PngDecoder.Open("read", png);
+
+        Assert.Equal(original.Pixels, buffer);
+        Assert.Equal(original.Pixels, read.Pixels);
+        Assert.Same(read.Pixels, read.Pixels);
+        copied.ReleasePixels();
+        Assert.False(copied.HasPixels);
+        Assert.Throws<InvalidOperationException>(() => copied.CopyPixels(buffer));
     }
 
     /// <summary>Sets one byte of the IHDR chunk and fixes its checksum, so only that change is wrong.</summary>

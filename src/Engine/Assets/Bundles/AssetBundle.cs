@@ -301,7 +301,7 @@ public sealed class AssetBundle
             return entry.Kind switch
             {
                 AssetKind.Template => ObjectTemplate.Parse(entry.Name, bytes),
-                AssetKind.Sprite => PngDecoder.Decode(entry.Name, bytes, Border(entry.Border)),
+                AssetKind.Sprite => PngDecoder.Open(entry.Name, bytes, Border(entry.Border)),
                 AssetKind.AudioClip => WavDecoder.Decode(entry.Name, bytes),
                 _ => ReadData(entry, bytes),
             };

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 
 namespace Engine;
 
@@ -16,7 +15,27 @@ public static class PngDecoder
 
     internal static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <summary>Decodes the whole image now.</summary>
     public static Sprite Decode(string name, ReadOnlySpan<byte> png, SpriteBorder border = default)
+    {
+        Sprite sprite = Open(name, png.ToArray(), border);
+        _ = sprite.Pixels;
+        return sprite;
+    }
+
+    /// <summary>
+    /// Checks the file now (its chunks, their checksums, the header and the palette) and decodes its pixels
+    /// only when they are first needed, from <paramref name="png"/>, which the sprite keeps until then: a sprite
+    /// loaded but never drawn costs its compressed size. Damage inside the compressed image data shows only then.
+    /// </summary>
+    public static Sprite Open(string name, byte[] png, SpriteBorder border = default)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        PngLayout layout = Read(png);
+        return new Sprite(name, layout.Width, layout.Height, rgba => layout.Decode(png, rgba), border);
+    }
+
+    private static PngLayout Read(ReadOnlySpan<byte> png)
     {
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
         {
@@ -25,10 +44,11 @@ public static class PngDecoder
         Header? header = null;
         byte[]? palette = null;
         byte[]? transparency = null;
-        using var compressed = new MemoryStream();
+        var imageData = new List<Range>();
         int position = Signature.Length;
         while (true)
         {
+            int start = position;
             string type = ReadChunk(png, ref position, out ReadOnlySpan<byte> data);
             if (header is null && type != "IHDR")
             {
@@ -46,10 +66,14 @@ public static class PngDecoder
                     transparency = data.ToArray();
                     break;
                 case "IDAT":
-                    compressed.Write(data);
+                    imageData.Add(new Range(start + 8, start + 8 + data.Length));
                     break;
                 case "IEND":
-                    return new Sprite(name, header!.Width, header.Height, ToRgba(header, Inflate(header, compressed), palette, transparency), border);
+                    if (header!.ColorType == PngColorType.Palette && (palette is null || palette.Length % 3 != 0 || palette.Length == 0))
+                    {
+                        throw new InvalidDataException("A palette PNG image needs a PLTE chunk.");
+                    }
+                    return new PngLayout(header.Width, header.Height, header.ColorType, palette, transparency, imageData);
                 default:
                     // Ancillary chunks (lower-case first letter) may be skipped; critical ones may not.
                     if (char.IsUpper(type[0]))
@@ -120,114 +144,5 @@ public static class PngDecoder
         return new Header((int)width, (int)height, colorType);
     }
 
-    private static byte[] Inflate(Header header, MemoryStream compressed)
-    {
-        int stride = header.Width * header.Channels;
-        var raw = new byte[(long)header.Height * (stride + 1)];
-        compressed.Position = 0;
-        try
-        {
-            using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
-            // Read only as much as the image needs, so a crafted stream cannot inflate without end.
-            inflater.ReadExactly(raw);
-        }
-        catch (Exception exception) when (exception is EndOfStreamException or InvalidDataException)
-        {
-            throw new InvalidDataException("The PNG image data is damaged or too short.", exception);
-        }
-        var previous = new byte[stride];
-        for (int y = 0; y < header.Height; y++)
-        {
-            Span<byte> line = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            PngFilters.Undo(raw[y * (stride + 1)], line, previous, header.Channels);
-            line.CopyTo(previous);
-        }
-        return raw;
-    }
-
-    private static byte[] ToRgba(Header header, byte[] raw, byte[]? palette, byte[]? transparency)
-    {
-        int channels = header.Channels;
-        int stride = header.Width * channels;
-        var rgba = new byte[(long)header.Width * header.Height * 4];
-        if (header.ColorType == PngColorType.Palette && (palette is null || palette.Length % 3 != 0 || palette.Length == 0))
-        {
-            throw new InvalidDataException("A palette PNG image needs a PLTE chunk.");
-        }
-        for (int y = 0; y < header.Height; y++)
-        {
-            ReadOnlySpan<byte> line = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            if (header.ColorType == PngColorType.Rgba)
-            {
-                line.CopyTo(rgba.AsSpan(y * stride));
-                continue;
-            }
-            for (int x = 0; x < header.Width; x++)
-            {
-                ReadOnlySpan<byte> sample = line.Slice(x * channels, channels);
-                Span<byte> pixel = rgba.AsSpan(((y * header.Width) + x) * 4, 4);
-                WritePixel(header.ColorType, sample, palette, transparency, pixel);
-            }
-        }
-        return rgba;
-    }
-
-    private static void WritePixel(PngColorType type, ReadOnlySpan<byte> sample, byte[]? palette, byte[]? transparency, Span<byte> pixel)
-    {
-        switch (type)
-        {
-            case PngColorType.Grey:
-                pixel[0] = pixel[1] = pixel[2] = sample[0];
-                pixel[3] = KeyedAlpha(transparency, sample, 1);
-                break;
-            case PngColorType.GreyAlpha:
-                pixel[0] = pixel[1] = pixel[2] = sample[0];
-                pixel[3] = sample[1];
-                break;
-            case PngColorType.Rgb:
-                sample.CopyTo(pixel);
-                pixel[3] = KeyedAlpha(transparency, sample, 3);
-                break;
-            case PngColorType.Rgba:
-                sample.CopyTo(pixel);
-                break;
-            case PngColorType.Palette:
-                int index = sample[0];
-                if ((index * 3) + 3 > palette!.Length)
-                {
-                    throw new InvalidDataException($"PNG palette index {index} is past the palette's end.");
-                }
-                palette.AsSpan(index * 3, 3).CopyTo(pixel);
-                pixel[3] = transparency is not null && index < transparency.Length ? transparency[index] : (byte)255;
-                break;
-        }
-    }
-
-    /// <summary>tRNS of grey and RGB images names one colour, as 16-bit samples, that is fully transparent.</summary>
-    private static byte KeyedAlpha(byte[]? transparency, ReadOnlySpan<byte> sample, int channels)
-    {
-        if (transparency is null || transparency.Length != channels * 2)
-        {
-            return 255;
-        }
-        for (int c = 0; c < channels; c++)
-        {
-            if (BinaryPrimitives.ReadUInt16BigEndian(transparency.AsSpan(c * 2)) != sample[c])
-            {
-                return 255;
-            }
-        }
-        return 0;
-    }
-
-    private sealed record Header(int Width, int Height, PngColorType ColorType)
-    {
-        public int Channels => ColorType switch
-        {
-            PngColorType.Grey or PngColorType.Palette => 1,
-            PngColorType.GreyAlpha => 2,
-            PngColorType.Rgb => 3,
-            _ => 4,
-        };
-    }
+    private sealed record Header(int Width, int Height, PngColorType ColorType);
 }
