@@ -1,3 +1,4 @@
+using System.Runtime;
 using Client.Drive;
 using Engine;
 using Engine.Desktop;
@@ -12,12 +13,19 @@ internal static class Program
 {
     private const string Tag = "Client";
 
+    /// <summary>The methods compiled at a start, in the profile's folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     private static Task<int> Main(string[] args) => ProgramCommand.RunAsync(ClientOptions.Command(RunAsync), args);
 
     private static async Task<int> RunAsync(ClientOptions options, CancellationToken stopped)
     {
         DataFolders.Profile = options.Profile;
         CheckDataFolder();
+        // The runtime notes the methods this start compiles and, at the next start of the profile, compiles
+        // them ahead on other cores while this thread still opens the window and boots.
+        ProfileOptimization.SetProfileRoot(DataFolders.PersistentDataPath);
+        ProfileOptimization.StartProfile(JitProfileName);
         try
         {
             GameConfig.ReadEnvironment();

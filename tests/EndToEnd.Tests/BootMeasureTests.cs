@@ -14,6 +14,8 @@ public sealed partial class BootMeasureTests
         var (exitCode, output, errors) = await ClientProcess.RunAsync(home.Path, "--headless", "--measure-boot", "--profile", "measure");
 
         AssertMeasured(exitCode, output, errors, "headless");
+        // What the start compiled is noted for the next start of the profile to compile ahead.
+        Assert.True(File.Exists(home.Combine("data", "Gourmand", "measure", "startup.jitprofile")), "no compile profile written");
     }
 
     [WindowFact]
