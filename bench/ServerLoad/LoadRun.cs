@@ -107,7 +107,7 @@ public static class LoadRun
             + $"alloc_per_op_b={memory[6] / Math.Max(1, operations)} gc0={memory[2]} gc1={memory[3]} gc2={memory[4]} gc_pause_ms={memory[7]} "
             + $"peak_ws_mib={memory[0] / MiB:F0} peak_heap_mib={memory[1] / MiB:F0} warnings={memory[5]} "
             + $"loop_items={memory[8]} loop_wait_1ms={memory[9]} loop_wait_5ms={memory[10]} loop_run_1ms={memory[11]} loop_run_5ms={memory[12]} "
-            + $"loop_max_wait_ms={memory[13] / 1000.0:F2} loop_max_run_ms={memory[14] / 1000.0:F2} loop_run_s={memory[15] / 1e6:F2} loop_alloc_per_op_b={memory[16] / Math.Max(1, operations)} loop_cpu_s={memory[17] / 1e6:F2} loop_runqueue_s={memory[18] / 1e6:F2} gc0_forced_ms={memory[19] / 1000.0:F1} {split} {botProcess} load1={LoadAverage()}"));
+            + $"loop_max_wait_ms={memory[13] / 1000.0:F2} loop_max_run_ms={memory[14] / 1000.0:F2} loop_run_s={memory[15] / 1e6:F2} loop_alloc_per_op_b={memory[16] / Math.Max(1, operations)} loop_cpu_s={memory[17] / 1e6:F2} loop_runqueue_s={memory[18] / 1e6:F2} gc0_forced_ms={memory[19] / 1000.0:F1} loop_jit_ms={memory[20] / 1000.0:F1} {split} {botProcess} load1={LoadAverage()}"));
     }
 
     /// <summary>The machine's one-minute load average where the system tells it, since a shared machine's load moves every figure.</summary>

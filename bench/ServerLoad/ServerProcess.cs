@@ -14,7 +14,7 @@ public static class ServerProcess
     /// <summary>
     /// Prefix of the closing line: peak working set, peak managed heap, GC counts of generations 0 to 2,
     /// warnings logged, bytes allocated and milliseconds paused for collections, then the server loop's
-    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds, the bytes the loop allocated, and its thread's time on a core and waiting for one, in microseconds, then the time of a young collection forced once play is over, in microseconds.
+    /// work items: in all, waited and ran at least 1 ms and 5 ms, the longest wait and run and the time run in all, in microseconds, the bytes the loop allocated, and its thread's time on a core and waiting for one, in microseconds, then the time of a young collection forced once play is over and the loop's time compiling code during play, in microseconds.
     /// </summary>
     public const string MemoryLine = "memory";
 
@@ -49,6 +49,8 @@ public static class ServerProcess
             }
         };
         await host.StartAsync();
+        // A server that has run a while has its code compiled; the warm-up stands in for that.
+        await host.WarmedUp;
         using var sampling = new CancellationTokenSource();
         var peakHeap = SamplePeakHeapAsync(sampling.Token);
         Console.WriteLine(PortLine + " " + host.Port.ToString(CultureInfo.InvariantCulture));
@@ -81,7 +83,7 @@ public static class ServerProcess
         Console.WriteLine(string.Join(' ', MemoryLine, self.PeakWorkingSet64, await peakHeap,
             during[0], during[1], during[2], warnings, allocated, (long)paused.TotalMilliseconds,
             loop.Items, loop.Waited1Ms, loop.Waited5Ms, loop.Ran1Ms, loop.Ran5Ms, (long)(loop.MaxWaitMs * 1000), (long)(loop.MaxRunMs * 1000), (long)(loop.RunMs * 1000), loop.AllocatedBytes,
-            (rescheduled.OnCpuNs - scheduled.OnCpuNs) / 1000, (rescheduled.RunQueueNs - scheduled.RunQueueNs) / 1000, youngCollectionUs));
+            (rescheduled.OnCpuNs - scheduled.OnCpuNs) / 1000, (rescheduled.RunQueueNs - scheduled.RunQueueNs) / 1000, youngCollectionUs, (long)(loop.CompilingMs * 1000)));
         return 0;
     }
 

@@ -27,6 +27,7 @@ public sealed class GameServerHost : IAsyncDisposable
     private ReplayStore? _replays;
     private PlatformTokenCheck? _platform;
     private ServerCore? _core;
+    private SendPump? _sends;
     private Task _acceptLoop = Task.CompletedTask;
     private Task _tickLoop = Task.CompletedTask;
     private int _nextConnectionId;
@@ -46,12 +47,16 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Set to keep every request's times through the server, for measuring.</summary>
     public RequestTimings? Timings { get; init; }
 
+    /// <summary>Done once <see cref="CodeWarmup"/> has run, which starts with the server and does not hold it up.</summary>
+    public Task WarmedUp { get; private set; } = Task.CompletedTask;
+
     /// <summary>The bound port, once started.</summary>
     public int Port { get; private set; }
 
     public async Task StartAsync()
     {
         var content = GameContent.Load(_settings.ContentDirectory);
+        WarmedUp = WarmUpAsync(content);
         _database = new ServerDatabase(_settings.DataDirectory);
         _platform = _settings.SignInPlatform is { } platform
             ? new PlatformTokenCheck(platform, TimeSpan.FromMilliseconds(_settings.PlatformCheckTimeoutMs))
@@ -62,12 +67,13 @@ public sealed class GameServerHost : IAsyncDisposable
         // Before the first connection, so a returning player finds its game at once.
         var running = _database.LoadRunningGames();
         await _loop.InvokeAsync(() => _core.Games.Restore(running)).ConfigureAwait(false);
+        _sends = new SendPump(_settings.SendThreads);
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _listening = true;
         Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
-        _acceptLoop = AcceptLoopAsync(_listener, _core);
+        _acceptLoop = AcceptLoopAsync(_listener, _core, _sends);
         if (_settings.TickIntervalMs > 0)
         {
             _tickLoop = TickLoopAsync(_core);
@@ -103,6 +109,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }).ConfigureAwait(false);
         await Task.WhenAll(_connections.Values).ConfigureAwait(false);
         await _loop.StopAsync().ConfigureAwait(false);
+        _sends?.Dispose();
         await _replays!.StopAsync().ConfigureAwait(false);
         await _core.DebugLog.StopAsync().ConfigureAwait(false);
         _database?.Dispose();
@@ -117,7 +124,20 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
-    private async Task AcceptLoopAsync(TcpListener listener, ServerCore core)
+    private Task WarmUpAsync(GameContent content) => _settings.WarmupGames == 0 ? Task.CompletedTask : Task.Factory.StartNew(() =>
+    {
+        try
+        {
+            CodeWarmup.Run(content, _settings.WarmupGames);
+        }
+        catch (Exception e)
+        {
+            // Only speed is lost; the same fault would show in the first real game.
+            Log.Warn("GameServer", "warm-up failed: " + e);
+        }
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private async Task AcceptLoopAsync(TcpListener listener, ServerCore core, SendPump sends)
     {
         while (!_stopping.IsCancellationRequested)
         {
@@ -138,7 +158,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
             socket.NoDelay = true;
             KeepProbing(socket);
-            var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, _settings, _clock, Log, Timings);
+            var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, sends, _settings, _clock, Log, Timings);
             var session = new Session(connection, _clock.NowMs,
                 new TokenBucket(_clock, _settings.DebugEntriesPerSecond, _settings.DebugEntryBurst));
             _loop.Post(() =>

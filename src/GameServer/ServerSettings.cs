@@ -51,6 +51,12 @@ public sealed record ServerSettings
     /// <summary>Bytes waiting to be written to one connection, the same way; one frame alone always fits.</summary>
     public long SendQueueBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Threads handing sent frames to the sockets, so sends to different players run at once and off the server loop.</summary>
+    public int SendThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>Robot games of each size played at start to compile what a move runs through; 0 plays none.</summary>
+    public int WarmupGames { get; init; } = 4;
+
     /// <summary>A connection that has not signed in by then is closed.</summary>
     public int SignInTimeoutMs { get; init; } = 30_000;
 

@@ -1,17 +1,17 @@
 using System.Diagnostics;
-using System.Threading.Channels;
+using System.Runtime;
 using GameServer.Net;
 
 namespace GameServer.Core;
 
 /// <summary>
 /// The single logic thread of the server: sessions, rooms, matchmaking and games change only here,
-/// so no lock guards them and none is ever held across socket I/O.
+/// so no lock guards them and none is ever held across socket I/O. Work reaches it through a
+/// <see cref="WorkInbox{T}"/>, whose adders wake it themselves.
 /// </summary>
 public sealed class ServerLoop
 {
-    private readonly Channel<LoopItem> _work = Channel.CreateUnbounded<LoopItem>(
-        new UnboundedChannelOptions { SingleReader = true });
+    private readonly WorkInbox<LoopItem> _work = new();
     private readonly ServerLog _log;
     private Action<ClientConnection, Frame> _onFrame = (_, _) => { };
     private Task? _runner;
@@ -24,6 +24,7 @@ public sealed class ServerLoop
     private long _maxRunTicks;
     private long _runTicks;
     private long _allocatedBefore;
+    private TimeSpan _compiledBefore;
 
     public ServerLoop(ServerLog log)
     {
@@ -41,10 +42,10 @@ public sealed class ServerLoop
     }
 
     /// <summary>Queues work; silently dropped once the loop has stopped.</summary>
-    public void Post(Action work) => _work.Writer.TryWrite(new LoopItem(work, null, default, Stopwatch.GetTimestamp()));
+    public void Post(Action work) => _work.TryAdd(new LoopItem(work, null, default, Stopwatch.GetTimestamp()));
 
     /// <summary>Queues a frame for the frame handler given at start; a frame needs no closure of its own.</summary>
-    public void Post(ClientConnection connection, Frame frame) => _work.Writer.TryWrite(new LoopItem(null, connection, frame, Stopwatch.GetTimestamp()));
+    public void Post(ClientConnection connection, Frame frame) => _work.TryAdd(new LoopItem(null, connection, frame, Stopwatch.GetTimestamp()));
 
     /// <summary>The loop's timings since the last time they were taken; taken on the loop, where they are kept.</summary>
     public ServerLoopStats TakeStats()
@@ -53,9 +54,11 @@ public sealed class ServerLoop
             _items, _waited1Ms, _waited5Ms, Stopwatch.GetElapsedTime(0, _maxWaitTicks).TotalMilliseconds,
             _ran1Ms, _ran5Ms, Stopwatch.GetElapsedTime(0, _maxRunTicks).TotalMilliseconds,
             Stopwatch.GetElapsedTime(0, _runTicks).TotalMilliseconds,
-            GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore);
+            GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore,
+            (JitInfo.GetCompilationTime(currentThread: true) - _compiledBefore).TotalMilliseconds);
         _items = _waited1Ms = _waited5Ms = _maxWaitTicks = _ran1Ms = _ran5Ms = _maxRunTicks = _runTicks = 0;
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _compiledBefore = JitInfo.GetCompilationTime(currentThread: true);
         return stats;
     }
 
@@ -63,7 +66,7 @@ public sealed class ServerLoop
     public Task<T> InvokeAsync<T>(Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var posted = _work.Writer.TryWrite(new LoopItem(() =>
+        var posted = _work.TryAdd(new LoopItem(() =>
         {
             try
             {
@@ -91,7 +94,7 @@ public sealed class ServerLoop
     /// <summary>Finishes the queued work, then stops.</summary>
     public async Task StopAsync()
     {
-        _work.Writer.TryComplete();
+        _work.Complete();
         if (_runner is not null)
         {
             await _runner.ConfigureAwait(false);
@@ -104,10 +107,9 @@ public sealed class ServerLoop
     private void Run()
     {
         Thread.CurrentThread.Name = ThreadName;
-        var reader = _work.Reader;
         do
         {
-            while (reader.TryRead(out var item))
+            while (_work.TryTake(out var item))
             {
                 var started = Stopwatch.GetTimestamp();
                 try
@@ -130,7 +132,7 @@ public sealed class ServerLoop
                 Count(started - item.PostedAt, Stopwatch.GetTimestamp() - started);
             }
         }
-        while (WaitForWork(reader));
+        while (_work.WaitForItems());
     }
 
     private void Count(long waitTicks, long runTicks)
@@ -144,13 +146,6 @@ public sealed class ServerLoop
         _ran5Ms += runTicks >= 5 * oneMs ? 1 : 0;
         _maxRunTicks = Math.Max(_maxRunTicks, runTicks);
         _runTicks += runTicks;
-    }
-
-    /// <summary>Blocks this thread, which is the loop's own, until work comes; false once the loop is stopped.</summary>
-    private static bool WaitForWork(ChannelReader<LoopItem> reader)
-    {
-        var waiting = reader.WaitToReadAsync();
-        return waiting.IsCompleted ? waiting.Result : waiting.AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>Work to run, or a frame for the frame handler, with the time it was queued.</summary>

@@ -1,5 +1,6 @@
 using Opal.Proto.Framing;
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -12,10 +13,10 @@ namespace GameServer.Net;
 
 /// <summary>
 /// One client socket: an async read loop that cuts frames and checks each header before buffering a
-/// body, and a writer fed by a bounded queue so a client that stops reading never holds anyone up.
-/// What is sent while nothing waits in that queue goes to the socket at once from the sender's thread,
-/// without blocking, so a broadcast does not wait for a pool thread; what the socket does not take is
-/// copied into a pooled buffer and queued.
+/// body, and a send queue bounded in frames and bytes so a client that stops reading never holds anyone
+/// up. The loop copies what it sends into a pooled buffer for the connection's thread of the
+/// <see cref="SendPump"/>, which hands it to the socket without blocking and leaves what the socket
+/// does not take to an async writer.
 /// </summary>
 public sealed class ClientConnection : IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class ClientConnection : IDisposable
     private readonly ServerSettings _settings;
     private readonly ServerLog _log;
     private readonly RequestTimings? _timings;
+    private readonly SendPump _pump;
+    private readonly ConcurrentQueue<Pending> _outbox = new();
     private readonly Channel<Pending> _outgoing;
     private readonly Lock _sending = new();
     private readonly TokenBucket _requests;
@@ -33,12 +36,14 @@ public sealed class ClientConnection : IDisposable
     private int _closed;
     private int _droppedRequests;
     private long _queuedBytes;
+    private int _queuedFrames;
+    private int _flushScheduled;
     private bool _writerBusy;
 
     [ThreadStatic]
     private static FrameBuffer? s_single;
 
-    public ClientConnection(int id, Socket socket, ServerSettings settings, ServerClock clock, ServerLog log, RequestTimings? timings = null)
+    public ClientConnection(int id, Socket socket, SendPump pump, ServerSettings settings, ServerClock clock, ServerLog log, RequestTimings? timings = null)
     {
         Id = id;
         _socket = socket;
@@ -49,11 +54,9 @@ public sealed class ClientConnection : IDisposable
         _log = log;
         _timings = timings;
         RemoteAddress = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-        _outgoing = Channel.CreateBounded<Pending>(new BoundedChannelOptions(settings.SendQueueFrames)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        _pump = pump;
+        // Bounded by the frame and byte counts kept in Send.
+        _outgoing = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
         _requests = new TokenBucket(clock, settings.RequestsPerSecond, settings.RequestBurst);
         _costlyRequests = new TokenBucket(clock, settings.CostlyRequestsPerSecond, settings.CostlyRequestBurst);
         _floodAllowance = new TokenBucket(clock, settings.RequestFloodDropsPerSecond, settings.RequestFloodDrops);
@@ -83,8 +86,8 @@ public sealed class ClientConnection : IDisposable
     }
 
     /// <summary>
-    /// Sends whole frames: at once while nothing is queued, the rest queued. A queue full in frames or
-    /// in bytes means the client is not reading, so it is dropped. Called from the server loop only.
+    /// Queues whole frames for the connection's send thread. A queue full in frames or in bytes means
+    /// the client is not reading, so it is dropped. Called from the server loop only.
     /// </summary>
     public void Send(ReadOnlySpan<byte> frames)
     {
@@ -93,28 +96,65 @@ public sealed class ClientConnection : IDisposable
             return;
         }
 
-        var answerSeq = FrameCodec.ReadHeader(frames).Seq;
+        var queuedBytes = Interlocked.Add(ref _queuedBytes, frames.Length);
+        if (Interlocked.Increment(ref _queuedFrames) > _settings.SendQueueFrames
+            || (queuedBytes > _settings.SendQueueBytes && queuedBytes > frames.Length))
+        {
+            Close("send queue full");
+            return;
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent(frames.Length);
+        frames.CopyTo(buffer);
+        _outbox.Enqueue(new Pending(buffer, 0, frames.Length, FrameCodec.ReadHeader(frames).Seq));
+        if (Interlocked.Exchange(ref _flushScheduled, 1) == 0)
+        {
+            _pump.Schedule(this);
+        }
+    }
+
+    /// <summary>
+    /// Hands the queued frames to the socket while it takes them without blocking, and what it does
+    /// not take to the writer, which then keeps the order until it has drained. The send thread only.
+    /// </summary>
+    internal void Flush()
+    {
+        // Cleared before the queue is read, so frames queued meanwhile schedule another flush.
+        Interlocked.Exchange(ref _flushScheduled, 0);
         lock (_sending)
         {
-            var sent = 0;
-            if (!_writerBusy)
+            while (_outbox.TryDequeue(out var pending))
             {
-                sent = SendNow(frames);
-                if (sent < 0)
+                if (IsClosed)
                 {
-                    return;
+                    ArrayPool<byte>.Shared.Return(pending.Buffer);
+                    continue;
                 }
 
-                if (sent == frames.Length)
+                if (!_writerBusy)
                 {
-                    Answered(answerSeq);
-                    return;
+                    var sent = SendNow(pending.Buffer.AsSpan(0, pending.Length));
+                    if (sent == pending.Length)
+                    {
+                        Written(pending);
+                        continue;
+                    }
+
+                    if (sent < 0)
+                    {
+                        ArrayPool<byte>.Shared.Return(pending.Buffer);
+                        continue;
+                    }
+
+                    _writerBusy = true;
+                    pending = pending with { Offset = sent };
                 }
 
-                _writerBusy = true;
+                if (!_outgoing.Writer.TryWrite(pending))
+                {
+                    ArrayPool<byte>.Shared.Return(pending.Buffer);
+                }
             }
-
-            Queue(frames[sent..], answerSeq);
         }
     }
 
@@ -138,16 +178,12 @@ public sealed class ClientConnection : IDisposable
         return -1;
     }
 
-    private void Queue(ReadOnlySpan<byte> bytes, int answerSeq)
+    private void Written(Pending pending)
     {
-        var queued = Interlocked.Add(ref _queuedBytes, bytes.Length);
-        var buffer = ArrayPool<byte>.Shared.Rent(bytes.Length);
-        bytes.CopyTo(buffer);
-        if ((queued > _settings.SendQueueBytes && queued > bytes.Length) || !_outgoing.Writer.TryWrite(new Pending(buffer, bytes.Length, answerSeq)))
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-            Close("send queue full");
-        }
+        Interlocked.Add(ref _queuedBytes, -pending.Length);
+        Interlocked.Decrement(ref _queuedFrames);
+        ArrayPool<byte>.Shared.Return(pending.Buffer);
+        Answered(pending.AnswerSeq);
     }
 
     private void Answered(int seq)
@@ -261,10 +297,8 @@ public sealed class ClientConnection : IDisposable
             {
                 while (reader.TryRead(out var pending))
                 {
-                    await _stream.WriteAsync(pending.Buffer.AsMemory(0, pending.Length), _closing.Token).ConfigureAwait(false);
-                    Interlocked.Add(ref _queuedBytes, -pending.Length);
-                    ArrayPool<byte>.Shared.Return(pending.Buffer);
-                    Answered(pending.AnswerSeq);
+                    await _stream.WriteAsync(pending.Buffer.AsMemory(pending.Offset, pending.Length - pending.Offset), _closing.Token).ConfigureAwait(false);
+                    Written(pending);
                 }
 
                 lock (_sending)
@@ -281,6 +315,6 @@ public sealed class ClientConnection : IDisposable
         }
     }
 
-    /// <summary>Bytes the socket did not take at once, in a pooled buffer, and the sequence number of the frame they start with.</summary>
-    private readonly record struct Pending(byte[] Buffer, int Length, int AnswerSeq);
+    /// <summary>Frames in a pooled buffer, the bytes of them already sent, and the sequence number of the first.</summary>
+    private readonly record struct Pending(byte[] Buffer, int Offset, int Length, int AnswerSeq);
 }
