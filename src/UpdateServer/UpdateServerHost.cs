@@ -1,9 +1,8 @@
 using System.Net;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.Extensions.Options;
 
 namespace UpdateServer;
 
@@ -16,12 +15,13 @@ public sealed class UpdateServerHost : IAsyncDisposable
     public const string BasePath = "/gourmand/us";
     public const int DefaultPort = 8080;
 
-    private readonly WebApplication _app;
+    private readonly KestrelServer _server;
 
-    private UpdateServerHost(WebApplication app, ContentStore store)
+    private UpdateServerHost(KestrelServer server, ContentStore store, IPAddress address)
     {
-        _app = app;
+        _server = server;
         Store = store;
+        Address = address;
     }
 
     public ContentStore Store { get; }
@@ -31,52 +31,37 @@ public sealed class UpdateServerHost : IAsyncDisposable
 
     public string BaseUrl => $"http://{Address}:{Port}{BasePath}/";
 
-    public IPAddress Address { get; private set; } = IPAddress.Loopback;
+    public IPAddress Address { get; }
 
     public static async Task<UpdateServerHost> StartAsync(string root, IPAddress address, int port, CancellationToken cancel = default)
     {
-        // The smallest host: no configuration sources, only the routing and the Kestrel core it needs.
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.Logging.AddConsole();
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        // A failed start is thrown to the caller, who reports it in one line; the host's own report is a stack trace.
-        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(address, port));
-        builder.Services.AddRoutingCore();
-        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        var app = builder.Build();
-        var host = new UpdateServerHost(app, new ContentStore(root)) { Address = address };
-
-        // A plain request delegate: a handler with bound parameters would be compiled from expression trees at start.
-        app.MapMethods(BasePath + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (RequestDelegate)host.ServeAsync);
-        await app.StartAsync(cancel).ConfigureAwait(false);
-
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        host.Port = new Uri(bound).Port;
+        // Kestrel alone, driven by the requests' own handler: the web host's services, configuration, routing
+        // and logging would load and hold several times the code that serving files needs, in the client too.
+        var options = new KestrelServerOptions();
+        options.Listen(address, port);
+        var log = new UpdateServerLog();
+        var server = new KestrelServer(Options.Create(options), new SocketTransportFactory(Options.Create(new SocketTransportOptions()), log), log);
+        var host = new UpdateServerHost(server, new ContentStore(root), address);
+        try
+        {
+            await server.StartAsync(new UpdateRequests(host.Store), cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        host.Port = new Uri(server.Features.Get<IServerAddressesFeature>()!.Addresses.First()).Port;
         return host;
     }
 
-    private Task ServeAsync(HttpContext context)
-    {
-        var file = Store.OpenServed(context.Request.RouteValues["path"] as string ?? "");
-        IResult result = file is null ? Results.NotFound() : Results.Stream(file, ContentTypeOf(file.Name));
-        return result.ExecuteAsync(context);
-    }
-
-    private static string ContentTypeOf(string file) => Path.GetExtension(file) switch
-    {
-        ".txt" or ".md5" => "text/plain; charset=utf-8",
-        ".json" => "application/json",
-        _ => "application/octet-stream",
-    };
-
     /// <summary>
-    /// Stops off the caller's context: the web host's own awaits would otherwise continue on a host
+    /// Stops off the caller's context: the server's own awaits would otherwise continue on a host
     /// thread's context that no longer runs, such as a client's frame loop that has ended.
     /// </summary>
     public async ValueTask DisposeAsync() => await Task.Run(async () =>
     {
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
+        await _server.StopAsync(CancellationToken.None).ConfigureAwait(false);
+        _server.Dispose();
     }).ConfigureAwait(false);
 }

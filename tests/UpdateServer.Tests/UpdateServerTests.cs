@@ -90,6 +90,14 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
+    [Fact]
+    public async Task OtherMethodsAreNotAllowed()
+    {
+        var response = await _http.PostAsync(_host.BaseUrl + "serverStatus.txt", new StringContent("x"));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Equal(["GET", "HEAD"], response.Content.Headers.Allow.Order());
+    }
+
     private static void Write(string folder, string relative, string text)
     {
         var path = Path.Combine(folder, relative);
