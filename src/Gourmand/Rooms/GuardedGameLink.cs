@@ -21,6 +21,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
     private (PlayerOperate Operate, Action<GameLogicBroadcastInfo> Answer)? _held;
     private bool _returning;
     private int _heardWhileReturning;
+    private (int Id, GameLogicBroadcastInfo? Broadcast) _shownAtDrop;
 
     public GuardedGameLink(GameObject owner, BoardModel model)
     {
@@ -96,6 +97,8 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
     {
         if (!Offline && !SeatGivenUp)
         {
+            // What a server taken up again must still hold; a behind one's broadcasts may be applied before the return shows it.
+            _shownAtDrop = (_model.LastBroadcastId, _model.LastBroadcast);
             Offline = true;
             WentOffline?.Invoke();
         }
@@ -133,16 +136,16 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
             });
         }, null);
 
-    /// <summary>Whether the server's run of broadcasts reaches the board's last one, and agrees with it.</summary>
+    /// <summary>Whether the server's run of broadcasts reaches the last one the board showed when the connection dropped, and agrees with it.</summary>
     private bool HoldsWhatWasShown(IReadOnlyList<GameLogicBroadcastInfo> all)
     {
-        var last = _model.LastBroadcastId;
+        var (last, shown) = _shownAtDrop;
         if (last == 0)
         {
             return true;
         }
         var same = all.FirstOrDefault(b => b.BroadcastId == last);
-        return same != null && (_model.LastBroadcast is not { } shown || same.Equals(shown));
+        return same != null && (shown == null || same.Equals(shown));
     }
 
     /// <summary>The held move goes out once, for the turn it was made in; a turn that ran out meanwhile gets the table back.</summary>
