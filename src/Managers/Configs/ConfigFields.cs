@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Util;
 
 namespace Configs;
@@ -7,7 +7,8 @@ namespace Configs;
 /// <summary>
 /// Reads a table's fields by name as tagged values. The readers are compiled once per table from
 /// its fields (<see cref="ConfigField.Of"/>: public, of the four kinds integer, text, flag, float), so a query costs a lookup
-/// and a call per entry instead of reflection.
+/// and a call per entry instead of reflection. Each reader is three instructions emitted directly: an expression
+/// tree would load and run a whole compiler for them.
 /// </summary>
 internal static class ConfigFields<T>
     where T : AbstractConfig
@@ -27,9 +28,14 @@ internal static class ConfigFields<T>
                 : defined.Kind == typeof(string) ? nameof(FromText)
                 : defined.Kind == typeof(bool) ? nameof(FromFlag)
                 : nameof(FromFloat);
-            ParameterExpression row = Expression.Parameter(typeof(T), "row");
             MethodInfo tag = typeof(ConfigFields<T>).GetMethod(wrap, BindingFlags.NonPublic | BindingFlags.Static)!;
-            readers[field.Name] = Expression.Lambda<Func<T, PayloadValue?>>(Expression.Call(tag, Expression.Field(row, field)), row).Compile();
+            var read = new DynamicMethod(field.Name, typeof(PayloadValue?), [typeof(T)], typeof(ConfigFields<T>), skipVisibility: true);
+            ILGenerator il = read.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Call, tag);
+            il.Emit(OpCodes.Ret);
+            readers[field.Name] = read.CreateDelegate<Func<T, PayloadValue?>>();
         }
         return readers;
     }
