@@ -16,9 +16,9 @@ internal sealed class DeterministicRandom(int seed)
         return (int)(z % (ulong)bound);
     }
 
-    public void Shuffle<T>(IList<T> items)
+    public void Shuffle<T>(Span<T> items)
     {
-        for (var i = items.Count - 1; i > 0; i--)
+        for (var i = items.Length - 1; i > 0; i--)
         {
             var j = Next(i + 1);
             (items[i], items[j]) = (items[j], items[i]);

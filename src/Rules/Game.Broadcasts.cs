@@ -24,9 +24,9 @@ public sealed partial class Game
     {
         var (w, body) = BeginBroadcast(GameNotifyMessage.SvrPickEle, GameLogicBroadcastInfo.PlayerPickEleFieldNumber);
         w.Int32(PlayerPickEleBroadcast.PlayerIdFieldNumber, p.PlayerId);
-        Elements(w, PlayerPickEleBroadcast.EleNumsFieldNumber, p.Elements);
+        StateWriter.Elements(w, PlayerPickEleBroadcast.EleNumsFieldNumber, p.Elements);
         w.Packed(PlayerPickEleBroadcast.FoodElementIdsFieldNumber, taken);
-        Elements(w, PlayerPickEleBroadcast.FoodNumsFieldNumber, _supply);
+        StateWriter.Elements(w, PlayerPickEleBroadcast.FoodNumsFieldNumber, _supply);
         EndBroadcast(w, body);
     }
 
@@ -38,8 +38,8 @@ public sealed partial class Game
         w.Int32(StoreFoodFromBoardBroadcast.IdxFieldNumber, idx);
         w.Int32(StoreFoodFromBoardBroadcast.LvFieldNumber, lv);
         w.Int32(StoreFoodFromBoardBroadcast.StoreIdxFieldNumber, slot);
-        Elements(w, StoreFoodFromBoardBroadcast.EleNumsFieldNumber, p.Elements);
-        Elements(w, StoreFoodFromBoardBroadcast.FoodNumsFieldNumber, _supply);
+        StateWriter.Elements(w, StoreFoodFromBoardBroadcast.EleNumsFieldNumber, p.Elements);
+        StateWriter.Elements(w, StoreFoodFromBoardBroadcast.FoodNumsFieldNumber, _supply);
         w.Packed(StoreFoodFromBoardBroadcast.FoodElementIdsFieldNumber, wildcard ? s_wildcardOnly : []);
         BoardCard(w, StoreFoodFromBoardBroadcast.FoodCardInfoFieldNumber, fill, lv, idx);
         w.Int32(StoreFoodFromBoardBroadcast.BlindCardIdFieldNumber, blindCardId);
@@ -53,7 +53,7 @@ public sealed partial class Game
     private void EmitBuy(PlayerState p, ReadOnlySpan<int> payment, int lv, int idx, int foodStatus, CardInstance? fill)
     {
         var (w, body) = BeginBroadcast(GameNotifyMessage.SvrBuyFoodFromBoard, GameLogicBroadcastInfo.BuyFoodFromBoardFieldNumber);
-        Elements(w, BuyFoodFromBoardBroadcast.EleNumsFieldNumber, p.Elements);
+        StateWriter.Elements(w, BuyFoodFromBoardBroadcast.EleNumsFieldNumber, p.Elements);
         for (var e = 1; e <= GameContent.WILDCARD; e++)
         {
             if (payment[e] > 0)
@@ -66,7 +66,7 @@ public sealed partial class Game
         w.Int32(BuyFoodFromBoardBroadcast.FoodStatusFieldNumber, foodStatus);
         BoardCard(w, BuyFoodFromBoardBroadcast.FillCardFieldNumber, fill, lv, idx);
         w.Int32(BuyFoodFromBoardBroadcast.IdxFieldNumber, idx);
-        Discounts(w, BuyFoodFromBoardBroadcast.FoodNumsFieldNumber, p.Discounts);
+        StateWriter.Discounts(w, BuyFoodFromBoardBroadcast.FoodNumsFieldNumber, p.Discounts);
         w.Int32(BuyFoodFromBoardBroadcast.ScoreFieldNumber, p.Score);
         EndBroadcast(w, body);
     }
@@ -83,7 +83,7 @@ public sealed partial class Game
         var (w, body) = BeginBroadcast(GameNotifyMessage.SvrReturnElement, GameLogicBroadcastInfo.ReturnElementFieldNumber);
         w.Int32(ReturnElementBroadcast.PlayerIdFieldNumber, p.PlayerId);
         w.Int32(ReturnElementBroadcast.FoodElementIdFieldNumber, element);
-        Elements(w, ReturnElementBroadcast.EleNumsFieldNumber, p.Elements);
+        StateWriter.Elements(w, ReturnElementBroadcast.EleNumsFieldNumber, p.Elements);
         EndBroadcast(w, body);
     }
 
@@ -110,17 +110,16 @@ public sealed partial class Game
         EndBroadcast(w, body);
     }
 
-    /// <summary>The end, once a game: built as a message, since it carries every player's final state.</summary>
+    /// <summary>The end, with every player's final state.</summary>
     private void EmitEnd()
     {
-        var end = new GameEndBroadcast
+        var (w, body) = BeginBroadcast(GameNotifyMessage.SvrGameEnd, GameLogicBroadcastInfo.GameEndFieldNumber);
+        w.Int32(GameEndBroadcast.WinPlayerIdFieldNumber, Ranking[0]);
+        foreach (var p in _players)
         {
-            WinPlayerId = Ranking[0],
-            GamePlayerInfos = { _players.Select(p => View.PlayerInfoOf(p, GameView.FullView)) },
-        };
-        var w = Header(GameNotifyMessage.SvrGameEnd);
-        w.Message(GameLogicBroadcastInfo.GameEndFieldNumber, end);
-        _history.Add(w.Written);
+            StateWriter.Player(w, GameEndBroadcast.GamePlayerInfosFieldNumber, this, p, GameView.FullView);
+        }
+        EndBroadcast(w, body);
 
         // The final states show the cards reserved from a stack whole only to their owners.
         var blindHolders = _players.Where(p => p.Reserved.Any(c => c is { Blind: true })).Select(p => p.PlayerId).ToList();
@@ -133,17 +132,12 @@ public sealed partial class Game
     /// <summary>Starts the next broadcast; its content goes in <paramref name="field"/>, the field of its kind.</summary>
     private (ProtoWriter Writer, int Body) BeginBroadcast(GameNotifyMessage msgId, int field)
     {
-        var w = Header(msgId);
-        return (w, w.BeginMessage(field));
-    }
-
-    private ProtoWriter Header(GameNotifyMessage msgId)
-    {
         var w = ProtoWriter.Shared;
         w.Int32(GameLogicBroadcastInfo.MsgIdFieldNumber, (int)msgId);
         w.Int32(GameLogicBroadcastInfo.BroadcastIdFieldNumber, _history.Count + 1);
-        return w;
+        return (w, w.BeginMessage(field));
     }
+
 
     private void EndBroadcast(ProtoWriter w, int body)
     {
@@ -151,37 +145,12 @@ public sealed partial class Game
         _history.Add(w.Written);
     }
 
-    /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
-    private static void Elements(ProtoWriter w, int field, int[] counts)
-    {
-        for (var e = 1; e <= GameContent.ElementKinds; e++)
-        {
-            w.MapEntry(field, e, counts[e]);
-        }
-    }
-
-    /// <summary>Discounts of the five foods, zeros included.</summary>
-    private static void Discounts(ProtoWriter w, int field, int[] discounts)
-    {
-        for (var e = 1; e < GameContent.WILDCARD; e++)
-        {
-            w.MapEntry(field, e, discounts[e]);
-        }
-    }
-
-    /// <summary>A card on the board, as <see cref="GameView.CardInfo"/> describes it; nothing when there is none.</summary>
+    /// <summary>The card dealt into a freed board place; nothing when its stack was empty.</summary>
     private static void BoardCard(ProtoWriter w, int field, CardInstance? card, int lv, int idx)
     {
-        if (card is null)
+        if (card is not null)
         {
-            return;
+            StateWriter.Card(w, field, card, lv, idx, CardStatus.Board, card.Card.Id);
         }
-        var info = w.BeginMessage(field);
-        w.Int32(FoodCardInfo.IdFieldNumber, card.Id);
-        w.Int32(FoodCardInfo.LvFieldNumber, lv);
-        w.Int32(FoodCardInfo.IdxFieldNumber, idx);
-        w.Int32(FoodCardInfo.CardIdFieldNumber, card.Card.Id);
-        w.Int32(FoodCardInfo.StatusFieldNumber, (int)CardStatus.Board);
-        w.EndMessage(info);
     }
 }

@@ -31,13 +31,13 @@ public sealed partial class Game
         {
             if (state.FoodCardsStack.TryGetValue(lv, out var stack))
             {
-                game._stacks[lv].AddRange(stack.Infos.OrderBy(c => c.Idx).Select(c => new CardInstance(c.Id, CardOf(content, c.CardId))));
+                game._stacks[lv].AddRange(stack.Infos.OrderBy(c => c.Idx).Select(c => CardOf(content, c.Id, c.CardId)));
             }
             if (state.BoardFoodCards.TryGetValue(lv, out var board))
             {
                 foreach (var c in board.Infos)
                 {
-                    game._board[lv][c.Idx] = new CardInstance(c.Id, CardOf(content, c.CardId));
+                    game._board[lv][c.Idx] = CardOf(content, c.Id, c.CardId);
                 }
             }
         }
@@ -52,7 +52,7 @@ public sealed partial class Game
         game._seat = Math.Max(0, players.FindIndex(p => p.PlayerId == state.OperatingPlayerId));
         game.StepId = state.StepId;
         game.Phase = state.StepId == 0 ? TurnPhase.NotStarted : TurnPhase.Action;
-        game.Recording.Begin(game.View.FullSnapshot());
+        game.Recording.Begin(game.View.EncodedSnapshot(GameView.FullView));
         return game;
     }
 
@@ -70,11 +70,11 @@ public sealed partial class Game
         p.EarlierScore = info.Score;
         foreach (var (slot, cardId) in info.StoreCards)
         {
-            p.Reserved[slot] = new CardInstance(0, CardOf(content, cardId));
+            p.Reserved[slot] = CardOf(content, 0, cardId);
         }
     }
 
-    private static FoodCard CardOf(GameContent content, int cardId) =>
-        content.Cards.TryGetValue(cardId, out var card) ? card
+    private static CardInstance CardOf(GameContent content, int instanceId, int cardId) =>
+        content.Cards.TryGetValue(cardId, out var card) ? new CardInstance(instanceId, card, content.PriceOf(card))
         : throw new ArgumentException("the state hides or lacks card " + cardId + "; restore needs a full state");
 }

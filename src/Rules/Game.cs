@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Opal.Proto;
 
 namespace Rules;
@@ -143,7 +144,7 @@ public sealed partial class Game
         var game = new Game(content, stage, setup.OperateTime, players, players.Count + 1);
         game.Deal(random);
         game._profiles = setup.Players;
-        game.Recording.Begin(game.View.FullSnapshot());
+        game.Recording.Begin(game.View.EncodedSnapshot(GameView.FullView));
         return game;
     }
 
@@ -166,19 +167,35 @@ public sealed partial class Game
             _supply[element] = count;
         }
         var instanceId = 0;
+        var deck = new List<FoodCard>(_content.Cards.Count);
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
-            var level = _content.Cards.Values.Where(c => c.Lv == lv).ToList();
-            var opening = Stage.OpeningCards.Select(id => _content.Cards[id]).Where(c => c.Lv == lv).ToList();
-            var rest = level.Except(opening).ToList();
+            // The stage's opening cards of the level in their order, then the rest in file order, shuffled.
+            deck.Clear();
+            foreach (var id in Stage.OpeningCards)
+            {
+                if (_content.Cards[id] is { } card && card.Lv == lv)
+                {
+                    deck.Add(card);
+                }
+            }
+            var opened = deck.Count;
+            foreach (var card in _content.Cards.Values)
+            {
+                if (card.Lv == lv && !Stage.OpeningCards.Contains(card.Id))
+                {
+                    deck.Add(card);
+                }
+            }
             if (!Stage.FixedOrder)
             {
-                random.Shuffle(rest);
+                random.Shuffle(CollectionsMarshal.AsSpan(deck)[opened..]);
             }
-            var size = Stage.DeckSizes.TryGetValue(lv, out var n) ? n : level.Count;
-            foreach (var card in opening.Concat(rest).Take(size))
+            var size = Math.Min(deck.Count, Stage.DeckSizes.TryGetValue(lv, out var n) ? n : deck.Count);
+            _stacks[lv].Capacity = size;
+            for (var i = 0; i < size; i++)
             {
-                _stacks[lv].Add(new CardInstance(++instanceId, card));
+                _stacks[lv].Add(new CardInstance(++instanceId, deck[i], _content.PriceOf(deck[i])));
             }
             for (var idx = 0; idx < _board[lv].Length; idx++)
             {
@@ -188,7 +205,7 @@ public sealed partial class Game
         var nobles = _content.Nobles.Values.ToList();
         if (!Stage.FixedOrder)
         {
-            random.Shuffle(nobles);
+            random.Shuffle(CollectionsMarshal.AsSpan(nobles));
         }
         for (var i = 0; i < _nobles.Length && i < nobles.Count; i++)
         {

@@ -28,6 +28,7 @@ public sealed class GameContent
         IReadOnlySet<int> avatarIds)
     {
         Cards = cards;
+        _prices = cards.ToDictionary(kv => kv.Key, kv => ByElement(kv.Value.Price));
         Nobles = nobles;
         Stages = stages;
         Elements = elements;
@@ -35,6 +36,9 @@ public sealed class GameContent
         Params = parameters;
         AvatarIds = avatarIds;
     }
+
+    /// <summary>Each card's price by element id, made once for every game to share.</summary>
+    private readonly Dictionary<int, int[]> _prices;
 
     /// <summary>Every card by <c>FoodConfig</c> id, in file order.</summary>
     public IReadOnlyDictionary<int, FoodCard> Cards { get; }
@@ -108,8 +112,21 @@ public sealed class GameContent
         return new GameContent(cards, nobles, stages, elements, robots, parameters, avatars);
     }
 
+    /// <summary>A card's price by element id, 0 where it asks for none: read for every card on every move. Never written.</summary>
+    internal int[] PriceOf(FoodCard card) => _prices[card.Id];
+
     /// <summary>True for the element ids of the five foods.</summary>
     public static bool IsFood(int element) => element is >= 1 and < WILDCARD;
+
+    private static int[] ByElement(IReadOnlyDictionary<int, int> price)
+    {
+        var counts = new int[ElementKinds + 1];
+        foreach (var (e, n) in price)
+        {
+            counts[e] = n;
+        }
+        return counts;
+    }
 
     private static void Check(bool ok, string message)
     {

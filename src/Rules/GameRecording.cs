@@ -52,7 +52,7 @@ public sealed class GameRecording
         return w.Written.ToArray();
     }
 
-    internal void Begin(GourmandGameInfo initialState) => _initialState = initialState.ToByteArray();
+    internal void Begin(byte[] initialState) => _initialState = initialState;
 
     internal void Add(PlayerOperate operate)
     {

@@ -1,4 +1,3 @@
-using Google.Protobuf.Collections;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
 
@@ -21,22 +20,49 @@ public sealed class GameView
     /// The state as <paramref name="viewerId"/> may see it: stack cards with <c>cardId</c> 0, and the other
     /// players' cards reserved from a stack as <c>FoodConfig</c> id 0.
     /// </summary>
-    public GourmandGameInfo Snapshot(int viewerId) => BuildSnapshot(viewerId);
+    public GourmandGameInfo Snapshot(int viewerId) => GourmandGameInfo.Parser.ParseFrom(EncodedSnapshot(viewerId));
 
     /// <summary>The whole state with nothing hidden, for replays and for restoring a game.</summary>
-    public GourmandGameInfo FullSnapshot() => BuildSnapshot(FullView);
+    public GourmandGameInfo FullSnapshot() => Snapshot(FullView);
+
+    /// <summary>The bytes of <see cref="Snapshot"/>, written from the game itself.</summary>
+    public byte[] EncodedSnapshot(int viewerId)
+    {
+        var w = ProtoWriter.Shared;
+        StateWriter.Snapshot(w, _game, viewerId);
+        return w.Written.ToArray();
+    }
+
+    /// <summary>The bytes of a <see cref="StartGameNotify"/> carrying <see cref="Snapshot"/>.</summary>
+    public byte[] EncodedStartNotify(int viewerId)
+    {
+        var w = ProtoWriter.Shared;
+        var info = w.BeginMessage(StartGameNotify.GameInfoFieldNumber);
+        StateWriter.Snapshot(w, _game, viewerId);
+        w.EndMessage(info);
+        return w.Written.ToArray();
+    }
 
     /// <summary>
     /// A <c>gameInfo</c> broadcast (<c>SvrGameStatusChange</c>) of the state as a viewer may see it. It is not
     /// part of <see cref="History"/>: it carries the id of the last broadcast, so a client that keeps it as the
     /// last seen id misses nothing on catch-up.
     /// </summary>
-    public GameLogicBroadcastInfo GameInfoFor(int viewerId) => new()
+    public GameLogicBroadcastInfo GameInfoFor(int viewerId) => GameLogicBroadcastInfo.Parser.ParseFrom(EncodedGameInfoFor(viewerId));
+
+    /// <summary>The bytes of <see cref="GameInfoFor"/>, written from the game itself.</summary>
+    public byte[] EncodedGameInfoFor(int viewerId)
     {
-        MsgId = (int)GameNotifyMessage.SvrGameStatusChange,
-        BroadcastId = _game.LastBroadcastId,
-        GameInfo = new GameInfoBroadcast { Info = Snapshot(viewerId) },
-    };
+        var w = ProtoWriter.Shared;
+        w.Int32(GameLogicBroadcastInfo.MsgIdFieldNumber, (int)GameNotifyMessage.SvrGameStatusChange);
+        w.Int32(GameLogicBroadcastInfo.BroadcastIdFieldNumber, _game.LastBroadcastId);
+        var gameInfo = w.BeginMessage(GameLogicBroadcastInfo.GameInfoFieldNumber);
+        var info = w.BeginMessage(GameInfoBroadcast.InfoFieldNumber);
+        StateWriter.Snapshot(w, _game, viewerId);
+        w.EndMessage(info);
+        w.EndMessage(gameInfo);
+        return w.Written.ToArray();
+    }
 
     /// <summary>
     /// A broadcast as <paramref name="viewerId"/> may see it: the reserved stack card's id only for its owner,
@@ -66,92 +92,10 @@ public sealed class GameView
         }
     }
 
-    private GourmandGameInfo BuildSnapshot(int viewerId)
+    private GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
     {
-        var info = new GourmandGameInfo
-        {
-            StageId = _game.Stage.Id,
-            OperateTime = _game.OperateTime,
-            OperatingPlayerId = _game.CurrentPlayerId,
-            StepId = _game.StepId,
-        };
-        AddElements(info.FoodElements, _game.SupplyCounts);
-        for (var lv = 1; lv <= GameContent.LEVELS; lv++)
-        {
-            var board = new FoodCardInfoList();
-            for (var idx = 0; idx < _game.BoardRow(lv).Length; idx++)
-            {
-                if (_game.BoardRow(lv)[idx] is { } card)
-                {
-                    board.Infos.Add(CardInfo(card, lv, idx, CardStatus.Board));
-                }
-            }
-            var stack = new FoodCardInfoList();
-            for (var i = 0; i < _game.Stack(lv).Count; i++)
-            {
-                var card = CardInfo(_game.Stack(lv)[i], lv, i, CardStatus.Stack);
-                if (viewerId != FullView)
-                {
-                    card.CardId = 0;
-                }
-                stack.Infos.Add(card);
-            }
-            info.BoardFoodCards[lv] = board;
-            info.FoodCardsStack[lv] = stack;
-        }
-        foreach (var p in _game.Players)
-        {
-            info.Players[p.PlayerId] = PlayerInfoOf(p, viewerId);
-        }
-        for (var i = 0; i < _game.NobleSlots.Length; i++)
-        {
-            if (_game.NobleSlots[i] is { } noble)
-            {
-                info.NobleInfos[i] = new NobleInfo { Id = noble.Id, Idx = i };
-            }
-        }
-        return info;
-    }
-
-    internal GamePlayerInfo PlayerInfoOf(PlayerState p, int viewerId)
-    {
-        var info = new GamePlayerInfo
-        {
-            PlayerInfo = _game.Profiles.TryGetValue(p.PlayerId, out var profile) ? profile.Clone() : new PlayerInfo { PlayerId = p.PlayerId },
-            Idx = p.Seat,
-            Score = p.Score,
-        };
-        AddDiscounts(info.BuyFoods, p.Discounts);
-        AddElements(info.FoodElements, p.Elements);
-        for (var slot = 0; slot < p.Reserved.Length; slot++)
-        {
-            if (p.Reserved[slot] is { } card)
-            {
-                var hidden = card.Blind && viewerId != FullView && viewerId != p.PlayerId;
-                info.StoreCards[slot] = hidden ? 0 : card.Card.Id;
-            }
-        }
-        return info;
-    }
-
-    internal static FoodCardInfo CardInfo(CardInstance card, int lv, int idx, CardStatus status) =>
-        new() { Id = card.Id, Lv = lv, Idx = idx, CardId = card.Card.Id, Status = (int)status };
-
-    /// <summary>Counts of elements 1 to 6, zeros included, so a receiver can replace its counts whole.</summary>
-    internal static void AddElements(MapField<int, int> map, int[] counts)
-    {
-        for (var e = 1; e <= GameContent.ElementKinds; e++)
-        {
-            map.Add(e, counts[e]);
-        }
-    }
-
-    /// <summary>Discounts of the five foods, zeros included.</summary>
-    internal static void AddDiscounts(MapField<int, int> map, int[] discounts)
-    {
-        for (var e = 1; e < GameContent.WILDCARD; e++)
-        {
-            map.Add(e, discounts[e]);
-        }
+        var w = ProtoWriter.Shared;
+        StateWriter.PlayerFields(w, _game, p, viewerId);
+        return GamePlayerInfo.Parser.ParseFrom(w.Written);
     }
 }

@@ -9,6 +9,10 @@ namespace Rules;
 /// </summary>
 internal sealed class ProtoWriter
 {
+    /// <summary>The fields of a map entry.</summary>
+    public const int MapKey = 1;
+    public const int MapValue = 2;
+
     private const int VarintType = 0;
     private const int LengthType = 2;
 
@@ -73,8 +77,8 @@ internal sealed class ProtoWriter
     public void MapEntry(int field, int key, int value)
     {
         var start = BeginMessage(field);
-        Int32(1, key);
-        Int32(2, value);
+        Int32(MapKey, key);
+        Int32(MapValue, value);
         EndMessage(start);
     }
 

@@ -11,7 +11,8 @@ public class PropertyTests
     /// <summary>
     /// Seeded games between random legal players (now and then timing out): every game ends, elements and cards are
     /// neither created nor lost, every score is the sum of the player's bought cards and nobles as broadcast, and
-    /// every broadcast and step is kept as the bytes its message encodes to, sent as kept only to whom may see it so.
+    /// every state, broadcast and step is written as the bytes its message encodes to, a broadcast sent as kept only to
+    /// whom may see it so.
     /// </summary>
     [Fact]
     public void Random_legal_games_end_and_conserve_everything()
@@ -88,6 +89,8 @@ public class PropertyTests
 
     private static void AssertKeptAsEncoded(Game game)
     {
+        Assert.All(game.PlayerIds, viewer => Assert.Equal(game.View.Snapshot(viewer).ToByteArray(), game.View.EncodedSnapshot(viewer)));
+        Assert.Equal(game.Recording.InitialState.ToByteArray(), game.Recording.InitialStateBytes.ToArray());
         var history = game.History;
         for (var i = 0; i < history.Count; i++)
         {

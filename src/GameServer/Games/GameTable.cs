@@ -2,6 +2,7 @@ using GameServer.Core;
 using GameServer.Net;
 using Google.Protobuf;
 using Opal.Proto;
+using Opal.Proto.Framing;
 using Rules;
 using Opal.Proto.Vocabulary;
 
@@ -76,8 +77,7 @@ public sealed class GameTable
     {
         foreach (var seat in Humans)
         {
-            _context.SendTo(seat.PlayerId, GourmandMessageId.MsgStartGameStartNotify, 0,
-                new StartGameNotify { GameInfo = Game.View.Snapshot(seat.PlayerId) });
+            SendEncoded(seat.PlayerId, GourmandMessageId.MsgStartGameStartNotify, 0, Game.View.EncodedStartNotify(seat.PlayerId));
         }
 
         _deadlineMs = _context.Clock.NowMs + _context.Settings.StartHandshakeMs;
@@ -156,7 +156,7 @@ public sealed class GameTable
     }
 
     public void AnswerWithState(int playerId, int seq) =>
-        _context.SendTo(playerId, GourmandMessageId.MsgGameLogicBroadcast, seq, Game.View.GameInfoFor(playerId));
+        SendEncoded(playerId, GourmandMessageId.MsgGameLogicBroadcast, seq, Game.View.EncodedGameInfoFor(playerId));
 
     /// <summary>The broadcasts after <paramref name="broadcastId"/>, as the player may see them.</summary>
     public ReconnectGameResp CatchUp(int playerId, int broadcastId)
@@ -386,6 +386,18 @@ public sealed class GameTable
             }
 
             session.Connection.Send(own.Written);
+        }
+    }
+
+    /// <summary>Sends a body the rules wrote to the player's current connection, if it has one.</summary>
+    private void SendEncoded(int playerId, MessageId msgId, int seq, ReadOnlySpan<byte> body)
+    {
+        if (_context.Sessions.ByPlayer(playerId) is { } session)
+        {
+            var frame = _context.RecipientFrames;
+            frame.Clear();
+            frame.AddEncoded(msgId, seq, body);
+            session.Connection.Send(frame.Written);
         }
     }
 
