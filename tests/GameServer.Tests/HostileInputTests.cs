@@ -1,6 +1,7 @@
 using Opal.Proto.Framing;
 using System.Buffers.Binary;
 using System.Net;
+using System.Net.Sockets;
 using GameServer.Net;
 using Google.Protobuf;
 using Opal.Proto;
@@ -14,7 +15,8 @@ public sealed class HostileInputTests
 {
     private const int CapLength = FrameCodec.MinLength + 16 * 1024;
 
-    private delegate Task<ProtocolClient> Offence(TestServer server, List<ProtocolClient> others);
+    /// <summary>Makes the offending connection; null when the server closed it before its connect was seen to complete.</summary>
+    private delegate Task<ProtocolClient?> Offence(TestServer server, List<ProtocolClient> others);
 
     private enum Sender
     {
@@ -40,13 +42,17 @@ public sealed class HostileInputTests
         var offender = await offence(server, others);
         try
         {
-            Assert.True(await offender.WaitClosedAsync());
+            Assert.True(offender is null || await offender.WaitClosedAsync());
             Assert.Contains(server.Log, line => line.Contains(logged, StringComparison.Ordinal));
             await bystander.PlaysOnAsync();
         }
         finally
         {
-            await offender.DisposeAsync();
+            if (offender is not null)
+            {
+                await offender.DisposeAsync();
+            }
+
             foreach (var other in others)
             {
                 await other.DisposeAsync();
@@ -389,10 +395,19 @@ public sealed class HostileInputTests
     };
 
     /// <summary>One more connection than the limit allows, the bystander counted.</summary>
-    private static async Task<ProtocolClient> Beyond(TestServer server, List<ProtocolClient> others)
+    private static async Task<ProtocolClient?> Beyond(TestServer server, List<ProtocolClient> others)
     {
         others.Add(await ProtocolClient.SignInAsync(server.Port));
-        return await ProtocolClient.ConnectAsync(server.Port);
+        try
+        {
+            return await ProtocolClient.ConnectAsync(server.Port);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            // The server takes the connection and closes it at once; on a loaded machine that reset can reach
+            // this side before the connect's completion does, and the connect reports the reset.
+            return null;
+        }
     }
 
     private static Offence Raw(byte[] bytes) => async (server, _) =>
