@@ -119,6 +119,10 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, TablesFolderName),
             LogToConsole = false,
             SignInPlatform = GameConfig.TAP_SVR_URL.Length > 0 ? new Uri(GameConfig.TAP_SVR_URL) : null,
+            // Sized for this client and a few on its machine, not a crowd: the warm-up would compile all of the
+            // server's code and play robot games in the client's memory to spare the first moves a few milliseconds.
+            SendThreads = 1,
+            WarmupGames = 0,
         });
         host.Log.LineWritten += _gameLog.WriteLine;
         try
