@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using GameServer.Net;
 using Opal.Proto;
 
@@ -10,7 +9,8 @@ namespace GameServer.Core;
 /// </summary>
 public static class RequestTable
 {
-    private static readonly FrozenDictionary<int, RequestRoute> s_routes = new[]
+    // A plain dictionary: a frozen one's building would load and run a library of its own in every client that embeds the server.
+    private static readonly Dictionary<int, RequestRoute> s_routes = new[]
     {
         RequestRoute.Of(CommonMessageId.GuestLogin, false, RequestCost.Cheap, GuestLoginReq.Parser, (core, s, seq, r) => core.SignIn.GuestLogin(s, seq, r)),
         RequestRoute.Of(CommonMessageId.Reconnect, false, RequestCost.Cheap, ReconnectReq.Parser, (core, s, seq, r) => core.SignIn.Reconnect(s, seq, r)),
@@ -31,7 +31,7 @@ public static class RequestTable
         RequestRoute.Raw(GourmandMessageId.MsgMainMenuInfo, true, RequestCost.Cheap, (core, s, seq, _) => s.Send(GourmandMessageId.MsgMainMenuInfo, seq, core.Games.MainMenuInfo(s))),
         RequestRoute.Of(GourmandMessageId.MsgTryReconnect, true, RequestCost.Costly, TryReconnectReq.Parser, (core, s, seq, r) => s.Send(GourmandMessageId.MsgTryReconnect, seq, core.Games.TryReconnect(s, r.Reconnect))),
         RequestRoute.Of(GourmandMessageId.MsgReconnectGame, true, RequestCost.Costly, ReconnectGameReq.Parser, (core, s, seq, r) => s.Send(GourmandMessageId.MsgReconnectGame, seq, core.Games.CatchUp(s, r.BroadcastId))),
-    }.ToFrozenDictionary(route => route.Id.Value);
+    }.ToDictionary(route => route.Id.Value);
 
     /// <summary>The route of a message id, or null for an id the server does not answer.</summary>
     public static RequestRoute? Find(int msgId) => s_routes.GetValueOrDefault(msgId);
