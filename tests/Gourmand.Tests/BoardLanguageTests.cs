@@ -55,5 +55,16 @@ public class BoardLanguageTests
         Assert.Equal("Skip turn", LabelOf(board.skipBtn!));
     }
 
+    /// <summary>A ranking line counts points and cards as English says one and many.</summary>
+    [Theory]
+    [InlineData(1, 1, "2. Ada   1 point, 1 card")]
+    [InlineData(0, 2, "2. Ada   0 points, 2 cards")]
+    [InlineData(15, 1, "2. Ada   15 points, 1 card")]
+    public void A_ranking_line_says_one_and_many(int score, int cards, string line)
+    {
+        using var stage = new BoardStage();
+        Assert.Equal(line, BoardTexts.Ranked(2, "Ada", score, cards));
+    }
+
     private static string LabelOf(Button button) => button.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!.Text;
 }

@@ -75,8 +75,14 @@ public sealed class MenuTests
         // The bars follow each press on their own, before any other setting redraws the popup.
         Assert.Equal(0.8f, settings.musicBar!.Value, 3);
         Assert.Equal(0.9f, settings.soundBar!.Value, 3);
-        stage.Click(settings.chineseBtn!);
-        stage.Click(settings.sizeBtns[^1]);
+        // The language and the size sound their change as the levels do.
+        var ui = AudioManager.GetInst().ui!;
+        foreach (var change in new[] { settings.chineseBtn!, settings.sizeBtns[^1] })
+        {
+            ui.Clip = null;
+            stage.Click(change);
+            Assert.Equal("Setting", ui.Clip?.Name);
+        }
         stage.Host.Step();
 
         Assert.Equal(8, AudioManager.GetInst().GameVolume().a);

@@ -24,6 +24,20 @@ public class NoticeTests
         Assert.Equal(BoardTexts.Skipped(PlayerName(board, OfflineTable.Me)), board.NoticeText);
     }
 
+    /// <summary>A stage whose turns never run out (the tutorial) shows no clock, however long the player takes.</summary>
+    [Fact]
+    public void A_turn_without_a_time_limit_shows_no_clock()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, seed: 5, timeOuts: false);
+        var board = stage.OpenOffline(table.Host);
+        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && table.Host.Pending == 0, 600));
+        stage.Host.Step(60 * (table.Game.OperateTime + 2));
+
+        Assert.True(board.Session.IsMyTurn);
+        Assert.Equal("", board.panels[0].clockTxt!.Text);
+    }
+
     /// <summary>When a player reaches the target, the board announces the last round as it begins.</summary>
     [Fact]
     public void The_last_round_is_announced()

@@ -85,6 +85,37 @@ public class OfflineBoardTests
         Assert.Same(marked, stage.Board.Focused);
     }
 
+    /// <summary>A card bought from the board flies to its buyer with its dish on it, not as a blank card.</summary>
+    [Fact]
+    public void A_bought_card_flies_with_its_dish()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, 7, timeOuts: false);
+        var board = stage.OpenOffline(table.Host);
+        Sprite? expected = null;
+        List<Sprite?> carried = [];
+        board.Session.Applied += b =>
+        {
+            if (b.BroadInfoCase == Opal.Proto.GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard && b.BuyFoodFromBoard.PlayerId == OfflineTable.Me && expected != null)
+            {
+                carried = [.. board.flightLayer!.Children.SelectMany(p => p.Children).Select(c => c.GetComponent<Image>()?.Sprite)];
+            }
+        };
+        while (carried.Count == 0)
+        {
+            Assert.False(table.Game.IsOver, "the player never bought from the board");
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
+            var move = table.RobotMove();
+            expected = move.OperateType == (int)Opal.Proto.Vocabulary.OperateType.Buy && move.FoodStatus == (int)Opal.Proto.Vocabulary.CardStatus.Board
+                ? board.art!.Dish(Tables.Content.Cards[board.Model.BoardCard(move.Lv, move.Idx)!.CardId])
+                : null;
+            table.Session.Send(move);
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && !table.Session.AwaitingAnswer, 600));
+        }
+        Assert.NotNull(expected);
+        Assert.Contains(expected, carried);
+    }
+
     /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
     [Fact]
     public void Guest_names_fit_their_tiles_at_the_largest_text_size()

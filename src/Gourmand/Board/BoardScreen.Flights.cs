@@ -71,7 +71,8 @@ public sealed partial class BoardScreen
                 var noble = broadcast.PickNoble;
                 if (noble.NobleIdx >= 0 && noble.NobleIdx < nobles.Length)
                 {
-                    Fly(nobles[noble.NobleIdx].bg?.Sprite, nobles[noble.NobleIdx].bg?.Color ?? Color.White, nobles[noble.NobleIdx].Rect.WorldRect, PanelOf(noble.PlayerId)?.Rect.WorldRect);
+                    var guest = nobles[noble.NobleIdx];
+                    Carry(Fly(guest.bg?.Sprite, guest.bg?.Color ?? Color.White, guest.Rect.WorldRect, PanelOf(noble.PlayerId)?.Rect.WorldRect), guest.portrait);
                 }
                 Play(BoardClips.Noble);
                 break;
@@ -107,14 +108,31 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        Fly((from as FoodCardItem)?.bg?.Sprite, Color.White, start.WorldRect, to?.Rect.WorldRect);
+        var card = from as FoodCardItem;
+        Carry(Fly(card?.bg?.Sprite, Color.White, start.WorldRect, to?.Rect.WorldRect), card?.dish);
     }
 
-    private void Fly(Sprite? sprite, Color color, RectF from, RectF? to)
+    /// <summary>The item's picture (a card's dish, a guest's portrait) rides on its flying piece where it sat, or the piece flies as a blank.</summary>
+    private static void Carry(GameObject? piece, Image? picture)
+    {
+        if (piece == null || picture is not { Sprite: { } sprite, GameObject.ActiveInHierarchy: true })
+        {
+            return;
+        }
+        var shown = GameObjectManager.GetInst().CreateGameObject("Picture");
+        shown.SetParent(piece);
+        var image = shown.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = picture.Color;
+        image.BlocksPointer = false;
+        Place(shown.Rect, picture.Rect.WorldRect);
+    }
+
+    private GameObject? Fly(Sprite? sprite, Color color, RectF from, RectF? to)
     {
         if (flightLayer == null || to is not { } end)
         {
-            return;
+            return null;
         }
         var objects = GameObjectManager.GetInst();
         var piece = objects.CreateGameObject("Flight");
@@ -129,5 +147,6 @@ public sealed partial class BoardScreen
         Tweens.Sequence(piece)
             .Append(piece.Rect.TweenAnchoredPosition(target - layer.Position, FlightSeconds).SetEase(Ease.OutQuad))
             .AppendCallback(() => objects.DestroyGameObject(piece));
+        return piece;
     }
 }

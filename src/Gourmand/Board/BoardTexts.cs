@@ -82,7 +82,8 @@ public static class BoardTexts
 
     public static string ReturnLine(int held) => Format("board_return_line", held, held - BoardModel.HandLimit, BoardModel.HandLimit);
 
-    public static string Ranked(int rank, string name, int score, int cards) => Format("board_ranked", rank, name, score, cards);
+    public static string Ranked(int rank, string name, int score, int cards) =>
+        Format("board_ranked", rank, name, Counted("board_points", score), Counted("board_cards", cards));
 
     public static string Resynced(string cause) => Format("board_resynced", cause);
 
@@ -118,6 +119,9 @@ public static class BoardTexts
         var whole = seconds <= 0 ? 0 : (int)MathF.Ceiling(seconds);
         return $"{whole / 60}:{whole % 60:00}";
     }
+
+    /// <summary>"1 point", "2 points": the term's "_one" form says a count of one.</summary>
+    private static string Counted(string term, int count) => Format(count == 1 ? term + "_one" : term, count);
 
     private static string List(IEnumerable<string> items) => string.Join(Text("board_list_sep"), items);
 

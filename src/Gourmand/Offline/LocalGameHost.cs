@@ -48,6 +48,9 @@ public sealed class LocalGameHost : IGameLink
     /// <summary>Whether the player's turns run out of time (the tutorial waits for ever).</summary>
     public bool TimeOuts { get; init; } = true;
 
+    /// <summary>A turn that never runs out shows no clock counting down to nothing.</summary>
+    public bool Clocked => TimeOuts;
+
     /// <summary>How the robots choose their moves; null: the rules' robot. A scripted stage plays its own.</summary>
     public Func<Game, int, PlayerOperate>? ChooseRobotOperation { get; init; }
 

@@ -48,7 +48,7 @@ public sealed class SettingsPopup : BasePopup
             sizeBtns[i].Clicked.Add(() =>
             {
                 TextSize.Set(percent);
-                Changed();
+                Applied();
             });
         }
         signOutBtn!.Clicked.Add(SignOut);
@@ -78,13 +78,19 @@ public sealed class SettingsPopup : BasePopup
         var audio = AudioManager.GetInst();
         var now = audio.GameVolume();
         audio.SetVolume(Math.Clamp(now.a + music, 0, AudioManager.FULL_LEVEL), Math.Clamp(now.b + sound, 0, AudioManager.FULL_LEVEL), true);
-        audio.PlaySound(SoundType.settingChange);
-        Changed();
+        Applied();
     }
 
     private void ChangeLanguage(string language)
     {
         LocalizationManager.GetInst().ChangeLanguage(language);
+        Applied();
+    }
+
+    /// <summary>A change the player made: its sound, at the level just set, and the popup showing it.</summary>
+    private void Applied()
+    {
+        AudioManager.GetInst().PlaySound(SoundType.settingChange);
         Changed();
     }
 
