@@ -90,6 +90,7 @@ public sealed class MenuTests
         Assert.Equal(0.8f, settings.musicBar.Value, 3);
         Assert.Equal(SettingsPopup.Chinese, LocalizationManager.GetInst().CurrentLanguage());
         Assert.Equal("设置", menu.settingsBtn!.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!.Text);
+        Assert.Equal(["房间", "匹配", "个人资料", "回放"], menu.extras!.GetComponentsInChildren<MenuEntryItem>().Select(e => e.txt!.Text));
         Assert.Equal(1.25f, RichTextLabel.SizeFactor);
         Assert.Equal(lineBefore * 1.25f, menu.nameTxt.LineHeight, 3);
 

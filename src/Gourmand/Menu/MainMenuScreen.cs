@@ -44,6 +44,7 @@ public sealed class MainMenuScreen : AbstractUI
     /// <summary>The entries of the lower row; a feature adds its own before the menu opens.</summary>
     public static List<MenuEntry> Entries { get; } = [];
 
+    private readonly List<MenuEntryItem> _entryItems = [];
     private readonly List<Button> _entryButtons = [];
     private readonly List<Button> _onlineButtons = [];
 
@@ -55,6 +56,18 @@ public sealed class MainMenuScreen : AbstractUI
         settingsBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<SettingsPopup>(new MenuFactory(MenuFactory.Settings), null, PopupAniType.Zoom));
         quitBtn!.Clicked.Add(Engine.Platform.Application.Quit);
         keys!.IsOnTop = () => MenuUi.IsTopPanel(this);
+        LocalizationManager.GetInst().LanguageChanged += SayEntries;
+    }
+
+    protected override void DestoryUI0() => LocalizationManager.GetInst().LanguageChanged -= SayEntries;
+
+    /// <summary>The lower row's labels are set by the menu, not by the template, so a new language says them again here.</summary>
+    private void SayEntries()
+    {
+        foreach (MenuEntryItem item in _entryItems)
+        {
+            item.Say();
+        }
     }
 
     protected override void Init0(PayloadMap? param)
@@ -63,6 +76,7 @@ public sealed class MainMenuScreen : AbstractUI
         {
             old.GameObject.Destroy();
         }
+        _entryItems.Clear();
         _entryButtons.Clear();
         _onlineButtons.Clear();
         _onlineButtons.Add(quickBtn!);
@@ -71,6 +85,7 @@ public sealed class MainMenuScreen : AbstractUI
             var item = UIManager.GetInst().CreateUIItem<MenuEntryItem>(MenuUi.MainMenuAb, MenuEntryItem.Template, extras);
             item.Show(entry);
             item.Rect.AnchoredPosition = new System.Numerics.Vector2(_entryButtons.Count * EntrySpacing, 0);
+            _entryItems.Add(item);
             _entryButtons.Add(item.btn!);
             if (entry.Online)
             {

@@ -11,11 +11,17 @@ public sealed class MenuEntryItem : UIItem
     public Button? btn;
     public RichTextLabel? txt;
 
+    private string _term = "";
+
     public void Show(MenuEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        txt!.Text = MenuUi.Text(entry.Term);
+        _term = entry.Term;
+        Say();
         btn!.Clicked.Clear();
         btn.Clicked.Add(entry.Open);
     }
+
+    /// <summary>The label in the current language.</summary>
+    public void Say() => txt!.Text = MenuUi.Text(_term);
 }
