@@ -85,48 +85,50 @@ internal static class Program
 
     private static long RunInWindow(World world, ClientOptions options, BootMeasure? measure, CancellationToken stop)
     {
-        int? frames = options.Frames;
-        DesktopHost window;
+        // While the window opens, this thread steps the start on; not where every frame is pictured, driven or counted.
+        bool stepWhileOpening = options.Screenshots is null && !options.Drive && options.Frames is null;
         try
         {
             // The host looks for a display before the window library would crash on its absence.
-            window = new DesktopHost(world);
+            return WindowThread.Run(world, window => RunFrames(window, world, options, measure, stop), stepWhileOpening, stop);
         }
         catch (WindowUnavailableException exception)
         {
             LogUtil.Warn($"no window ({exception.Message}); running headless", Tag);
             return RunHeadless(world, options, measure, "headless, no display", stop);
         }
-        using (window)
+    }
+
+    /// <summary>The frames in the window, on its thread.</summary>
+    private static long RunFrames(DesktopHost window, World world, ClientOptions options, BootMeasure? measure, CancellationToken stop)
+    {
+        if (options.Screenshots is { } folder)
         {
-            if (options.Screenshots is { } folder)
+            // Saving takes longer than a frame; a fixed step keeps every moment in the pictures. Every frame
+            // is pictured, so frames run unpaced would only add pictures of the waits.
+            window.FixedDeltaTime = HeadlessLoop.DeltaTime;
+            window.FollowPacing = false;
+            int every = options.ScreenshotEvery;
+            window.BeforeStep += () =>
             {
-                // Saving takes longer than a frame; a fixed step keeps every moment in the pictures. Every frame
-                // is pictured, so frames run unpaced would only add pictures of the waits.
-                window.FixedDeltaTime = HeadlessLoop.DeltaTime;
-                window.FollowPacing = false;
-                int every = options.ScreenshotEvery;
-                window.BeforeStep += () =>
+                if (window.FrameCount % every == 0)
                 {
-                    if (window.FrameCount % every == 0)
-                    {
-                        window.RequestScreenshot(Path.Combine(folder, $"frame-{window.FrameCount:D5}.png"));
-                    }
-                };
-            }
-            if (measure is not null)
-            {
-                window.AfterFrame += () => measure.AfterFrame(world, window.FrameCount, "window");
-            }
-            if (options.Drive)
-            {
-                // Driven frames are of the headless length, and only the commands give input, never the display's pointer.
-                window.FixedDeltaTime = HeadlessLoop.DeltaTime;
-                window.ReadDevices = false;
-                return DriveLoop.Run(world, Console.In, Console.Out, window.RunFrame, stop);
-            }
-            return window.Run(frames, stop);
+                    window.RequestScreenshot(Path.Combine(folder, $"frame-{window.FrameCount:D5}.png"));
+                }
+            };
         }
+        if (measure is not null)
+        {
+            window.AfterFrame += () => measure.AfterFrame(world, window.FrameCount, "window");
+        }
+        if (options.Drive)
+        {
+            // Driven frames are of the headless length, and only the commands give input, never the display's pointer.
+            window.FixedDeltaTime = HeadlessLoop.DeltaTime;
+            window.ReadDevices = false;
+            return DriveLoop.Run(world, Console.In, Console.Out, window.RunFrame, stop);
+        }
+        return window.Run(options.Frames, stop);
     }
 
     private static long RunHeadless(World world, ClientOptions options, BootMeasure? measure, string how, CancellationToken stop) => options.Drive

@@ -41,12 +41,26 @@ public sealed class DesktopHost : IDisposable
     private bool _unpaced;
     private bool _devicesFresh = true;
     private long _nextDraw;
+    private readonly string _title;
+    private readonly int _width;
+    private readonly int _height;
     private DrawRecording? _recording;
+    private bool _windowOpen;
     private bool _closed;
 
     /// <summary>Opens the window and the sound device, and gives the engine real font metrics.</summary>
     /// <exception cref="WindowUnavailableException">There is no display, or no window could be opened on it.</exception>
     public DesktopHost(World world, string title = "Gourmand", int width = DefaultWidth, int height = DefaultHeight)
+        : this(world, title, width, height, openNow: true)
+    {
+    }
+
+    /// <summary>
+    /// Starts the fonts, gives the engine their metrics and opens the sound device; the window itself opens at once,
+    /// or later with <see cref="Open"/> on the thread that is to draw, while the world may go on being stepped.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or (opening now) no window could be opened on it.</exception>
+    internal DesktopHost(World world, string title, int width, int height, bool openNow)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -56,25 +70,12 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("There is no display to open a window on.");
         }
         World = world;
+        _title = title;
+        _width = width;
+        _height = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The faces are found and rasterised while the window opens; they need its context only to upload.
         _fonts = FontSet.Load();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-        {
-            _fonts.Dispose();
-            throw new WindowUnavailableException("The window library could not open a window.");
-        }
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        ReportWindowSize();
-        // Escape belongs to the game, not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (!ButtonEvents.TryInstall(out string? problem))
-        {
-            PlatformLog.Warning("[Desktop] button events are read once a frame, so a tap quicker than a frame is lost: " + problem);
-        }
-        TargetFrameRate = 60;
         _renderer = new SceneRenderer(_fonts);
         _previousMeasurer = TextMeasurement.Current;
         TextMeasurement.Current = new RaylibTextMeasurer(_fonts);
@@ -84,6 +85,43 @@ public sealed class DesktopHost : IDisposable
         {
             AudioOutput.Device = _audio;
         }
+        if (openNow)
+        {
+            try
+            {
+                Open();
+            }
+            catch (WindowUnavailableException)
+            {
+                Dispose();
+                throw;
+            }
+            ReportWindowSize();
+        }
+    }
+
+    /// <summary>Whether text is measured with a face from a file, which it can be before the window is open; waits for the regular face.</summary>
+    internal bool MeasuresWithFontFile => _fonts.Regular.FromFile;
+
+    /// <summary>Opens the window; its drawing context belongs to the calling thread, which runs the frames from then on.</summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
+    internal void Open()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_width, _height, _title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("The window library could not open a window.");
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!ButtonEvents.TryInstall(out string? problem))
+        {
+            PlatformLog.Warning("[Desktop] button events are read once a frame, so a tap quicker than a frame is lost: " + problem);
+        }
+        TargetFrameRate = 60;
     }
 
     public World World { get; }
@@ -119,7 +157,7 @@ public sealed class DesktopHost : IDisposable
     public TimeSpan LastDrawTime => _drawWatch.Elapsed;
 
     /// <summary>True once the window was asked to close or the program asked to quit.</summary>
-    public bool ShouldClose => _closed || World.QuitRequested || Raylib.WindowShouldClose();
+    public bool ShouldClose => _closed || !_windowOpen || World.QuitRequested || Raylib.WindowShouldClose();
 
     /// <summary>Whether the mouse and keyboard feed the world's input; a scripted run turns it off and feeds its own records.</summary>
     public bool ReadDevices { get; set; } = true;
@@ -309,7 +347,10 @@ public sealed class DesktopHost : IDisposable
         _audio?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
-        ButtonEvents.Uninstall();
-        Raylib.CloseWindow();
+        if (_windowOpen)
+        {
+            ButtonEvents.Uninstall();
+            Raylib.CloseWindow();
+        }
     }
 }

@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// One typeface as a Raylib font atlas. A face loaded from a file grows its atlas when text needs
 /// characters it lacks; the library's built-in font is the fallback when no file is found. A face is rasterised
-/// on any thread and becomes a font on the window's thread when it is first used.
+/// on any thread; its metrics serve layout at once, before the window exists, and it becomes a font on the
+/// window's thread when it is first drawn.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -20,14 +21,15 @@ internal sealed class FontFace : IDisposable
     private readonly HashSet<int> _codepoints;
     private readonly Dictionary<int, float> _advances = [];
     private string? _path;
-    private GlyphAtlas? _first;
+    // Rasterised and not uploaded yet: the glyphs the face has until it is first drawn.
+    private GlyphAtlas? _pending;
     private Font _font;
     private bool _made;
 
     private FontFace(string? path, GlyphAtlas? first)
     {
         _path = first is null ? null : path;
-        _first = first;
+        _pending = first;
         _codepoints = first is null ? [] : [.. first.Codepoints];
     }
 
@@ -41,15 +43,8 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Whether the face's file loaded; asking makes the font, on the window's thread.</summary>
-    public bool FromFile
-    {
-        get
-        {
-            Make();
-            return _path is not null;
-        }
-    }
+    /// <summary>Whether the face's file loaded (until it is drawn: whether it rasterised).</summary>
+    public bool FromFile => _path is not null;
 
     /// <summary>Rasterises the face in <paramref name="path"/>, on any thread; null when it fails to load.</summary>
     public static FontFace? Load(string path) => GlyphAtlas.Rasterise(path, InitialCodepoints(), AtlasSize) is { } atlas ? new(path, atlas) : null;
@@ -77,16 +72,29 @@ internal sealed class FontFace : IDisposable
             return false;
         }
         _codepoints.UnionWith(missing);
-        using var atlas = GlyphAtlas.Rasterise(_path!, [.. _codepoints], AtlasSize);
-        if (atlas?.ToFont() is not { } grown)
+        var atlas = GlyphAtlas.Rasterise(_path!, [.. _codepoints], AtlasSize);
+        if (atlas is null)
         {
             return false;
         }
-        // Draws queued this frame still point at the old atlas.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadFont(_font);
-        _font = grown;
         _advances.Clear();
+        if (!_made)
+        {
+            _pending?.Dispose();
+            _pending = atlas;
+            return true;
+        }
+        using (atlas)
+        {
+            if (atlas.ToFont() is not { } grown)
+            {
+                return false;
+            }
+            // Draws queued this frame still point at the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(_font);
+            _font = grown;
+        }
         return true;
     }
 
@@ -97,7 +105,7 @@ internal sealed class FontFace : IDisposable
             return;
         }
         _made = true;
-        if (_first?.ToFont() is { } font)
+        if (_pending?.ToFont() is { } font)
         {
             _font = font;
         }
@@ -105,9 +113,10 @@ internal sealed class FontFace : IDisposable
         {
             _path = null;
             _codepoints.Clear();
+            _advances.Clear();
             _font = Raylib.GetFontDefault();
         }
-        _first = null;
+        _pending = null;
     }
 
     /// <summary>The advance of one character at <paramref name="size"/> pixels.</summary>
@@ -115,7 +124,8 @@ internal sealed class FontFace : IDisposable
     {
         if (!_advances.TryGetValue(codepoint, out float advance))
         {
-            Font font = Font;
+            // Before the face is drawn its atlas answers; the built-in font exists only once the window does.
+            Font font = _made || _pending is null ? Font : _pending.Metrics;
             GlyphInfo glyph = Raylib.GetGlyphInfo(font, codepoint);
             Rectangle box = Raylib.GetGlyphAtlasRec(font, codepoint);
             advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : box.Width;
@@ -164,8 +174,8 @@ internal sealed class FontFace : IDisposable
     /// <summary>Frees the font on the window's thread; a face never made frees only its atlas image, on any thread.</summary>
     public void Dispose()
     {
-        _first?.Dispose();
-        _first = null;
+        _pending?.Dispose();
+        _pending = null;
         if (_made && _path is not null)
         {
             Raylib.UnloadFont(_font);

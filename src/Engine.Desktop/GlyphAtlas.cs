@@ -28,6 +28,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public IReadOnlyList<int> Codepoints { get; }
 
+    /// <summary>The glyphs' metrics as a font with no texture, for measuring on any thread.</summary>
+    public Font Metrics => new()
+    {
+        BaseSize = _size,
+        GlyphCount = Codepoints.Count,
+        GlyphPadding = Padding,
+        Recs = _recs,
+        Glyphs = _glyphs,
+    };
+
     /// <summary>The <paramref name="codepoints"/> of the face in <paramref name="path"/> at <paramref name="size"/> pixels; null when the file does not load.</summary>
     public static GlyphAtlas? Rasterise(string path, int[] codepoints, int size)
     {

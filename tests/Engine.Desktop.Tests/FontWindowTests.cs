@@ -49,6 +49,48 @@ public class FontWindowTests
         }
     }
 
+    /// <summary>
+    /// Text measured before the window exists, by faces not yet made fonts (some grown for characters they lacked),
+    /// measures as it does by faces made once the window is open; the faces grown early are drawn all the same.
+    /// </summary>
+    [WindowFact]
+    public async Task Text_measures_the_same_before_the_window_opens_as_after()
+    {
+        string[] samples = ["Gourmand widgets", "Take, Clear, Skip turn 0123", "Ünïcödé – 5 €", "∞ ≠ ≈", "美食家 开始游戏"];
+        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
+        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        DisplayEnvironment.Use(display.Name);
+        World? previousWorld = World.HasCurrent ? World.Current : null;
+        var early = FontSet.Load();
+        try
+        {
+            float[] before = Measures(early, samples);
+            World.Current = new World();
+            using var host = new DesktopHost(World.Current);
+            var late = FontSet.Load();
+            foreach (string text in samples)
+            {
+                _ = early.Face(text, bold: false).Font;
+                _ = early.Face(text, bold: true).Font;
+                _ = late.Face(text, bold: false).Font;
+                _ = late.Face(text, bold: true).Font;
+            }
+
+            Assert.Equal(before, Measures(late, samples));
+            Assert.Equal(before, Measures(early, samples));
+            late.Dispose();
+            early.Dispose();
+        }
+        finally
+        {
+            World.Current = previousWorld!;
+            DisplayEnvironment.Use(previousDisplay);
+        }
+    }
+
+    private static float[] Measures(FontSet fonts, string[] samples) =>
+        [.. samples.SelectMany(text => new[] { fonts.Measure(text, 36f, bold: false), fonts.Measure(text, 36f, bold: true) })];
+
     private static Sprite Shoot(DesktopHost host, TempFolder folder, string name)
     {
         string path = folder.Combine(name + ".png");

@@ -123,6 +123,8 @@ public class DebugInfo : Component
 
     protected override void Update()
     {
+        // The frames may move to another thread (a window that opened on one of its own).
+        _frameThread = Environment.CurrentManagedThreadId;
         List<LogInfo> newest = [];
         lock (_lock)
         {
