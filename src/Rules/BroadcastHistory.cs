@@ -11,7 +11,8 @@ namespace Rules;
 public sealed class BroadcastHistory : IReadOnlyList<GameLogicBroadcastInfo>
 {
     private readonly ByteChunks _chunks;
-    private readonly List<ReadOnlyMemory<byte>> _entries = new(64);
+    // Sized for a two-player game's hundred or so, so most games never grow it.
+    private readonly List<ReadOnlyMemory<byte>> _entries = new(128);
     private List<(int Index, int WholeFor)>? _partial;
 
     internal BroadcastHistory(ByteChunks chunks) => _chunks = chunks;

@@ -7,7 +7,8 @@ namespace Rules;
 /// </summary>
 internal sealed class ByteChunks
 {
-    private const int ChunkSize = 4096;
+    /// <summary>Small, as the slack of a game's last chunk is allocated for nothing: a game keeps some 6 KB.</summary>
+    private const int ChunkSize = 1024;
 
     private byte[] _chunk = [];
     private int _used;

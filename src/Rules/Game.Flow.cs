@@ -63,7 +63,7 @@ public sealed partial class Game
     {
         var start = _changeStart;
         _changeStart = -1;
-        return OperateResult.Done(_history.Range(start, _history.Count - start));
+        return OperateResult.Done(_history, start, _history.Count - start);
     }
 
     /// <summary>A skipped action still lets a noble that qualifies join; the turn counts as idle unless one does.</summary>

@@ -160,6 +160,10 @@ public sealed partial class Game
         return EndChange().Broadcasts;
     }
 
+    /// <summary>A level's cards while they are dealt, kept per thread between deals.</summary>
+    [ThreadStatic]
+    private static List<FoodCard>? s_deck;
+
     private void Deal(DeterministicRandom random)
     {
         foreach (var (element, count) in Stage.Supply)
@@ -167,7 +171,7 @@ public sealed partial class Game
             _supply[element] = count;
         }
         var instanceId = 0;
-        var deck = new List<FoodCard>(_content.Cards.Count);
+        var deck = s_deck ??= [];
         for (var lv = 1; lv <= GameContent.LEVELS; lv++)
         {
             // The stage's opening cards of the level in their order, then the rest in file order, shuffled.

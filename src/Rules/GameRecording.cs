@@ -12,7 +12,7 @@ namespace Rules;
 public sealed class GameRecording
 {
     private readonly ByteChunks _chunks;
-    private readonly List<ReadOnlyMemory<byte>> _steps = new(32);
+    private readonly List<ReadOnlyMemory<byte>> _steps = new(64);
     private byte[] _initialState = [];
 
     internal GameRecording(ByteChunks chunks)

@@ -33,14 +33,17 @@ public sealed class GameView
         return w.Written.ToArray();
     }
 
-    /// <summary>The bytes of a <see cref="StartGameNotify"/> carrying <see cref="Snapshot"/>.</summary>
-    public byte[] EncodedStartNotify(int viewerId)
+    /// <summary>
+    /// The bytes of a <see cref="StartGameNotify"/> carrying <see cref="Snapshot"/>, to be copied at once: they
+    /// last until the rules next write anything on this thread.
+    /// </summary>
+    public ReadOnlySpan<byte> EncodedStartNotify(int viewerId)
     {
         var w = ProtoWriter.Shared;
         var info = w.BeginMessage(StartGameNotify.GameInfoFieldNumber);
         StateWriter.Snapshot(w, _game, viewerId);
         w.EndMessage(info);
-        return w.Written.ToArray();
+        return w.Written;
     }
 
     /// <summary>
@@ -50,8 +53,8 @@ public sealed class GameView
     /// </summary>
     public GameLogicBroadcastInfo GameInfoFor(int viewerId) => GameLogicBroadcastInfo.Parser.ParseFrom(EncodedGameInfoFor(viewerId));
 
-    /// <summary>The bytes of <see cref="GameInfoFor"/>, written from the game itself.</summary>
-    public byte[] EncodedGameInfoFor(int viewerId)
+    /// <summary>The bytes of <see cref="GameInfoFor"/>, to be copied at once as those of <see cref="EncodedStartNotify"/>.</summary>
+    public ReadOnlySpan<byte> EncodedGameInfoFor(int viewerId)
     {
         var w = ProtoWriter.Shared;
         w.Int32(GameLogicBroadcastInfo.MsgIdFieldNumber, (int)GameNotifyMessage.SvrGameStatusChange);
@@ -61,7 +64,7 @@ public sealed class GameView
         StateWriter.Snapshot(w, _game, viewerId);
         w.EndMessage(info);
         w.EndMessage(gameInfo);
-        return w.Written.ToArray();
+        return w.Written;
     }
 
     /// <summary>

@@ -264,15 +264,9 @@ public sealed class GameTable
             _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)]);
         }
 
-        if (steps.Count > _storedSteps)
+        for (var i = _storedSteps; i < steps.Count; i++)
         {
-            var fresh = new ReadOnlyMemory<byte>[steps.Count - _storedSteps];
-            for (var i = 0; i < fresh.Length; i++)
-            {
-                fresh[i] = recording.StepBytes(_storedSteps + i);
-            }
-
-            _context.Replays.AddRunningSteps(TableId, _storedSteps + 1, fresh);
+            _context.Replays.AddRunningStep(TableId, i + 1, recording.StepBytes(i));
         }
 
         _storedSteps = steps.Count;
