@@ -128,13 +128,13 @@ public sealed class PersistenceTests
                     {
                         db.InsertRunningGame(2, 1, [], initial);
                         db.UpdateRunningGame(2, true, []);
-                        db.InsertRunningSteps(2, 1, [new byte[] { 1, 2, 3 }]);
+                        db.InsertRunningStep(2, 1, [1, 2, 3]);
                         throw new InvalidOperationException("fails after writing");
                     },
                     db =>
                     {
                         db.UpdateRunningGame(1, true, []);
-                        db.InsertRunningSteps(1, 1, [new GameReplayStep { Idx = 1 }.ToByteArray()]);
+                        db.InsertRunningStep(1, 1, new GameReplayStep { Idx = 1 }.ToByteArray());
                     },
                 ], failures.Add);
             }

@@ -24,10 +24,13 @@ public sealed class RequestRoute
 
     public RequestCost Cost { get; }
 
-    /// <summary>A request whose body is parsed with <paramref name="parser"/> before <paramref name="handler"/> sees it.</summary>
+    /// <summary>
+    /// A request whose body is parsed with <paramref name="parser"/> before <paramref name="handler"/> sees it;
+    /// parsed from a span, which takes no input stream object per request.
+    /// </summary>
     public static RequestRoute Of<T>(MessageId id, bool needsSignIn, RequestCost cost, MessageParser<T> parser, Action<ServerCore, Session, int, T> handler)
         where T : IMessage<T>
-        => new(id, needsSignIn, cost, (core, session, seq, body) => handler(core, session, seq, parser.ParseFrom(body)));
+        => new(id, needsSignIn, cost, (core, session, seq, body) => handler(core, session, seq, parser.ParseFrom(new ReadOnlySpan<byte>(body))));
 
     /// <summary>A request whose handler takes the body bytes as they came: to budget them before parsing, or to ignore them.</summary>
     public static RequestRoute Raw(MessageId id, bool needsSignIn, RequestCost cost, Action<ServerCore, Session, int, byte[]> handler)

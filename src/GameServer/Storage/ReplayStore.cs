@@ -13,7 +13,8 @@ namespace GameServer.Storage;
 /// </summary>
 public sealed class ReplayStore : IAsyncDisposable
 {
-    private readonly Channel<Action<ServerDatabase>> _work;
+    private readonly Channel<Work> _work;
+    private readonly Action<Exception> _failed;
     private readonly ServerDatabase _database;
     private readonly ServerLog _log;
     private readonly Task _writer;
@@ -22,7 +23,7 @@ public sealed class ReplayStore : IAsyncDisposable
 
     public ReplayStore(string dataDirectory, int capacity, ServerLog log)
     {
-        _work = Channel.CreateBounded<Action<ServerDatabase>>(new BoundedChannelOptions(capacity)
+        _work = Channel.CreateBounded<Work>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
             SingleWriter = true,
@@ -31,6 +32,7 @@ public sealed class ReplayStore : IAsyncDisposable
         _database = new ServerDatabase(dataDirectory);
         _lastReplayId = _database.LastReplayId();
         _log = log;
+        _failed = e => _log.Warn("Replays", "replay work failed: " + e);
         _writer = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -54,11 +56,10 @@ public sealed class ReplayStore : IAsyncDisposable
         Queue(db => db.UpdateRunningGame(tableId, started, abandoned));
 
     /// <summary>
-    /// Queues a running game's new steps, numbered from <paramref name="firstIdx"/>. Server loop only; the bytes
-    /// must stay as they are until stored.
+    /// Queues a running game's new step under its number. Server loop only; the bytes must stay as they are
+    /// until stored. Queued as a value: every step of every game comes here.
     /// </summary>
-    public void AddRunningSteps(int tableId, int firstIdx, IReadOnlyList<ReadOnlyMemory<byte>> steps) =>
-        Queue(db => db.InsertRunningSteps(tableId, firstIdx, steps));
+    public void AddRunningStep(int tableId, int idx, ReadOnlyMemory<byte> step) => Queue(new Work(null, tableId, idx, step));
 
     /// <summary>Queues the end of a running game that leaves no replay. Server loop only.</summary>
     public void EndRunning(int tableId) => Queue(db => db.DeleteRunningGame(tableId));
@@ -100,7 +101,9 @@ public sealed class ReplayStore : IAsyncDisposable
         return answer.Task.GetAwaiter().GetResult();
     }
 
-    private void Queue(Action<ServerDatabase> work)
+    private void Queue(Action<ServerDatabase> work) => Queue(new Work(work, 0, 0, default));
+
+    private void Queue(Work work)
     {
         if (_work.Writer.TryWrite(work))
         {
@@ -119,7 +122,7 @@ public sealed class ReplayStore : IAsyncDisposable
     private void Run()
     {
         var reader = _work.Reader;
-        var batch = new List<Action<ServerDatabase>>(MaxBatch);
+        var batch = new List<Work>(MaxBatch);
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             // Every step of every running game comes here, so what waits is stored in one transaction.
@@ -130,7 +133,7 @@ public sealed class ReplayStore : IAsyncDisposable
 
             try
             {
-                _database.RunInOneTransaction(batch, e => _log.Warn("Replays", "replay work failed: " + e));
+                _database.RunInOneTransaction(batch, Work.Run, _failed);
             }
             catch (Exception e)
             {
@@ -142,4 +145,20 @@ public sealed class ReplayStore : IAsyncDisposable
     }
 
     private const int MaxBatch = 256;
+
+    /// <summary>A piece of the writer's work: a running game's step, or any other work.</summary>
+    private readonly record struct Work(Action<ServerDatabase>? Other, int TableId, int Idx, ReadOnlyMemory<byte> Step)
+    {
+        public static void Run(ServerDatabase db, Work work)
+        {
+            if (work.Other is { } other)
+            {
+                other(db);
+            }
+            else
+            {
+                db.InsertRunningStep(work.TableId, work.Idx, work.Step.Span);
+            }
+        }
+    }
 }

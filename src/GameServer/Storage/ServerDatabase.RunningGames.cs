@@ -10,6 +10,8 @@ namespace GameServer.Storage;
 public sealed partial class ServerDatabase
 {
     private RawStatement? _insertGame;
+    private RawStatement? _deleteSteps;
+    private RawStatement? _deleteGame;
     private RawStatement? _insertStep;
 
     private const string RunningTablesSql = """
@@ -49,24 +51,18 @@ public sealed partial class ServerDatabase
         command.ExecuteNonQuery();
     }
 
-    /// <summary>A running game's new steps (serialized <see cref="GameReplayStep"/>s), numbered from <paramref name="firstIdx"/> on.</summary>
-    public void InsertRunningSteps(int tableId, int firstIdx, IReadOnlyList<ReadOnlyMemory<byte>> steps)
+    /// <summary>A running game's step (a serialized <see cref="GameReplayStep"/>) under its number.</summary>
+    public void InsertRunningStep(int tableId, int idx, ReadOnlySpan<byte> step)
     {
-        using var transaction = BeginWrite();
         // Kept and run again: this runs for every step of every game.
         var insert = _insertStep ??= new RawStatement(_connection, "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES (?1, ?2, ?3)");
-        for (var i = 0; i < steps.Count; i++)
-        {
-            insert.Bind(1, tableId).Bind(2, firstIdx + i).Bind(3, steps[i].Span).Run();
-        }
-
-        transaction.Commit();
+        insert.Bind(1, tableId).Bind(2, idx).Bind(3, step).Run();
     }
 
     public void DeleteRunningGame(int tableId)
     {
         using var transaction = BeginWrite();
-        DeleteRunningGame(tableId, transaction.Transaction);
+        DeleteRunning(tableId);
         transaction.Commit();
     }
 
@@ -100,16 +96,11 @@ public sealed partial class ServerDatabase
         return games;
     }
 
-    private void DeleteRunningGame(int tableId, Microsoft.Data.Sqlite.SqliteTransaction transaction)
+    /// <summary>Deletes a running game and its steps, in the transaction the connection has open.</summary>
+    private void DeleteRunning(int tableId)
     {
-        foreach (var sql in (string[])["DELETE FROM running_steps WHERE table_id = $id", "DELETE FROM running_games WHERE table_id = $id"])
-        {
-            using var delete = Command();
-            delete.Transaction = transaction;
-            delete.CommandText = sql;
-            delete.Parameters.AddWithValue("$id", tableId);
-            delete.ExecuteNonQuery();
-        }
+        (_deleteSteps ??= new RawStatement(_connection, "DELETE FROM running_steps WHERE table_id = ?1")).Bind(1, tableId).Run();
+        (_deleteGame ??= new RawStatement(_connection, "DELETE FROM running_games WHERE table_id = ?1")).Bind(1, tableId).Run();
     }
 
     private static int[] Ids(string text) =>

@@ -15,10 +15,15 @@ public sealed partial class ServerDatabase : IDisposable
     public const string FileName = "gameserver.db";
 
     private readonly SqliteConnection _connection;
-    private SqliteTransaction? _batch;
+    private bool _batched;
+    private RawStatement? _begin;
+    private RawStatement? _commit;
+    private RawStatement? _rollbackAll;
     private RawStatement? _savepoint;
     private RawStatement? _release;
     private RawStatement? _rollback;
+    private RawStatement? _insertReplay;
+    private RawStatement? _linkReplay;
 
     public ServerDatabase(string dataDirectory)
     {
@@ -102,27 +107,18 @@ public sealed partial class ServerDatabase : IDisposable
     public void InsertReplay(int replayId, long finishedMs, GameReplayInfo info, byte[] replay, IEnumerable<int> playerIds, int? runningTableId = null)
     {
         using var transaction = BeginWrite();
-        using var insert = Command();
-        insert.Transaction = transaction.Transaction;
-        insert.CommandText = "INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES ($id, $ms, $info, $replay)";
-        insert.Parameters.AddWithValue("$id", replayId);
-        insert.Parameters.AddWithValue("$ms", finishedMs);
-        insert.Parameters.AddWithValue("$info", info.ToByteArray());
-        insert.Parameters.AddWithValue("$replay", replay);
-        insert.ExecuteNonQuery();
+        // Kept and run again, as a game ends every few moves.
+        var insert = _insertReplay ??= new RawStatement(_connection, "INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES (?1, ?2, ?3, ?4)");
+        insert.Bind(1, replayId).Bind(2, finishedMs).Bind(3, info.ToByteArray()).Bind(4, replay).Run();
+        var link = _linkReplay ??= new RawStatement(_connection, "INSERT INTO replay_players (player_id, replay_id) VALUES (?1, ?2)");
         foreach (var playerId in playerIds.Distinct())
         {
-            using var link = Command();
-            link.Transaction = transaction.Transaction;
-            link.CommandText = "INSERT INTO replay_players (player_id, replay_id) VALUES ($player, $replay)";
-            link.Parameters.AddWithValue("$player", playerId);
-            link.Parameters.AddWithValue("$replay", replayId);
-            link.ExecuteNonQuery();
+            link.Bind(1, playerId).Bind(2, replayId).Run();
         }
 
         if (runningTableId is { } tableId)
         {
-            DeleteRunningGame(tableId, transaction.Transaction);
+            DeleteRunning(tableId);
         }
 
         transaction.Commit();
@@ -177,10 +173,17 @@ public sealed partial class ServerDatabase : IDisposable
     public void Dispose()
     {
         _insertGame?.Dispose();
+        _deleteSteps?.Dispose();
+        _deleteGame?.Dispose();
+        _insertReplay?.Dispose();
+        _linkReplay?.Dispose();
         _insertStep?.Dispose();
         _savepoint?.Dispose();
         _release?.Dispose();
         _rollback?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollbackAll?.Dispose();
         _connection.Dispose();
     }
 
@@ -207,21 +210,26 @@ public sealed partial class ServerDatabase : IDisposable
     /// Runs the works in one transaction, each in a savepoint of its own: one that fails leaves nothing
     /// behind and is reported, the others stand. A commit per work was what held the writer back.
     /// </summary>
-    public void RunInOneTransaction(IReadOnlyList<Action<ServerDatabase>> works, Action<Exception> failed)
+    public void RunInOneTransaction(IReadOnlyList<Action<ServerDatabase>> works, Action<Exception> failed) =>
+        RunInOneTransaction(works, static (db, work) => work(db), failed);
+
+    /// <summary>Runs works of any form in one transaction, as <see cref="RunInOneTransaction(IReadOnlyList{Action{ServerDatabase}}, Action{Exception})"/> does.</summary>
+    public void RunInOneTransaction<TWork>(IReadOnlyList<TWork> works, Action<ServerDatabase, TWork> run, Action<Exception> failed)
     {
         // Kept and run again: a savepoint is set and released around every step stored.
         var savepoint = _savepoint ??= new RawStatement(_connection, "SAVEPOINT work");
         var release = _release ??= new RawStatement(_connection, "RELEASE work");
         var rollback = _rollback ??= new RawStatement(_connection, "ROLLBACK TO work");
-        _batch = _connection.BeginTransaction();
+        using var transaction = BeginWrite();
+        _batched = true;
         try
         {
-            foreach (var work in works)
+            for (var i = 0; i < works.Count; i++)
             {
                 savepoint.Run();
                 try
                 {
-                    work(this);
+                    run(this, works[i]);
                 }
                 catch (Exception e)
                 {
@@ -231,26 +239,35 @@ public sealed partial class ServerDatabase : IDisposable
 
                 release.Run();
             }
-
-            _batch.Commit();
         }
         finally
         {
-            _batch.Dispose();
-            _batch = null;
+            _batched = false;
         }
+
+        transaction.Commit();
     }
 
-    /// <summary>A command on this connection, in the transaction of the works being run together, if any.</summary>
-    private SqliteCommand Command()
+    /// <summary>
+    /// A command on this connection. It runs in the transaction the connection has open, if any: transactions
+    /// are begun by statements of this class, which the connection does not track.
+    /// </summary>
+    private SqliteCommand Command() => _connection.CreateCommand();
+
+    /// <summary>
+    /// A write's own transaction, or the one of the works it runs among, which commits with them. Begun and
+    /// ended by statements kept prepared: the writer opens one for every few steps stored.
+    /// </summary>
+    private WriteScope BeginWrite()
     {
-        var command = _connection.CreateCommand();
-        command.Transaction = _batch;
-        return command;
-    }
+        if (_batched)
+        {
+            return new WriteScope(null);
+        }
 
-    /// <summary>A write's own transaction, or the one of the works it runs among, which commits with them.</summary>
-    private WriteScope BeginWrite() => _batch is { } batch ? new WriteScope(batch, owned: false) : new WriteScope(_connection.BeginTransaction(), owned: true);
+        (_begin ??= new RawStatement(_connection, "BEGIN")).Run();
+        return new WriteScope(this);
+    }
 
     private void Execute(string sql)
     {
@@ -259,23 +276,22 @@ public sealed partial class ServerDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private readonly struct WriteScope(SqliteTransaction transaction, bool owned) : IDisposable
+    /// <summary>Commits what it began, or rolls it back when left without a commit; nothing when it began nothing.</summary>
+    private readonly struct WriteScope(ServerDatabase? owner) : IDisposable
     {
-        public SqliteTransaction Transaction => transaction;
-
         public void Commit()
         {
-            if (owned)
+            if (owner is not null)
             {
-                transaction.Commit();
+                (owner._commit ??= new RawStatement(owner._connection, "COMMIT")).Run();
             }
         }
 
         public void Dispose()
         {
-            if (owned)
+            if (owner?._connection.Handle is { } handle && SQLitePCL.raw.sqlite3_get_autocommit(handle) == 0)
             {
-                transaction.Dispose();
+                (owner._rollbackAll ??= new RawStatement(owner._connection, "ROLLBACK")).Run();
             }
         }
     }
