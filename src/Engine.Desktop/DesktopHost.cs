@@ -20,10 +20,10 @@ public sealed class DesktopHost : IDisposable
     private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
 
     // While unpaced, one frame in each of these is drawn, so the loading screen still moves at the display's rate;
-    // where drawing is slow (a software renderer), the gap is some times the last drawing's, so it never takes
-    // most of the time the frames have.
+    // where drawing is slow (a software renderer), the gap is some times the last drawing's, so drawing takes at
+    // most a ninth of the time the frames have, and the screen moves at a lower rate.
     private static readonly TimeSpan s_displayInterval = TimeSpan.FromSeconds(1.0 / 60);
-    private const int DrawGapPerDrawTime = 3;
+    private const int DrawGapPerDrawTime = 8;
 
     // Textures of sprites made in code and since dropped are looked for this often.
     private const int SweepInterval = 600;
