@@ -31,6 +31,30 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task RequestsSentRightBehindANewGuestsLoginAreAnsweredAsItsOwnInOrder()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.ConnectAsync(server.Port);
+        var login = await client.SendAsync(CommonMessageId.GuestLogin, new GuestLoginReq { GuestKey = "" });
+        var menu = await client.SendAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq());
+        var rename = await client.SendAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Early", Avatar = "1" });
+
+        // Answered in the order sent, none refused as coming before sign-in while the guest is stored.
+        var answers = new List<Frame>();
+        for (var i = 0; i < 3; i++)
+        {
+            answers.Add(await client.WaitAsync(_ => true));
+        }
+
+        Assert.Equal([login, menu, rename], answers.Select(a => a.Seq));
+        var guest = GuestLoginResp.Parser.ParseFrom(answers[0].Body);
+        Assert.InRange(guest.GuestId, SignInService.MinPlayerId, int.MaxValue);
+        Assert.NotEmpty(guest.GuestKey);
+        var profile = PlayerInfo.Parser.ParseFrom(answers[2].Body);
+        Assert.Equal((guest.GuestId, "Early"), (profile.PlayerId, profile.PlayerName));
+    }
+
+    [Fact]
     public async Task NewPlayerIdsAreLimitedPerAddressAndInAllOverTime()
     {
         await using var server = await TestServer.StartAsync(s => s with

@@ -30,7 +30,7 @@ public sealed class ServerCore
         _games = new GameService(context);
         _rooms = new RoomService(context, _games);
         _matches = new MatchService(context, _games);
-        _signIn = new SignInService(context, s => _games.PlayerSignedIn(s.PlayerId));
+        _signIn = new SignInService(context, s => _games.PlayerSignedIn(s.PlayerId), RunHeld);
         _debugLog = new DebugLog(context.Settings, context.Clock, context.Log);
     }
 
@@ -95,6 +95,12 @@ public sealed class ServerCore
             return;
         }
 
+        if (session.IsSigningIn)
+        {
+            Hold(session, frame);
+            return;
+        }
+
         var started = Stopwatch.GetTimestamp();
         try
         {
@@ -107,6 +113,29 @@ public sealed class ServerCore
 
         _context.Timings?.RecordHandled(session.PlayerId, connection.Id, frame.Seq, frame.ReadAt, started, Stopwatch.GetTimestamp());
     }
+
+    /// <summary>Keeps a frame for after the sign-in; a connection that keeps sending meanwhile loses the excess.</summary>
+    private void Hold(Session session, Frame frame)
+    {
+        if (session.Held.Count < MaxHeldFrames)
+        {
+            session.Held.Enqueue(frame);
+        }
+        else
+        {
+            _context.Log.Warn("Request", "message " + frame.MsgId + " dropped while connection " + session.Connection.Id + " signs in");
+        }
+    }
+
+    private void RunHeld(Session session)
+    {
+        while (!session.IsSigningIn && session.Held.TryDequeue(out var frame))
+        {
+            Handle(session.Connection, frame);
+        }
+    }
+
+    private const int MaxHeldFrames = 64;
 
     private void Route(Session session, Frame frame)
     {

@@ -32,6 +32,12 @@ public sealed class Session
 
     public bool IsSignedIn => Player is not null;
 
+    /// <summary>Set while the connection's player is being stored; what it sends meanwhile is held.</summary>
+    public bool IsSigningIn { get; set; }
+
+    /// <summary>Frames that came while signing in, in order, to be run once the sign-in has answered.</summary>
+    public Queue<Frame> Held { get; } = new();
+
     /// <summary>Set when a newer connection of the same player took over; this one is done.</summary>
     public bool IsReplaced { get; set; }
 

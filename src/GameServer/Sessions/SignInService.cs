@@ -20,13 +20,17 @@ public sealed class SignInService
 
     private readonly ServerContext _context;
     private readonly Action<Session> _onSignedIn;
+    private readonly Action<Session> _onSettled;
     private readonly TokenBucket _newPlayers;
     private readonly AddressBudgets _newPlayersPerAddress;
 
-    public SignInService(ServerContext context, Action<Session> onSignedIn)
+    /// <param name="onSignedIn">Called as a connection gets its player.</param>
+    /// <param name="onSettled">Called once a sign-in that waited for storing has answered, to run what the connection sent meanwhile.</param>
+    public SignInService(ServerContext context, Action<Session> onSignedIn, Action<Session> onSettled)
     {
         _context = context;
         _onSignedIn = onSignedIn;
+        _onSettled = onSettled;
         var settings = context.Settings;
         _newPlayers = new TokenBucket(context.Clock, settings.NewPlayersPerSecond, settings.NewPlayersBurst);
         _newPlayersPerAddress = new AddressBudgets(context.Clock, settings.NewPlayersPerAddressPerSecond, settings.NewPlayersPerAddressBurst);
@@ -39,6 +43,7 @@ public sealed class SignInService
     /// or 0 when the new-player budget of the address or of the server is spent.
     /// A peer that sends a guest key gets one with a new guest, and that guest then signs in (and
     /// reconnects) only with it; a peer that never sends one keeps signing in by id alone.
+    /// A new guest is answered once it is stored.
     /// </summary>
     public void GuestLogin(Session session, int seq, GuestLoginReq request)
     {
@@ -56,15 +61,12 @@ public sealed class SignInService
 
                 Bind(session, known);
             }
-            else
+            else if (TakeNewPlayer(session))
             {
                 var key = request.HasGuestKey ? NewSecret() : null;
-                if (CreatePlayer(session, null, null, key is null ? null : Hash(key)) is { } player)
-                {
-                    Bind(session, player);
-                }
-
-                session.Send(CommonMessageId.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId, GuestKey = session.IsSignedIn ? key ?? "" : "" });
+                var keyHash = key is null ? null : Hash(key);
+                StoreThenBind(session, db => InsertNew(db, null, null, keyHash), player =>
+                    session.Send(CommonMessageId.GuestLogin, seq, new GuestLoginResp { GuestId = session.PlayerId, GuestKey = player is null ? "" : key ?? "" }));
                 return;
             }
         }
@@ -104,23 +106,28 @@ public sealed class SignInService
                 return;
             }
 
-            if (session.IsSignedIn)
+            if (session.IsSignedIn || session.IsSigningIn)
             {
                 session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
                 return;
             }
 
+            var openId = request.OpenId;
             var name = ProfileRules.ValidName(request.Name, _context.Content.Robots.Select(r => r.Name)) ? request.Name : null;
-            if ((_context.Database.FindPlayerByOpenId(request.OpenId) ?? CreatePlayer(session, request.OpenId, name, null)) is not { } player)
+            if (_context.Database.FindPlayerByOpenId(openId) is null && !TakeNewPlayer(session))
             {
                 session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp());
                 return;
             }
 
             var token = NewSecret();
-            _context.Database.UpdateTokenHash(player.PlayerId, Hash(token));
-            Bind(session, player with { TokenHash = Hash(token) });
-            session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { Token = token, PlayerId = player.PlayerId });
+            var tokenHash = Hash(token);
+            StoreThenBind(session, db =>
+            {
+                var player = db.FindPlayerByOpenId(openId) ?? InsertNew(db, openId, name, null);
+                db.UpdateTokenHash(player.PlayerId, tokenHash);
+                return player with { TokenHash = tokenHash };
+            }, player => session.Send(CommonMessageId.TapLogin, seq, player is null ? new TapLoginResp() : new TapLoginResp { Token = token, PlayerId = player.PlayerId }));
         });
     }
 
@@ -170,26 +177,68 @@ public sealed class SignInService
         _onSignedIn(session);
     }
 
-    private PlayerRecord? CreatePlayer(Session session, string? openId, string? name, byte[]? secretHash)
+    /// <summary>Spends one of the new-player budgets of the session's address and of the server; false, and logged, when either is spent.</summary>
+    private bool TakeNewPlayer(Session session)
     {
         var address = session.Connection.RemoteAddress;
         var fromAddress = _newPlayersPerAddress.For(address);
         if (!fromAddress.CanTake(1) || !_newPlayers.CanTake(1))
         {
             _context.Log.Warn("SignIn", "new player limit: connection " + session.Connection.Id + " (" + address + ") gets no new id");
-            return null;
+            return false;
         }
 
         fromAddress.TryTake();
         _newPlayers.TryTake();
+        return true;
+    }
+
+    /// <summary>
+    /// Stores a player off the loop, then on the loop binds it to the session, if that is still open,
+    /// and answers. Requests the connection sends meanwhile wait for the answer (<see cref="Session.IsSigningIn"/>).
+    /// </summary>
+    private void StoreThenBind(Session session, Func<ServerDatabase, PlayerRecord> store, Action<PlayerRecord?> answer)
+    {
+        session.IsSigningIn = true;
+        _context.Replays.Store(store, stored => _context.Post(() =>
+        {
+            session.IsSigningIn = false;
+            if (_context.Sessions.ByConnection(session.Connection.Id) != session || session.IsReplaced)
+            {
+                return;
+            }
+
+            if (stored is null)
+            {
+                _context.Log.Warn("SignIn", "connection " + session.Connection.Id + " gets no player: it could not be stored");
+            }
+            else
+            {
+                Bind(session, stored);
+            }
+
+            answer(stored);
+            _onSettled(session);
+        }));
+    }
+
+    /// <summary>A new player under a random free id; on the writer, the only thread that adds players.</summary>
+    private static PlayerRecord InsertNew(ServerDatabase database, string? openId, string? name, byte[]? secretHash)
+    {
         while (true)
         {
             var id = RandomNumberGenerator.GetInt32(MinPlayerId, int.MaxValue);
             var player = new PlayerRecord(id, name ?? "Guest" + (id % 10000).ToString("D4", System.Globalization.CultureInfo.InvariantCulture),
                 ProfileRules.DefaultAvatar, openId, secretHash);
-            if (_context.Database.TryInsertPlayer(player))
+            if (database.TryInsertPlayer(player))
             {
                 return player;
+            }
+
+            // Refused for its open id rather than its id: the account is there already.
+            if (openId is not null && database.FindPlayerByOpenId(openId) is { } existing)
+            {
+                return existing;
             }
         }
     }

@@ -5,8 +5,9 @@ using Opal.Proto;
 namespace GameServer.Storage;
 
 /// <summary>
-/// Finished games, the progress of running games and the replay requests, run by a writer thread of
-/// its own on its own connection, so a slow insert never holds up the server loop. One queue keeps them
+/// Finished games, the progress of running games, the players' rows and the replay requests, run by a
+/// writer thread of its own on its own connection, so a slow insert never holds up the server loop, nor
+/// does the loop wait for the file's write lock while a batch of the writer's holds it. One queue keeps them
 /// in order: a list asked for after a game ended includes it, and a game's steps are stored in the order played. A request waits for its answer, so answers keep the order of the
 /// requests; those are rare and budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
 /// lose a game, and <see cref="StopAsync"/> stores everything queued before it returns.
@@ -18,6 +19,7 @@ public sealed class ReplayStore : IAsyncDisposable
     private readonly ServerDatabase _database;
     private readonly ServerLog _log;
     private readonly Task _writer;
+    private readonly List<Action<bool>> _committed = [];
     private int _lastReplayId;
     private long _waits;
 
@@ -63,6 +65,25 @@ public sealed class ReplayStore : IAsyncDisposable
 
     /// <summary>Queues the end of a running game that leaves no replay. Server loop only.</summary>
     public void EndRunning(int tableId) => Queue(db => db.DeleteRunningGame(tableId));
+
+    /// <summary>
+    /// Queues a write whose caller goes on once it is stored: <paramref name="stored"/> gets the
+    /// result once its transaction has committed, or the default when it failed. It runs on the writer
+    /// thread, so it should only post the result to where it is used.
+    /// </summary>
+    public void Store<T>(Func<ServerDatabase, T> work, Action<T?> stored) => Queue(db =>
+    {
+        try
+        {
+            var result = work(db);
+            _committed.Add(committed => stored(committed ? result : default));
+        }
+        catch
+        {
+            _committed.Add(_ => stored(default));
+            throw;
+        }
+    });
 
     /// <summary>The player's games, newest first, the queued ones included.</summary>
     public List<GameReplayInfo> List(int playerId, int limit) => Ask(db => db.ListReplays(playerId, limit));
@@ -131,15 +152,23 @@ public sealed class ReplayStore : IAsyncDisposable
                 batch.Add(work);
             }
 
+            var committed = false;
             try
             {
                 _database.RunInOneTransaction(batch, Work.Run, _failed);
+                committed = true;
             }
             catch (Exception e)
             {
                 _log.Warn("Replays", "replay work of " + batch.Count + " items failed together: " + e);
             }
 
+            foreach (var stored in _committed)
+            {
+                stored(committed);
+            }
+
+            _committed.Clear();
             batch.Clear();
         }
     }
