@@ -62,6 +62,15 @@ public sealed class ServerLoop
         return stats;
     }
 
+    /// <summary>
+    /// Whether enough work waits that the loop should leave its sends to other threads: a few items'
+    /// sends cost them less than a hand-over to a send thread that may first have to be woken.
+    /// Asked on the loop, while it runs an item.
+    /// </summary>
+    public bool HasWork() => _work.Waiting >= BacklogForHandOver;
+
+    private const int BacklogForHandOver = 8;
+
     /// <summary>Runs work on the loop and completes with its result.</summary>
     public Task<T> InvokeAsync<T>(Func<T> work)
     {

@@ -44,6 +44,9 @@ public sealed class WorkInbox<T>
         }
     }
 
+    /// <summary>How many items wait, for the draining thread only; read without the lock, so a hint that can lag an add.</summary>
+    public int Waiting => _draining.Count + _incoming.Count;
+
     /// <summary>The next item in order; the draining thread only.</summary>
     public bool TryTake(out T item)
     {

@@ -14,9 +14,9 @@ namespace GameServer.Net;
 /// <summary>
 /// One client socket: an async read loop that cuts frames and checks each header before buffering a
 /// body, and a send queue bounded in frames and bytes so a client that stops reading never holds anyone
-/// up. The loop copies what it sends into a pooled buffer for the connection's thread of the
-/// <see cref="SendPump"/>, which hands it to the socket without blocking and leaves what the socket
-/// does not take to an async writer.
+/// up. The loop sends at once while little waits for it; when work piles up, it copies what it sends
+/// into a pooled buffer for the connection's thread of the <see cref="SendPump"/>, which hands it to
+/// the socket without blocking. What the socket does not take goes to an async writer.
 /// </summary>
 public sealed class ClientConnection : IDisposable
 {
@@ -86,7 +86,9 @@ public sealed class ClientConnection : IDisposable
     }
 
     /// <summary>
-    /// Queues whole frames for the connection's send thread. A queue full in frames or in bytes means
+    /// Sends whole frames: straight to the socket while little else waits for the loop and nothing of
+    /// this connection's is on its way, else through the connection's send thread, so a busy loop goes
+    /// on with its work while the sends run beside it. A queue full in frames or in bytes means
     /// the client is not reading, so it is dropped. Called from the server loop only.
     /// </summary>
     public void Send(ReadOnlySpan<byte> frames)
@@ -96,6 +98,37 @@ public sealed class ClientConnection : IDisposable
             return;
         }
 
+        var answerSeq = FrameCodec.ReadHeader(frames).Seq;
+        if (!_pump.LoopHasWork() && _outbox.IsEmpty && _sending.TryEnter())
+        {
+            try
+            {
+                var sent = _writerBusy || !_outbox.IsEmpty ? 0 : SendNow(frames);
+                if (sent == frames.Length)
+                {
+                    Answered(answerSeq);
+                    return;
+                }
+
+                if (sent < 0)
+                {
+                    return;
+                }
+
+                // The socket's buffer is full: the rest waits in order behind nothing.
+                frames = frames[sent..];
+            }
+            finally
+            {
+                _sending.Exit();
+            }
+        }
+
+        Queue(frames, answerSeq);
+    }
+
+    private void Queue(ReadOnlySpan<byte> frames, int answerSeq)
+    {
         var queuedBytes = Interlocked.Add(ref _queuedBytes, frames.Length);
         if (Interlocked.Increment(ref _queuedFrames) > _settings.SendQueueFrames
             || (queuedBytes > _settings.SendQueueBytes && queuedBytes > frames.Length))
@@ -106,7 +139,7 @@ public sealed class ClientConnection : IDisposable
 
         var buffer = ArrayPool<byte>.Shared.Rent(frames.Length);
         frames.CopyTo(buffer);
-        _outbox.Enqueue(new Pending(buffer, 0, frames.Length, FrameCodec.ReadHeader(frames).Seq));
+        _outbox.Enqueue(new Pending(buffer, 0, frames.Length, answerSeq));
         if (Interlocked.Exchange(ref _flushScheduled, 1) == 0)
         {
             _pump.Schedule(this);

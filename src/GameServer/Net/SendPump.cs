@@ -6,7 +6,8 @@ namespace GameServer.Net;
 /// Threads of their own that hand queued frames to the sockets. A send on loopback makes the sender
 /// do the receiving side's work too, which cost more than the rest of a move on the server loop, so
 /// the loop only copies each player's frames and queues them, and several connections' sends run
-/// at once here. A connection always goes to the same thread, so its frames keep their order.
+/// at once here, whenever work piles up for the loop. A connection always goes to the same
+/// thread, so its frames keep their order.
 /// </summary>
 public sealed class SendPump : IDisposable
 {
@@ -16,9 +17,11 @@ public sealed class SendPump : IDisposable
     private readonly WorkInbox<ClientConnection>[] _queues;
     private readonly Thread[] _threads;
 
-    public SendPump(int threads)
+    /// <param name="loopHasWork">Whether work piles up for the server loop, asked on the loop.</param>
+    public SendPump(int threads, Func<bool> loopHasWork)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
+        LoopHasWork = loopHasWork;
         _queues = [.. Enumerable.Range(0, threads).Select(_ => new WorkInbox<ClientConnection>())];
         _threads = [.. _queues.Select(queue => new Thread(() => Run(queue)) { IsBackground = true, Name = ThreadName })];
         foreach (var thread in _threads)
@@ -26,6 +29,9 @@ public sealed class SendPump : IDisposable
             thread.Start();
         }
     }
+
+    /// <summary>While work piles up for the loop, the loop leaves its sends to the pump.</summary>
+    public Func<bool> LoopHasWork { get; }
 
     /// <summary>Has the connection's queued frames sent; false once the pump has stopped.</summary>
     public bool Schedule(ClientConnection connection) => _queues[(uint)connection.Id % (uint)_queues.Length].TryAdd(connection);
