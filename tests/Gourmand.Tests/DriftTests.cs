@@ -95,6 +95,10 @@ public class DriftTests
                     Assert.Equal(there.Phase, model.Phase);
                 }
                 returns += model.Phase == BoardPhase.Return ? 1 : 0;
+                // A board opened on the table alone, as by a player who starts the client again, waits for the same.
+                var opened = new BoardModel(Tables.Content);
+                opened.Load(state, lastId);
+                Assert.Equal(model.Phase, opened.Phase);
                 Assert.All(table.Game.PlayerIds, id => Assert.Equal(there.NoblesOf(id), model.NoblesOf(id)));
                 foreach (var broadcast in seen.Skip(lastId))
                 {

@@ -118,15 +118,21 @@ public sealed partial class BoardModel
         // The state does not say what the turn waits for; a return or choice under way goes on.
         if (End == null && !sameTurn)
         {
-            Phase = _state.StepId == 0 ? BoardPhase.Waiting : BoardPhase.Action;
+            Phase = PhaseOfState();
             OfferedNobles = [];
         }
     }
 
+    /// <summary>What the turn in the state waits for, as far as a state tells: a hand over the limit is still being given back.</summary>
+    private BoardPhase PhaseOfState() =>
+        _state.StepId == 0 ? BoardPhase.Waiting
+        : _state.Players.TryGetValue(_state.OperatingPlayerId, out var turn) && turn.FoodElements.Values.Sum() > HandLimit ? BoardPhase.Return
+        : BoardPhase.Action;
+
     /// <summary>
     /// Takes the same game back to an earlier point, as a server that lost its last steps holds it: the state
     /// replaces everything it holds, the deal's totals stay, and so do the nobles seen taken but those on the table
-    /// again. The turn waits for what the state implies: a hand over the limit is still being given back.
+    /// again. The turn waits for what the state tells.
     /// </summary>
     public void Rewind(GourmandGameInfo info, int lastBroadcastId)
     {
@@ -141,9 +147,7 @@ public sealed partial class BoardModel
         {
             taken.RemoveAll(onTable.Contains);
         }
-        Phase = _state.StepId == 0 ? BoardPhase.Waiting
-            : _state.Players.TryGetValue(_state.OperatingPlayerId, out var turn) && turn.FoodElements.Values.Sum() > HandLimit ? BoardPhase.Return
-            : BoardPhase.Action;
+        Phase = PhaseOfState();
     }
 
     /// <summary>Forgets the game, so the next <see cref="Load"/> starts it again from a deal.</summary>
