@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -318,8 +317,12 @@ public sealed class AssetBundle
         var data = (DataAsset)(Activator.CreateInstance(type)
             ?? throw new InvalidDataException($"{type.FullName} cannot be created."));
         data.Rename(entry.Name);
-        JsonObject fields = JsonNode.Parse(bytes)?.AsObject() ?? throw new InvalidDataException($"Data asset {entry.Name} is empty.");
-        TemplateValues.ReadMembers(data, fields, new TemplateReadScope(null, LoadReferenced), 0);
+        using var fields = JsonDocument.Parse(bytes);
+        if (fields.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"Data asset {entry.Name} is no object of fields.");
+        }
+        TemplateValues.ReadMembers(data, fields.RootElement, new TemplateReadScope(null, LoadReferenced), 0);
         return data;
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -15,12 +14,13 @@ public sealed class ObjectTemplate : Asset
 
     private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
 
-    private readonly JsonObject _document;
+    // The parsed document, walked at each instantiation: its text and token table only, with no object per value.
+    private readonly JsonElement _document;
     // Kept only for a captured template, which is written to a bundle as it was made; one read from a bundle
     // lives on as its parsed document alone.
     private readonly byte[]? _json;
 
-    private ObjectTemplate(string name, byte[]? json, JsonObject document)
+    private ObjectTemplate(string name, byte[]? json, JsonElement document)
         : base(name)
     {
         _json = json;
@@ -34,19 +34,24 @@ public sealed class ObjectTemplate : Asset
     /// <exception cref="InvalidDataException">Not template JSON.</exception>
     public static ObjectTemplate Parse(string name, byte[] json) => new(name, null, ParseDocument(name, json));
 
-    private static JsonObject ParseDocument(string name, byte[] json)
+    private static JsonElement ParseDocument(string name, byte[] json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonObject document;
+        JsonElement document;
         try
         {
-            document = JsonNode.Parse(json)?.AsObject() ?? throw new InvalidDataException("The template is empty.");
+            using var parsed = JsonDocument.Parse(json);
+            // A copy of exactly the text and tokens, owned by the element, so nothing pooled is held.
+            document = parsed.RootElement.Clone();
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
+        catch (JsonException exception)
         {
             throw new InvalidDataException($"Template {name} is not valid JSON: {exception.Message}", exception);
         }
-        if (document["format"]?.GetValue<int>() != Format || document["root"] is not JsonObject)
+        if (document.ValueKind != JsonValueKind.Object
+            || TemplateValues.Member(document, "format") is not { ValueKind: JsonValueKind.Number } format
+            || !format.TryGetInt32(out int number) || number != Format
+            || TemplateValues.Member(document, "root") is not { ValueKind: JsonValueKind.Object })
         {
             throw new InvalidDataException($"Template {name} is not a template of format {Format}.");
         }
@@ -74,7 +79,7 @@ public sealed class ObjectTemplate : Asset
     {
         try
         {
-            return new TemplateInstantiator(AssetBundle.LoadReferenced).Build(_document["root"]!.AsObject(), parent);
+            return new TemplateInstantiator(AssetBundle.LoadReferenced).Build(_document.GetProperty("root"), parent);
         }
         catch (Exception exception) when (exception is not InvalidDataException)
         {

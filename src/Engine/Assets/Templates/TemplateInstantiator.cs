@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using System.Text.Json;
 
 namespace Engine;
 
@@ -11,32 +11,34 @@ namespace Engine;
 /// </summary>
 internal sealed class TemplateInstantiator(Func<AssetAddress, Asset> loadAsset)
 {
-    private readonly List<(GameObject Object, JsonObject Node)> _built = [];
+    private static readonly JsonElement s_noItems = JsonElement.Parse("[]");
 
-    public GameObject Build(JsonObject rootNode, GameObject? parent)
+    private readonly List<(GameObject Object, JsonElement Node)> _built = [];
+
+    public GameObject Build(JsonElement rootNode, GameObject? parent)
     {
         GameObject root = Create(rootNode, parent);
         root.SetActive(false);
         try
         {
             BuildChildren(root, rootNode);
-            foreach ((GameObject gameObject, JsonObject node) in _built)
+            foreach ((GameObject gameObject, JsonElement node) in _built)
             {
-                if (node["rect"] is { } rect)
+                if (TemplateValues.Member(node, "rect") is { } rect)
                 {
-                    Place(gameObject.Rect, rect.AsObject());
+                    Place(gameObject.Rect, rect);
                 }
             }
-            foreach ((GameObject gameObject, JsonObject node) in _built)
+            foreach ((GameObject gameObject, JsonElement node) in _built)
             {
                 AddComponents(gameObject, node);
             }
             var scope = new TemplateReadScope(path => ObjectAt(root, path), loadAsset);
-            foreach ((GameObject gameObject, JsonObject node) in _built)
+            foreach ((GameObject gameObject, JsonElement node) in _built)
             {
                 SetFields(gameObject, node, scope);
             }
-            root.SetActive(rootNode["active"]?.GetValue<bool>() ?? true);
+            root.SetActive(Flag(rootNode, "active"));
             return root;
         }
         catch
@@ -46,28 +48,27 @@ internal sealed class TemplateInstantiator(Func<AssetAddress, Asset> loadAsset)
         }
     }
 
-    private GameObject Create(JsonObject node, GameObject? parent)
+    private GameObject Create(JsonElement node, GameObject? parent)
     {
-        var gameObject = new GameObject(node["name"]?.GetValue<string>() ?? "GameObject", parent);
+        var gameObject = new GameObject(TemplateValues.Member(node, "name")?.GetString() ?? "GameObject", parent);
         _built.Add((gameObject, node));
         return gameObject;
     }
 
-    private void BuildChildren(GameObject gameObject, JsonObject node)
+    private void BuildChildren(GameObject gameObject, JsonElement node)
     {
-        foreach (JsonNode? childNode in node["children"]?.AsArray() ?? [])
+        foreach (JsonElement child in Items(node, "children"))
         {
-            JsonObject child = childNode!.AsObject();
             GameObject built = Create(child, gameObject);
-            built.SetActive(child["active"]?.GetValue<bool>() ?? true);
+            built.SetActive(Flag(child, "active"));
             BuildChildren(built, child);
         }
     }
 
-    private static void Place(RectTransform rect, JsonObject node)
+    private static void Place(RectTransform rect, JsonElement node)
     {
         var none = new TemplateReadScope(null, _ => throw new InvalidDataException("Placement holds no assets."));
-        T Read<T>(string name, T fallback) => node[name] is { } value ? (T)TemplateValues.Read(value, typeof(T), none, 0)! : fallback;
+        T Read<T>(string name, T fallback) => TemplateValues.Member(node, name) is { } value ? (T)TemplateValues.Read(value, typeof(T), none, 0)! : fallback;
         rect.AnchorMin = Read("anchorMin", rect.AnchorMin);
         rect.AnchorMax = Read("anchorMax", rect.AnchorMax);
         rect.Pivot = Read("pivot", rect.Pivot);
@@ -77,31 +78,36 @@ internal sealed class TemplateInstantiator(Func<AssetAddress, Asset> loadAsset)
         rect.LocalZ = Read("localZ", rect.LocalZ);
     }
 
-    private static void AddComponents(GameObject gameObject, JsonObject node)
+    private static void AddComponents(GameObject gameObject, JsonElement node)
     {
-        foreach (JsonNode? componentNode in node["components"]?.AsArray() ?? [])
+        foreach (JsonElement componentNode in Items(node, "components"))
         {
-            string typeName = componentNode!["type"]?.GetValue<string>() ?? throw new InvalidDataException($"A component of {gameObject.Name} has no type.");
+            string typeName = TemplateValues.Member(componentNode, "type")?.GetString() ?? throw new InvalidDataException($"A component of {gameObject.Name} has no type.");
             gameObject.AddComponent(TypeResolver.Require(typeName, typeof(Component)));
         }
     }
 
-    private static void SetFields(GameObject gameObject, JsonObject node, TemplateReadScope scope)
+    private static void SetFields(GameObject gameObject, JsonElement node, TemplateReadScope scope)
     {
         Component[] components = gameObject.GetComponents<Component>();
-        JsonArray entries = node["components"]?.AsArray() ?? [];
-        for (int i = 0; i < entries.Count; i++)
+        int i = 0;
+        foreach (JsonElement entry in Items(node, "components"))
         {
             // Index 0 is the RectTransform, which the template describes as "rect".
-            Component component = components[i + 1];
-            JsonObject entry = entries[i]!.AsObject();
-            if (entry["fields"] is JsonObject fields)
+            Component component = components[++i];
+            if (TemplateValues.Member(entry, "fields") is { ValueKind: JsonValueKind.Object } fields)
             {
                 TemplateValues.ReadMembers(component, fields, scope, 0);
             }
-            component.Enabled = entry["enabled"]?.GetValue<bool>() ?? true;
+            component.Enabled = Flag(entry, "enabled");
         }
     }
+
+    // Objects and components are active and enabled unless the template says otherwise.
+    private static bool Flag(JsonElement node, string name) => TemplateValues.Member(node, name)?.GetBoolean() ?? true;
+
+    private static JsonElement.ArrayEnumerator Items(JsonElement node, string name) =>
+        (TemplateValues.Member(node, name) ?? s_noItems).EnumerateArray();
 
     private static GameObject ObjectAt(GameObject root, int[] path)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Engine;
@@ -15,6 +16,7 @@ namespace Engine;
 internal static class TemplateValues
 {
     private const int MaxDepth = 32;
+    private const string TypeMember = "$type";
 
     private static readonly ConcurrentDictionary<Type, bool> s_storable = new();
     [ThreadStatic]
@@ -97,16 +99,22 @@ internal static class TemplateValues
         return fields;
     }
 
-    public static void ReadMembers(object owner, JsonObject fields, TemplateReadScope scope, int depth)
+    /// <summary>Sets the members of <paramref name="owner"/> that <paramref name="fields"/>, an object, names; "$type" is passed over when <paramref name="typed"/>.</summary>
+    public static void ReadMembers(object owner, JsonElement fields, TemplateReadScope scope, int depth, bool typed = false)
     {
         Type type = owner.GetType();
-        foreach ((string name, JsonNode? node) in fields)
+        foreach (JsonProperty field in fields.EnumerateObject())
         {
+            string name = field.Name;
+            if (typed && name == TypeMember)
+            {
+                continue;
+            }
             SerializedMember member = SerializedMember.Find(type, name)
                 ?? throw new InvalidDataException($"{type.FullName} has no stored member {name}.");
             try
             {
-                member.SetValue(owner, Read(node, member.Type, scope, depth));
+                member.SetValue(owner, Read(field.Value, member.Type, scope, depth));
             }
             catch (Exception exception)
             {
@@ -115,6 +123,10 @@ internal static class TemplateValues
             }
         }
     }
+
+    /// <summary>The member <paramref name="name"/> of the object <paramref name="node"/>; null when it is missing or null.</summary>
+    public static JsonElement? Member(JsonElement node, string name) =>
+        node.TryGetProperty(name, out JsonElement value) && value.ValueKind != JsonValueKind.Null ? value : null;
 
     public static JsonNode? Write(object? value, Type type, TemplateWriteScope scope, int depth)
     {
@@ -163,14 +175,14 @@ internal static class TemplateValues
         JsonObject members = WriteMembers(value, scope, depth + 1);
         if (value.GetType() != type)
         {
-            members.Insert(0, "$type", value.GetType().FullName);
+            members.Insert(0, TypeMember, value.GetType().FullName);
         }
         return members;
     }
 
-    public static object? Read(JsonNode? node, Type type, TemplateReadScope scope, int depth)
+    public static object? Read(JsonElement node, Type type, TemplateReadScope scope, int depth)
     {
-        if (node is null)
+        if (node.ValueKind == JsonValueKind.Null)
         {
             return type.IsValueType && Nullable.GetUnderlyingType(type) is null
                 ? throw new InvalidDataException($"null cannot be a {type.Name}.")
@@ -179,9 +191,9 @@ internal static class TemplateValues
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (type.IsEnum)
         {
-            return node is JsonValue value && value.TryGetValue(out string? name)
-                ? Enum.Parse(type, name, ignoreCase: false)
-                : Enum.ToObject(type, node.GetValue<long>());
+            return node.ValueKind == JsonValueKind.String
+                ? Enum.Parse(type, node.GetString()!, ignoreCase: false)
+                : Enum.ToObject(type, node.GetInt64());
         }
         if (type == typeof(bool) || type == typeof(string) || s_numbers.Contains(type))
         {
@@ -209,12 +221,11 @@ internal static class TemplateValues
         }
         if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
         {
-            return ReadObjectReference(node.AsObject(), type, scope);
+            return ReadObjectReference(node, type, scope);
         }
         if (typeof(Asset).IsAssignableFrom(type))
         {
-            JsonObject reference = node.AsObject();
-            var address = new AssetAddress(reference["bundle"]!.GetValue<string>(), reference["asset"]!.GetValue<string>());
+            var address = new AssetAddress(Text(node, "bundle"), Text(node, "asset"));
             Asset asset = scope.LoadAsset(address);
             return type.IsInstanceOfType(asset) ? asset : throw new InvalidDataException($"{asset} is not a {type.Name}.");
         }
@@ -224,49 +235,48 @@ internal static class TemplateValues
         }
         if (ElementType(type) is { } element)
         {
-            return ReadList(node.AsArray(), type, element, scope, depth);
+            return ReadList(node, type, element, scope, depth);
         }
         if (!IsStorable(type))
         {
             throw new InvalidDataException($"{type.FullName} is not a stored kind of value.");
         }
-        return ReadPlainData(node.AsObject(), type, scope, depth);
+        return ReadPlainData(node, type, scope, depth);
     }
 
-    private static object ReadScalar(JsonNode node, Type type)
-    {
-        JsonValue value = node.AsValue();
-        return type switch
-        {
-            _ when type == typeof(bool) => value.GetValue<bool>(),
-            _ when type == typeof(string) => value.GetValue<string>(),
-            _ when type == typeof(float) => value.GetValue<float>(),
-            _ when type == typeof(double) => value.GetValue<double>(),
-            _ when type == typeof(ulong) => value.GetValue<ulong>(),
-            // Range-checked, so that 300 never silently becomes a byte of 44.
-            _ => Convert.ChangeType(value.GetValue<long>(), type, System.Globalization.CultureInfo.InvariantCulture),
-        };
-    }
+    private static string Text(JsonElement node, string name) =>
+        Member(node, name)?.GetString() ?? throw new InvalidDataException($"The reference has no \"{name}\".");
 
-    private static float[] Floats(JsonNode node, int count)
+    private static object ReadScalar(JsonElement value, Type type) => type switch
     {
-        JsonArray array = node.AsArray();
-        if (array.Count != count)
+        _ when type == typeof(bool) => value.GetBoolean(),
+        _ when type == typeof(string) => value.GetString()!,
+        _ when type == typeof(float) => value.GetSingle(),
+        _ when type == typeof(double) => value.GetDouble(),
+        _ when type == typeof(ulong) => value.GetUInt64(),
+        // Range-checked, so that 300 never silently becomes a byte of 44.
+        _ => Convert.ChangeType(value.GetInt64(), type, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private static float[] Floats(JsonElement node, int count)
+    {
+        int length = node.GetArrayLength();
+        if (length != count)
         {
-            throw new InvalidDataException($"Expected {count} numbers, found {array.Count}.");
+            throw new InvalidDataException($"Expected {count} numbers, found {length}.");
         }
-        return [.. array.Select(n => n!.GetValue<float>())];
+        return [.. node.EnumerateArray().Select(n => n.GetSingle())];
     }
 
-    private static object? ReadObjectReference(JsonObject reference, Type type, TemplateReadScope scope)
+    private static object? ReadObjectReference(JsonElement reference, Type type, TemplateReadScope scope)
     {
-        int[] path = [.. reference["object"]!.AsArray().Select(n => n!.GetValue<int>())];
+        int[] path = [.. reference.GetProperty("object").EnumerateArray().Select(n => n.GetInt32())];
         GameObject gameObject = scope.ObjectAt(path);
         if (type == typeof(GameObject))
         {
             return gameObject;
         }
-        int index = reference["component"]!.GetValue<int>();
+        int index = reference.GetProperty("component").GetInt32();
         Component[] components = gameObject.GetComponents<Component>();
         if (index < 0 || index >= components.Length || !type.IsInstanceOfType(components[index]))
         {
@@ -275,44 +285,43 @@ internal static class TemplateValues
         return components[index];
     }
 
-    private static object ReadList(JsonArray array, Type type, Type element, TemplateReadScope scope, int depth)
+    private static object ReadList(JsonElement array, Type type, Type element, TemplateReadScope scope, int depth)
     {
         if (type.IsArray)
         {
-            var items = Array.CreateInstance(element, array.Count);
-            for (int i = 0; i < array.Count; i++)
+            var items = Array.CreateInstance(element, array.GetArrayLength());
+            int i = 0;
+            foreach (JsonElement item in array.EnumerateArray())
             {
-                items.SetValue(Read(array[i], element, scope, depth + 1), i);
+                items.SetValue(Read(item, element, scope, depth + 1), i++);
             }
             return items;
         }
         var list = (IList)Activator.CreateInstance(type)!;
-        foreach (JsonNode? item in array)
+        foreach (JsonElement item in array.EnumerateArray())
         {
             list.Add(Read(item, element, scope, depth + 1));
         }
         return list;
     }
 
-    private static object ReadPlainData(JsonObject members, Type type, TemplateReadScope scope, int depth)
+    private static object ReadPlainData(JsonElement members, Type type, TemplateReadScope scope, int depth)
     {
         Type actual = type;
-        if (members["$type"] is { } named)
+        if (Member(members, TypeMember) is { } named)
         {
-            actual = TypeResolver.Require(named.GetValue<string>(), type);
+            actual = TypeResolver.Require(named.GetString()!, type);
             if (!IsStorable(actual))
             {
                 throw new InvalidDataException($"{actual.FullName} is not a stored kind of value.");
             }
-            members = members.DeepClone().AsObject();
-            members.Remove("$type");
         }
         if (actual.IsAbstract)
         {
             throw new InvalidDataException($"{actual.FullName} is abstract; the value needs a \"$type\".");
         }
         object value = Activator.CreateInstance(actual)!;
-        ReadMembers(value, members, scope, depth + 1);
+        ReadMembers(value, members, scope, depth + 1, typed: true);
         return value;
     }
 
