@@ -33,7 +33,7 @@ public sealed partial class ServerDatabase
     public void InsertRunningGame(int tableId, int gameType, IReadOnlyList<int> robotIds, ReadOnlyMemory<byte> initialState)
     {
         // Kept and run again, and bound from the game's own bytes: a game's state is some kilobytes.
-        var insert = _insertGame ??= new RawStatement(_connection, """
+        var insert = _insertGame ??= _file.Prepare("""
             INSERT OR REPLACE INTO running_games (table_id, game_type, started, robot_ids, abandoned, initial_state)
             VALUES (?1, ?2, 0, ?3, '', ?4)
             """);
@@ -43,19 +43,15 @@ public sealed partial class ServerDatabase
     /// <summary>A running game's start and the seats given up in it, as they are now.</summary>
     public void UpdateRunningGame(int tableId, bool started, IReadOnlyList<int> abandoned)
     {
-        using var command = Command();
-        command.CommandText = "UPDATE running_games SET started = $started, abandoned = $abandoned WHERE table_id = $id";
-        command.Parameters.AddWithValue("$id", tableId);
-        command.Parameters.AddWithValue("$started", started ? 1 : 0);
-        command.Parameters.AddWithValue("$abandoned", string.Join(',', abandoned));
-        command.ExecuteNonQuery();
+        using var update = _file.Prepare("UPDATE running_games SET started = ?2, abandoned = ?3 WHERE table_id = ?1");
+        update.Bind(1, tableId).Bind(2, started ? 1 : 0).Bind(3, string.Join(',', abandoned)).Run();
     }
 
     /// <summary>A running game's step (a serialized <see cref="GameReplayStep"/>) under its number.</summary>
     public void InsertRunningStep(int tableId, int idx, ReadOnlySpan<byte> step)
     {
         // Kept and run again: this runs for every step of every game.
-        var insert = _insertStep ??= new RawStatement(_connection, "INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES (?1, ?2, ?3)");
+        var insert = _insertStep ??= _file.Prepare("INSERT OR REPLACE INTO running_steps (table_id, idx, step) VALUES (?1, ?2, ?3)");
         insert.Bind(1, tableId).Bind(2, idx).Bind(3, step).Run();
     }
 
@@ -70,27 +66,24 @@ public sealed partial class ServerDatabase
     public List<RunningGameRecord> LoadRunningGames()
     {
         var games = new List<RunningGameRecord>();
-        using (var command = Command())
+        using (var query = _file.Prepare("SELECT table_id, game_type, started, robot_ids, abandoned, initial_state FROM running_games ORDER BY table_id"))
         {
-            command.CommandText = "SELECT table_id, game_type, started, robot_ids, abandoned, initial_state FROM running_games ORDER BY table_id";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            while (query.Step())
             {
-                var recording = new GameReplay { InitStatus = GourmandGameInfo.Parser.ParseFrom((byte[])reader[5]) };
-                games.Add(new RunningGameRecord(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2) != 0, Ids(reader.GetString(3)), Ids(reader.GetString(4)), recording));
+                var recording = new GameReplay { InitStatus = GourmandGameInfo.Parser.ParseFrom(query.Blob(5)) };
+                games.Add(new RunningGameRecord(query.Int(0), query.Int(1), query.Int(2) != 0, Ids(query.Text(3)), Ids(query.Text(4)), recording));
             }
         }
 
+        using var steps = _file.Prepare("SELECT step FROM running_steps WHERE table_id = ?1 ORDER BY idx");
         foreach (var game in games)
         {
-            using var steps = Command();
-            steps.CommandText = "SELECT step FROM running_steps WHERE table_id = $id ORDER BY idx";
-            steps.Parameters.AddWithValue("$id", game.TableId);
-            using var reader = steps.ExecuteReader();
-            while (reader.Read())
+            steps.Bind(1, game.TableId);
+            while (steps.Step())
             {
-                game.Recording.Operates.Add(GameReplayStep.Parser.ParseFrom((byte[])reader[0]));
+                game.Recording.Operates.Add(GameReplayStep.Parser.ParseFrom(steps.Blob(0)));
             }
+            steps.Reset();
         }
 
         return games;
@@ -99,8 +92,8 @@ public sealed partial class ServerDatabase
     /// <summary>Deletes a running game and its steps, in the transaction the connection has open.</summary>
     private void DeleteRunning(int tableId)
     {
-        (_deleteSteps ??= new RawStatement(_connection, "DELETE FROM running_steps WHERE table_id = ?1")).Bind(1, tableId).Run();
-        (_deleteGame ??= new RawStatement(_connection, "DELETE FROM running_games WHERE table_id = ?1")).Bind(1, tableId).Run();
+        (_deleteSteps ??= _file.Prepare("DELETE FROM running_steps WHERE table_id = ?1")).Bind(1, tableId).Run();
+        (_deleteGame ??= _file.Prepare("DELETE FROM running_games WHERE table_id = ?1")).Bind(1, tableId).Run();
     }
 
     private static int[] Ids(string text) =>

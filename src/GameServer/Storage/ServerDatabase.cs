@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Microsoft.Data.Sqlite;
 using Opal.Proto;
 
 namespace GameServer.Storage;
@@ -14,7 +13,9 @@ public sealed partial class ServerDatabase : IDisposable
 {
     public const string FileName = "gameserver.db";
 
-    private readonly SqliteConnection _connection;
+    private const string PlayerColumns = "SELECT player_id, name, avatar, open_id, token_hash FROM players";
+
+    private readonly SqliteFile _file;
     private bool _batched;
     private RawStatement? _begin;
     private RawStatement? _commit;
@@ -28,78 +29,76 @@ public sealed partial class ServerDatabase : IDisposable
     public ServerDatabase(string dataDirectory)
     {
         Directory.CreateDirectory(dataDirectory);
-        var path = Path.Combine(dataDirectory, FileName);
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path }.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS players (
-                player_id INTEGER PRIMARY KEY,
-                name TEXT NOT NULL,
-                avatar TEXT NOT NULL,
-                open_id TEXT UNIQUE,
-                token_hash BLOB);
-            CREATE TABLE IF NOT EXISTS replays (
-                replay_id INTEGER PRIMARY KEY AUTOINCREMENT,
-                finished_ms INTEGER NOT NULL,
-                info BLOB NOT NULL,
-                replay BLOB NOT NULL);
-            CREATE TABLE IF NOT EXISTS replay_players (
-                player_id INTEGER NOT NULL,
-                replay_id INTEGER NOT NULL,
-                PRIMARY KEY (player_id, replay_id));
-            """);
-        Execute(RunningTablesSql);
+        _file = new SqliteFile(Path.Combine(dataDirectory, FileName));
+        try
+        {
+            _file.Execute("PRAGMA journal_mode=WAL;");
+            _file.Execute("PRAGMA synchronous=NORMAL;");
+            _file.Execute("""
+                CREATE TABLE IF NOT EXISTS players (
+                    player_id INTEGER PRIMARY KEY,
+                    name TEXT NOT NULL,
+                    avatar TEXT NOT NULL,
+                    open_id TEXT UNIQUE,
+                    token_hash BLOB);
+                CREATE TABLE IF NOT EXISTS replays (
+                    replay_id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    finished_ms INTEGER NOT NULL,
+                    info BLOB NOT NULL,
+                    replay BLOB NOT NULL);
+                CREATE TABLE IF NOT EXISTS replay_players (
+                    player_id INTEGER NOT NULL,
+                    replay_id INTEGER NOT NULL,
+                    PRIMARY KEY (player_id, replay_id));
+                """);
+            _file.Execute(RunningTablesSql);
+        }
+        catch
+        {
+            _file.Dispose();
+            throw;
+        }
     }
 
-    public PlayerRecord? FindPlayer(int playerId) =>
-        QueryPlayer("SELECT player_id, name, avatar, open_id, token_hash FROM players WHERE player_id = $v", playerId);
+    public PlayerRecord? FindPlayer(int playerId)
+    {
+        using var query = _file.Prepare(PlayerColumns + " WHERE player_id = ?1");
+        return ReadPlayer(query.Bind(1, playerId));
+    }
 
-    public PlayerRecord? FindPlayerByOpenId(string openId) =>
-        QueryPlayer("SELECT player_id, name, avatar, open_id, token_hash FROM players WHERE open_id = $v", openId);
+    public PlayerRecord? FindPlayerByOpenId(string openId)
+    {
+        using var query = _file.Prepare(PlayerColumns + " WHERE open_id = ?1");
+        return ReadPlayer(query.Bind(1, openId));
+    }
 
     /// <summary>Stores a new player; false when the id is taken.</summary>
     public bool TryInsertPlayer(PlayerRecord player)
     {
-        using var command = Command();
-        command.CommandText = """
+        using var insert = _file.Prepare("""
             INSERT OR IGNORE INTO players (player_id, name, avatar, open_id, token_hash)
-            VALUES ($id, $name, $avatar, $openId, $token)
-            """;
-        command.Parameters.AddWithValue("$id", player.PlayerId);
-        command.Parameters.AddWithValue("$name", player.Name);
-        command.Parameters.AddWithValue("$avatar", player.Avatar);
-        command.Parameters.AddWithValue("$openId", (object?)player.OpenId ?? DBNull.Value);
-        command.Parameters.AddWithValue("$token", (object?)player.TokenHash ?? DBNull.Value);
-        return command.ExecuteNonQuery() == 1;
+            VALUES (?1, ?2, ?3, ?4, ?5)
+            """);
+        return insert.Bind(1, player.PlayerId).Bind(2, player.Name).Bind(3, player.Avatar).Bind(4, player.OpenId).Bind(5, player.TokenHash).Run() == 1;
     }
 
     public void UpdateProfile(int playerId, string name, string avatar)
     {
-        using var command = Command();
-        command.CommandText = "UPDATE players SET name = $name, avatar = $avatar WHERE player_id = $id";
-        command.Parameters.AddWithValue("$id", playerId);
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$avatar", avatar);
-        command.ExecuteNonQuery();
+        using var update = _file.Prepare("UPDATE players SET name = ?2, avatar = ?3 WHERE player_id = ?1");
+        update.Bind(1, playerId).Bind(2, name).Bind(3, avatar).Run();
     }
 
     public void UpdateTokenHash(int playerId, byte[] tokenHash)
     {
-        using var command = Command();
-        command.CommandText = "UPDATE players SET token_hash = $token WHERE player_id = $id";
-        command.Parameters.AddWithValue("$id", playerId);
-        command.Parameters.AddWithValue("$token", tokenHash);
-        command.ExecuteNonQuery();
+        using var update = _file.Prepare("UPDATE players SET token_hash = ?2 WHERE player_id = ?1");
+        update.Bind(1, playerId).Bind(2, tokenHash).Run();
     }
 
     /// <summary>The highest replay id stored, 0 when there is none.</summary>
     public int LastReplayId()
     {
-        using var command = Command();
-        command.CommandText = "SELECT COALESCE(MAX(replay_id), 0) FROM replays";
-        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        using var query = _file.Prepare("SELECT COALESCE(MAX(replay_id), 0) FROM replays");
+        return query.Step() ? query.Int(0) : 0;
     }
 
     /// <summary>Stores a finished game, under the id given, for each of its players; the running game it was, if any, goes in the same step.</summary>
@@ -108,9 +107,9 @@ public sealed partial class ServerDatabase : IDisposable
     {
         using var transaction = BeginWrite();
         // Kept and run again, as a game ends every few moves.
-        var insert = _insertReplay ??= new RawStatement(_connection, "INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES (?1, ?2, ?3, ?4)");
+        var insert = _insertReplay ??= _file.Prepare("INSERT INTO replays (replay_id, finished_ms, info, replay) VALUES (?1, ?2, ?3, ?4)");
         insert.Bind(1, replayId).Bind(2, finishedMs).Bind(3, info.ToByteArray()).Bind(4, replay).Run();
-        var link = _linkReplay ??= new RawStatement(_connection, "INSERT INTO replay_players (player_id, replay_id) VALUES (?1, ?2)");
+        var link = _linkReplay ??= _file.Prepare("INSERT INTO replay_players (player_id, replay_id) VALUES (?1, ?2)");
         foreach (var playerId in playerIds.Distinct())
         {
             link.Bind(1, playerId).Bind(2, replayId).Run();
@@ -127,22 +126,19 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>The player's games, newest first, without their steps.</summary>
     public List<GameReplayInfo> ListReplays(int playerId, int limit)
     {
-        using var command = Command();
-        command.CommandText = """
+        using var query = _file.Prepare("""
             SELECT r.replay_id, r.info FROM replays r
             JOIN replay_players p ON p.replay_id = r.replay_id
-            WHERE p.player_id = $player
+            WHERE p.player_id = ?1
             ORDER BY r.finished_ms DESC, r.replay_id DESC
-            LIMIT $limit
-            """;
-        command.Parameters.AddWithValue("$player", playerId);
-        command.Parameters.AddWithValue("$limit", limit);
-        using var reader = command.ExecuteReader();
+            LIMIT ?2
+            """);
+        query.Bind(1, playerId).Bind(2, limit);
         var list = new List<GameReplayInfo>();
-        while (reader.Read())
+        while (query.Step())
         {
-            var info = GameReplayInfo.Parser.ParseFrom((byte[])reader[1]);
-            info.ReplayId = reader.GetInt32(0);
+            var info = GameReplayInfo.Parser.ParseFrom(query.Blob(1));
+            info.ReplayId = query.Int(0);
             list.Add(info);
         }
 
@@ -152,20 +148,17 @@ public sealed partial class ServerDatabase : IDisposable
     /// <summary>One replay with its steps, only for a player who took part in it.</summary>
     public GameReplay? FindReplay(int replayId, int playerId)
     {
-        using var command = Command();
-        command.CommandText = """
+        using var query = _file.Prepare("""
             SELECT r.replay FROM replays r
             JOIN replay_players p ON p.replay_id = r.replay_id
-            WHERE r.replay_id = $replay AND p.player_id = $player
-            """;
-        command.Parameters.AddWithValue("$replay", replayId);
-        command.Parameters.AddWithValue("$player", playerId);
-        if (command.ExecuteScalar() is not byte[] bytes)
+            WHERE r.replay_id = ?1 AND p.player_id = ?2
+            """);
+        if (!query.Bind(1, replayId).Bind(2, playerId).Step() || query.IsNull(0))
         {
             return null;
         }
 
-        var replay = GameReplay.Parser.ParseFrom(bytes);
+        var replay = GameReplay.Parser.ParseFrom(query.Blob(0));
         replay.ReplayId = replayId;
         return replay;
     }
@@ -184,27 +177,12 @@ public sealed partial class ServerDatabase : IDisposable
         _begin?.Dispose();
         _commit?.Dispose();
         _rollbackAll?.Dispose();
-        _connection.Dispose();
+        _file.Dispose();
     }
 
-    private PlayerRecord? QueryPlayer(string sql, object value)
-    {
-        using var command = Command();
-        command.CommandText = sql;
-        command.Parameters.AddWithValue("$v", value);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
-        {
-            return null;
-        }
-
-        return new PlayerRecord(
-            reader.GetInt32(0),
-            reader.GetString(1),
-            reader.GetString(2),
-            reader.IsDBNull(3) ? null : reader.GetString(3),
-            reader.IsDBNull(4) ? null : (byte[])reader[4]);
-    }
+    private static PlayerRecord? ReadPlayer(RawStatement query) => query.Step()
+        ? new PlayerRecord(query.Int(0), query.Text(1), query.Text(2), query.IsNull(3) ? null : query.Text(3), query.IsNull(4) ? null : query.Blob(4))
+        : null;
 
     /// <summary>
     /// Runs the works in one transaction, each in a savepoint of its own: one that fails leaves nothing
@@ -217,9 +195,9 @@ public sealed partial class ServerDatabase : IDisposable
     public void RunInOneTransaction<TWork>(IReadOnlyList<TWork> works, Action<ServerDatabase, TWork> run, Action<Exception> failed)
     {
         // Kept and run again: a savepoint is set and released around every step stored.
-        var savepoint = _savepoint ??= new RawStatement(_connection, "SAVEPOINT work");
-        var release = _release ??= new RawStatement(_connection, "RELEASE work");
-        var rollback = _rollback ??= new RawStatement(_connection, "ROLLBACK TO work");
+        var savepoint = _savepoint ??= _file.Prepare("SAVEPOINT work");
+        var release = _release ??= _file.Prepare("RELEASE work");
+        var rollback = _rollback ??= _file.Prepare("ROLLBACK TO work");
         using var transaction = BeginWrite();
         _batched = true;
         try
@@ -249,12 +227,6 @@ public sealed partial class ServerDatabase : IDisposable
     }
 
     /// <summary>
-    /// A command on this connection. It runs in the transaction the connection has open, if any: transactions
-    /// are begun by statements of this class, which the connection does not track.
-    /// </summary>
-    private SqliteCommand Command() => _connection.CreateCommand();
-
-    /// <summary>
     /// A write's own transaction, or the one of the works it runs among, which commits with them. Begun and
     /// ended by statements kept prepared: the writer opens one for every few steps stored.
     /// </summary>
@@ -265,15 +237,8 @@ public sealed partial class ServerDatabase : IDisposable
             return new WriteScope(null);
         }
 
-        (_begin ??= new RawStatement(_connection, "BEGIN")).Run();
+        (_begin ??= _file.Prepare("BEGIN")).Run();
         return new WriteScope(this);
-    }
-
-    private void Execute(string sql)
-    {
-        using var command = Command();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     /// <summary>Commits what it began, or rolls it back when left without a commit; nothing when it began nothing.</summary>
@@ -283,15 +248,15 @@ public sealed partial class ServerDatabase : IDisposable
         {
             if (owner is not null)
             {
-                (owner._commit ??= new RawStatement(owner._connection, "COMMIT")).Run();
+                (owner._commit ??= owner._file.Prepare("COMMIT")).Run();
             }
         }
 
         public void Dispose()
         {
-            if (owner?._connection.Handle is { } handle && SQLitePCL.raw.sqlite3_get_autocommit(handle) == 0)
+            if (owner is not null && owner._file.InTransaction)
             {
-                (owner._rollbackAll ??= new RawStatement(owner._connection, "ROLLBACK")).Run();
+                (owner._rollbackAll ??= owner._file.Prepare("ROLLBACK")).Run();
             }
         }
     }
