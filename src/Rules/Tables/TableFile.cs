@@ -1,12 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Rules.Tables;
 
 /// <summary>Reads one table file: a JSON object whose members are the records, in file order.</summary>
 internal static class TableFile
 {
-    private static readonly JsonSerializerOptions s_options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>
     /// The records of one table in file order. A table that is not a JSON object of record objects,
     /// or has a field of the wrong kind, throws <see cref="InvalidDataException"/> naming it: the
@@ -15,10 +14,12 @@ internal static class TableFile
     public static List<T> Read<T>(TableSource source, string table)
     {
         var text = source.Read(table);
+        var reader = TableJson.Default.GetTypeInfo(typeof(Dictionary<string, T?>)) as JsonTypeInfo<Dictionary<string, T?>>
+            ?? throw new InvalidOperationException(typeof(T).Name + " has no reader in " + nameof(TableJson));
         Dictionary<string, T?>? rows;
         try
         {
-            rows = JsonSerializer.Deserialize<Dictionary<string, T?>>(text, s_options);
+            rows = JsonSerializer.Deserialize(text, reader);
         }
         catch (JsonException e)
         {
