@@ -17,6 +17,8 @@ namespace GameServer;
 /// </summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
+    private const int AcceptsAtOnce = 4;
+
     private readonly ServerSettings _settings;
     private readonly ServerClock _clock;
     private readonly ConcurrentDictionary<int, Task> _connections = new();
@@ -73,7 +75,9 @@ public sealed class GameServerHost : IAsyncDisposable
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _listening = true;
         Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
-        _acceptLoop = AcceptLoopAsync(_listener, _core, _sends);
+        // Several accepts wait at once, so a crowd arriving together is taken in parallel:
+        // one accept at a time was most of the time 1,000 sign-ins at once took.
+        _acceptLoop = Task.WhenAll(Enumerable.Range(0, AcceptsAtOnce).Select(_ => AcceptLoopAsync(_listener, _core, _sends)));
         if (_settings.TickIntervalMs > 0)
         {
             _tickLoop = TickLoopAsync(_core);
