@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Util;
 
 namespace Configs;
@@ -22,7 +23,9 @@ internal static class ConfigReader
     {
         try
         {
-            OrderedDictionary<string, T>? records = JsonSerializer.Deserialize<OrderedDictionary<string, T>>(text, s_options);
+            OrderedDictionary<string, T>? records = ConfigJson.Default.GetTypeInfo(typeof(OrderedDictionary<string, T>)) is JsonTypeInfo<OrderedDictionary<string, T>> reader
+                ? JsonSerializer.Deserialize(text, reader)
+                : JsonSerializer.Deserialize<OrderedDictionary<string, T>>(text, s_options);
             if (records is null || records.Values.Any(record => record is null))
             {
                 throw new JsonException("the file is not an object of record objects");
