@@ -81,6 +81,8 @@ public sealed class BundleLifecycleTests : IDisposable
     [InlineData("noManifest")]
     [InlineData("manifestPointsNowhere")]
     [InlineData("manifestNotJson")]
+    [InlineData("kindUnknown")]
+    [InlineData("kindNumber")]
     public void FilesThatAreNoBundleFailToOpenWithoutThrowing(string file)
     {
         string path = _folder.Combine(file + ".ab");
@@ -97,6 +99,10 @@ public sealed class BundleLifecycleTests : IDisposable
                 break;
             case "manifestNotJson":
                 _folder.Write(file + ".ab", Zip(("manifest.json", "{ nope")));
+                break;
+            case "kindUnknown" or "kindNumber":
+                string kind = file == "kindUnknown" ? "\"movie\"" : "1";
+                _folder.Write(file + ".ab", Zip(("manifest.json", $$"""{"format":1,"bundle":"x.ab","assets":[{"name":"a","kind":{{kind}},"entry":"a.json"}]}"""), ("a.json", "{}")));
                 break;
         }
 

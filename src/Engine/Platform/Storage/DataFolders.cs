@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.RegularExpressions;
+using System.Buffers;
 
 namespace Engine.Platform;
 
@@ -10,7 +10,7 @@ namespace Engine.Platform;
 /// that clearing the persistent data folder leaves preferences alone. Each can be overridden (tests,
 /// several clients on one machine); setting null restores the default.
 /// </summary>
-public static partial class DataFolders
+public static class DataFolders
 {
     public const string AppName = "Gourmand";
     public const string DefaultProfile = "default";
@@ -67,8 +67,9 @@ public static partial class DataFolders
         set => s_preferencesFilePath = value is null ? null : Path.GetFullPath(value);
     }
 
+    /// <summary>One to 64 letters, digits, '.', '_' and '-', not starting with '.'.</summary>
     public static bool IsValidProfile([NotNullWhen(true)] string? profile) =>
-        profile is not null && ProfilePattern().IsMatch(profile);
+        profile is { Length: > 0 and <= 64 } && profile[0] != '.' && profile.AsSpan().IndexOfAnyExcept(s_profileChars) < 0;
 
     // On Linux these are the XDG data and config homes (with their ~/.local/share and ~/.config fallbacks).
     private static string UserFolder(Environment.SpecialFolder folder)
@@ -77,6 +78,7 @@ public static partial class DataFolders
         return path.Length > 0 ? path : AppContext.BaseDirectory;
     }
 
-    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9._-]{0,63}\z")]
-    private static partial Regex ProfilePattern();
+    // Checked by hand: a pattern would load the expression library into every program for this one name.
+    private static readonly SearchValues<char> s_profileChars =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789._-");
 }
