@@ -55,6 +55,32 @@ public class BoardLanguageTests
         Assert.Equal("Skip turn", LabelOf(board.skipBtn!));
     }
 
+    /// <summary>In Chinese a robot of the tables goes by its Chinese name on its panel; a player who only took its name keeps it.</summary>
+    [Fact]
+    public void A_robot_goes_by_its_name_in_the_chosen_language()
+    {
+        using var stage = new BoardStage();
+        LocalizationManager.GetInst().ChangeLanguage("ChineseSimplified");
+        var robot = Tables.Content.Robots[0];
+        var setup = new GameSetup(2, [OfflineTable.Me, robot.Id], 9)
+        {
+            RobotIds = new HashSet<int> { robot.Id },
+            Players = new Dictionary<int, Opal.Proto.PlayerInfo>
+            {
+                [OfflineTable.Me] = new() { PlayerId = OfflineTable.Me, PlayerName = robot.Name },
+                [robot.Id] = new() { PlayerId = robot.Id, PlayerName = robot.Name },
+            },
+        };
+        var board = stage.OpenOffline(new LocalGameHost(Tables.Content, setup, OfflineTable.Me) { TimeOuts = false });
+        Assert.True(stage.Host.StepUntil(() => board.Session.IsMyTurn, 600), "the player's turn never came");
+
+        string NameShown(int id) => board.panels.First(p => p.playerId == id).nameTxt!.Text;
+        Assert.Equal("胡椒主厨", NameShown(robot.Id));
+        Assert.Equal(robot.Name, NameShown(OfflineTable.Me));
+        LocalizationManager.GetInst().ChangeLanguage("English");
+        Assert.Equal(robot.Name, NameShown(robot.Id));
+    }
+
     /// <summary>A ranking line counts points and cards as English says one and many.</summary>
     [Theory]
     [InlineData(1, 1, "2. Ada   1 point, 1 card")]

@@ -237,7 +237,7 @@ public sealed partial class BoardScreen
         var end = Model.End!;
         var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
         var ordered = finals.OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx).ToList();
-        var ranked = ordered.Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p), p.Score, p.BuyFoods.Values.Sum())
+        var ranked = ordered.Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p, Model.Content), p.Score, p.BuyFoods.Values.Sum())
             + (i + 1 < ordered.Count && ordered[i + 1].Score == p.Score ? TieNote(p, ordered[i + 1]) : ""));
         if (popup.titleTxt != null)
         {

@@ -237,7 +237,7 @@ public sealed partial class BoardScreen : AbstractUI
     public string NoticeText => noticeTxt?.Text ?? "";
 
     private string NameOf(int playerId) =>
-        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info) : BoardTexts.SomePlayer;
+        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info, Model.Content) : BoardTexts.SomePlayer;
 
     private bool CanAct => _session is { AwaitingAnswer: false } && Model.Phase == BoardPhase.Action && Model.OperatingPlayerId == Session.PlayerId;
 

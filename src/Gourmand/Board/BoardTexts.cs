@@ -110,6 +110,9 @@ public static class BoardTexts
     /// <summary>A dish's name in the current language; the table's name where the language has none.</summary>
     public static string Food(int id, string? tableName) => Named("board_food_" + id, tableName ?? "");
 
+    /// <summary>A robot's name in the current language; the table's name where the language has none.</summary>
+    public static string Robot(int id, string tableName) => Named("board_robot_" + id, tableName);
+
     /// <summary>A guest's name in the current language; the table's name where the language has none.</summary>
     public static string Noble(int id, string? tableName) => Named("board_noble_" + id, tableName ?? "");
 

@@ -126,7 +126,7 @@ public sealed class ReplayListScreen : AbstractUI
                 continue;
             }
             _replays.TryGetValue(entry.ReplayId, out var replay);
-            var names = replay?.InitStatus?.Players.Values.OrderBy(p => p.Idx).ToDictionary(p => p.PlayerInfo?.PlayerId ?? 0, PlayerPanel.NameOf) ?? [];
+            var names = replay?.InitStatus?.Players.Values.OrderBy(p => p.Idx).ToDictionary(p => p.PlayerInfo?.PlayerId ?? 0, p => PlayerPanel.NameOf(p, _content)) ?? [];
             row.dateTxt!.Text = ReplayTexts.Date(entry.Timestamp);
             row.playersTxt!.Text = names.Count == 0 ? ReplayTexts.Loading : string.Join(", ", names.Values);
             var winner = entry.PlayerRankds.FirstOrDefault(r => r.Value == 1).Key;

@@ -2,6 +2,7 @@ using System.Globalization;
 using BaseUI;
 using Engine;
 using Opal.Proto;
+using Rules;
 
 namespace Gourmand.Board.Items;
 
@@ -44,7 +45,7 @@ public sealed class PlayerPanel : UIItem
         GamePlayerInfo info = model.Player(player);
         if (nameTxt != null)
         {
-            nameTxt.Text = NameOf(info);
+            nameTxt.Text = NameOf(info, model.Content);
         }
         if (scoreTxt != null)
         {
@@ -90,10 +91,16 @@ public sealed class PlayerPanel : UIItem
         }
     }
 
-    public static string NameOf(GamePlayerInfo info)
+    /// <summary>The player's name; a robot of <paramref name="content"/>'s tables goes by its name in the current language.</summary>
+    public static string NameOf(GamePlayerInfo info, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(info);
         var name = info.PlayerInfo?.PlayerName;
-        return string.IsNullOrEmpty(name) ? BoardTexts.Player(info.Idx + 1) : name;
+        if (string.IsNullOrEmpty(name))
+        {
+            return BoardTexts.Player(info.Idx + 1);
+        }
+        var id = info.PlayerInfo!.PlayerId;
+        return content?.Robots.FirstOrDefault(r => r.Id == id && r.Name == name) is { } robot ? BoardTexts.Robot(robot.Id, robot.Name) : name;
     }
 }
