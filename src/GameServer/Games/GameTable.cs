@@ -261,12 +261,21 @@ public sealed class GameTable
 
         if (started != _storedStarted || abandoned != _storedAbandoned)
         {
-            _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)]);
-        }
+            // Rare, and stored with its steps at once: a restart must not find steps of a game not started.
+            var fresh = new ReadOnlyMemory<byte>[steps.Count - _storedSteps];
+            for (var i = 0; i < fresh.Length; i++)
+            {
+                fresh[i] = recording.StepBytes(_storedSteps + i);
+            }
 
-        for (var i = _storedSteps; i < steps.Count; i++)
+            _context.Replays.UpdateRunning(TableId, started, [.. _humans.Where(s => s.Abandoned).Select(s => s.PlayerId)], _storedSteps + 1, fresh);
+        }
+        else
         {
-            _context.Replays.AddRunningStep(TableId, i + 1, recording.StepBytes(i));
+            for (var i = _storedSteps; i < steps.Count; i++)
+            {
+                _context.Replays.AddRunningStep(TableId, i + 1, recording.StepBytes(i));
+            }
         }
 
         _storedSteps = steps.Count;

@@ -53,9 +53,19 @@ public sealed class ReplayStore : IAsyncDisposable
     public void BeginRunning(int tableId, int gameType, IReadOnlyList<int> robotIds, ReadOnlyMemory<byte> initialState) =>
         Queue(db => db.InsertRunningGame(tableId, gameType, robotIds, initialState));
 
-    /// <summary>Queues a running game's start and seats given up. Server loop only.</summary>
-    public void UpdateRunning(int tableId, bool started, IReadOnlyList<int> abandoned) =>
-        Queue(db => db.UpdateRunningGame(tableId, started, abandoned));
+    /// <summary>
+    /// Queues a running game's start and seats given up, with the steps that came with them (numbered from
+    /// <paramref name="firstIdx"/>), to be stored together or not at all. Server loop only.
+    /// </summary>
+    public void UpdateRunning(int tableId, bool started, IReadOnlyList<int> abandoned, int firstIdx, IReadOnlyList<ReadOnlyMemory<byte>> steps) =>
+        Queue(db =>
+        {
+            db.UpdateRunningGame(tableId, started, abandoned);
+            for (var i = 0; i < steps.Count; i++)
+            {
+                db.InsertRunningStep(tableId, firstIdx + i, steps[i].Span);
+            }
+        });
 
     /// <summary>
     /// Queues a running game's new step under its number. Server loop only; the bytes must stay as they are
