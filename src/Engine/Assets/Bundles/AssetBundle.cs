@@ -337,7 +337,7 @@ public sealed class AssetBundle
     {
         ZipArchiveEntry entry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new InvalidDataException($"The archive has no {BundleManifest.EntryName}.");
-        BundleManifest manifest = JsonSerializer.Deserialize<BundleManifest>(ReadAll(entry), BundleManifest.JsonOptions)
+        BundleManifest manifest = JsonSerializer.Deserialize(ReadAll(entry), BundleManifestJson.Default.BundleManifest)
             ?? throw new InvalidDataException("The manifest is empty.");
         if (manifest.Format != 1 || string.IsNullOrEmpty(manifest.Bundle))
         {
