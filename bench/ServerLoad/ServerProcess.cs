@@ -25,6 +25,8 @@ public static class ServerProcess
 
     public static async Task<int> RunAsync(string dataDirectory)
     {
+        // As the server program does; before the first socket.
+        GameServer.Net.SocketCompletions.RunWherePolled();
         // Loopback bots share one address and play at machine speed, so the limits sized for people are raised.
         var settings = new ServerSettings
         {

@@ -160,6 +160,9 @@ public sealed class GameServerHost : IAsyncDisposable
                 continue;
             }
 
+            // The accept may have completed on the thread that polls the sockets, which must not wait
+            // for a connection's setup: the next accept waits for it, and so does every socket's read.
+            await Task.Yield();
             socket.NoDelay = true;
             KeepProbing(socket);
             var connection = new ClientConnection(Interlocked.Increment(ref _nextConnectionId), socket, sends, _settings, _clock, Log, Timings);

@@ -2,7 +2,10 @@ using System.CommandLine;
 using System.Globalization;
 using System.Net.Sockets;
 using GameServer;
+using GameServer.Net;
 using Launch;
+
+SocketCompletions.RunWherePolled();
 
 const string PortVariable = "SERVER_PORT";
 var portText = Environment.GetEnvironmentVariable(PortVariable);
