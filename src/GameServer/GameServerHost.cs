@@ -49,7 +49,7 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Set to keep every request's times through the server, for measuring.</summary>
     public RequestTimings? Timings { get; init; }
 
-    /// <summary>Done once <see cref="CodeWarmup"/> has run, which starts with the server and does not hold it up.</summary>
+    /// <summary>Done once <see cref="CodeWarmup"/> has run, which starts with the server and does not hold it up; a stop cuts it short.</summary>
     public Task WarmedUp { get; private set; } = Task.CompletedTask;
 
     /// <summary>The bound port, once started.</summary>
@@ -95,12 +95,19 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public async Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0 || _core is null)
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
         {
             return;
         }
 
         await _stopping.CancelAsync().ConfigureAwait(false);
+        // The warm-up gives up at the stop and is waited for, so none of it outlives the server, even after a failed start.
+        await WarmedUp.ConfigureAwait(false);
+        if (_core is null)
+        {
+            return;
+        }
+
         _listener?.Stop();
         await _acceptLoop.ConfigureAwait(false);
         await _tickLoop.ConfigureAwait(false);
@@ -132,7 +139,7 @@ public sealed class GameServerHost : IAsyncDisposable
     {
         try
         {
-            CodeWarmup.Run(content, _settings.WarmupGames);
+            CodeWarmup.Run(content, _settings.WarmupGames, _stopping.Token);
         }
         catch (Exception e)
         {

@@ -14,18 +14,19 @@ namespace GameServer.Core;
 /// together that was 100 to 160 ms of compiling on the loop that every early move waited for.
 /// Every method of the server, the rules and the messages is compiled, then robot games are played
 /// through the rules and the encoding, which also compiles the generic code those use.
-/// Touches nothing the loop keeps: its games are stored nowhere and sent to no one.
+/// Touches nothing the loop keeps: its games are stored nowhere and sent to no one. It gives up at the
+/// server's stop, which waits for it, so no compiling outlives the server.
 /// </summary>
 public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
     /// <summary>Compiles, then plays <paramref name="games"/> games of each size between robots, each broadcast encoded as each seat sees it.</summary>
-    public static void Run(GameContent content, int games)
+    public static void Run(GameContent content, int games, CancellationToken stop)
     {
         foreach (var assembly in new[] { typeof(CodeWarmup).Assembly, typeof(Game).Assembly, typeof(PlayerOperate).Assembly })
         {
-            Compile(assembly);
+            Compile(assembly, stop);
         }
 
         var encoded = new FrameBuffer();
@@ -37,7 +38,7 @@ public static class CodeWarmup
             }
 
             int[] seats = [.. Enumerable.Range(1, playerNum)];
-            for (var g = 0; g < games; g++)
+            for (var g = 0; g < games && !stop.IsCancellationRequested; g++)
             {
                 var game = Game.Create(content, new GameSetup(stage.Id, seats, g) { RobotIds = seats.ToHashSet() });
                 Encode(encoded, game, game.Start());
@@ -57,10 +58,15 @@ public static class CodeWarmup
         }
     }
 
-    private static void Compile(Assembly assembly)
+    private static void Compile(Assembly assembly, CancellationToken stop)
     {
         foreach (var type in assembly.GetTypes().Where(t => !t.ContainsGenericParameters))
         {
+            if (stop.IsCancellationRequested)
+            {
+                return;
+            }
+
             foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
             {
                 if (!method.IsAbstract && !method.ContainsGenericParameters)
