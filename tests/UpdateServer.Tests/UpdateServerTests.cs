@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 
 namespace UpdateServer.Tests;
 
@@ -96,6 +98,35 @@ public sealed class UpdateServerTests : IAsyncLifetime
         var response = await _http.PostAsync(_host.BaseUrl + "serverStatus.txt", new StringContent("x"));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
         Assert.Equal(["GET", "HEAD"], response.Content.Headers.Allow.Order());
+    }
+
+    /// <summary>
+    /// Requests sent as written, which an HTTP client would normalize or answer without reading: dot segments
+    /// and their escapes stay in the path, and what follows a HEAD answer's headers is read to the end.
+    /// </summary>
+    [Theory]
+    [InlineData("GET /gourmand/us/../outside.txt", 404, "")]
+    [InlineData("GET /gourmand/us/hotUpdate/%2E%2E/%2E%2E/outside.txt", 404, "")]
+    [InlineData("GET /gourmand/us/..%2Foutside.txt", 404, "")]
+    [InlineData("GET /gourmand/us/hotUpdate/..%5C..%5Coutside.txt", 404, "")]
+    [InlineData("GET /gourmand/us/serverStatus.txt", 200, "ok")]
+    [InlineData("HEAD /gourmand/us/serverStatus.txt", 200, "")]
+    public async Task RequestsAsSentAreAnsweredByTheServerItself(string requestLine, int status, string body)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, _host.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(requestLine + " HTTP/1.1\r\nHost: localhost\r\nConnection: close\r\n\r\n"));
+        var answer = await new StreamReader(stream, Encoding.ASCII).ReadToEndAsync();
+
+        var headEnd = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(headEnd > 0, answer);
+        Assert.StartsWith($"HTTP/1.1 {status} ", answer);
+        Assert.Equal(body, answer[(headEnd + 4)..]);
+        if (status == 200)
+        {
+            Assert.Contains("\r\nContent-Length: 2\r\n", answer[..(headEnd + 2)]);
+        }
     }
 
     private static void Write(string folder, string relative, string text)
