@@ -104,7 +104,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("English", TextType.title, 42)]
     [InlineData("English", TextType.content, 30)]
     [InlineData("English", TextType.btn, 36)]
-    [InlineData("ChineseSimplified", TextType.btn, 30)]
+    [InlineData("ChineseSimplified", TextType.btn, 36)]
     [InlineData("English", (TextType)7, 0)]
     public void ALabelTakesTheFontSizeOfItsTextType(string language, TextType textType, float size)
     {
