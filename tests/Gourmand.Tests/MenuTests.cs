@@ -58,6 +58,23 @@ public sealed class MenuTests
         Assert.True(menu.keys.ring.GameObject.ActiveSelf);
     }
 
+    /// <summary>At the largest text size the lower row's labels shrink to stay clear of their buttons' edges.</summary>
+    [Fact]
+    public void The_lower_row_keeps_its_labels_inside_at_the_largest_text_size()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = OpenMenu(stage);
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");
+        stage.Click(((SettingsPopup)UIManager.GetInst().Popups[0]).sizeBtns[^1]);
+        stage.Host.Step();
+
+        var labels = menu.extras!.GetComponentsInChildren<MenuEntryItem>().Select(e => e.txt!).ToList();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, label => Assert.True(label.PreferredWidth <= label.Rect.Size.X - (2 * MenuEntryItem.Padding) + 0.5f, label.Text + " runs to its button's edges"));
+        TextSize.Set(TextSize.Normal);
+    }
+
     [Fact]
     public void Settings_change_volumes_language_and_text_size_and_keep_them()
     {

@@ -96,9 +96,10 @@ public sealed class MainMenuScreen : AbstractUI
         Refresh();
     }
 
-    /// <summary>Shows the profile as it is stored now.</summary>
+    /// <summary>Shows the profile as it is stored now, and the lower row at the current text size.</summary>
     public void Refresh()
     {
+        SayEntries();
         var profile = PlayerSession.Profile();
         nameTxt!.Text = profile.PlayerName;
         int level = Math.Max(profile.Lv, PlayerSession.LevelFor(profile.Exp));

@@ -68,12 +68,6 @@ public sealed class NobleItem : UIItem
         {
             _nameSize = label.FontSize;
         }
-        label.FontSize = _nameSize;
-        var wide = label.PreferredWidth;
-        var room = label.Rect.Size.X;
-        if (wide > room && room > 0)
-        {
-            label.FontSize = MathF.Floor(_nameSize * room / wide * 10f) / 10f;
-        }
+        LabelFit.Shrink(label, _nameSize, label.Rect.Size.X);
     }
 }
