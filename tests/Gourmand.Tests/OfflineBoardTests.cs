@@ -116,6 +116,23 @@ public class OfflineBoardTests
         Assert.Contains(expected, carried);
     }
 
+    /// <summary>At the largest text size the board's buttons keep their labels inside them, as they do at the normal size.</summary>
+    [Fact]
+    public void Button_labels_fit_their_buttons_at_the_largest_text_size()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, 7);
+        stage.OpenPanel();
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        RichTextLabel.SizeFactor = 1.25f;
+        stage.Host.Step();
+        foreach (var button in new[] { stage.Board.takeBtn!, stage.Board.clearBtn!, stage.Board.skipBtn! })
+        {
+            var label = button.GameObject.Find("Label")!.GetComponent<RichTextLabel>()!;
+            Assert.True(label.PreferredWidth <= label.Rect.Size.X + 0.5f, label.Text + " runs past its button");
+        }
+    }
+
     /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
     [Fact]
     public void Guest_names_fit_their_tiles_at_the_largest_text_size()
