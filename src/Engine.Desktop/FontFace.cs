@@ -59,7 +59,7 @@ internal sealed class FontFace : IDisposable
         {
             return false;
         }
-        List<int>? missing = null;
+        HashSet<int>? missing = null;
         foreach (Rune rune in text.EnumerateRunes())
         {
             if (rune.Value >= 32 && !_codepoints.Contains(rune.Value))
@@ -72,29 +72,33 @@ internal sealed class FontFace : IDisposable
             return false;
         }
         _codepoints.UnionWith(missing);
-        var atlas = GlyphAtlas.Rasterise(_path!, [.. _codepoints], AtlasSize);
-        if (atlas is null)
-        {
-            return false;
-        }
-        _advances.Clear();
+        int[] added = [.. missing];
         if (!_made)
         {
-            _pending?.Dispose();
-            _pending = atlas;
-            return true;
-        }
-        using (atlas)
-        {
-            if (atlas.ToFont() is not { } grown)
+            if (_pending?.Grow(_path!, added) is not { } pending)
             {
                 return false;
             }
-            // Draws queued this frame still point at the old atlas.
-            Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(_font);
-            _font = grown;
+            _pending = pending;
+            _advances.Clear();
+            return true;
         }
+        // Draws queued this frame still point at the old atlas, which growing frees.
+        Rlgl.DrawRenderBatchActive();
+        if (GlyphAtlas.Grow(_path!, _font, added) is not { } grown)
+        {
+            return false;
+        }
+        if (grown.ToFont() is { } font)
+        {
+            _font = font;
+        }
+        else
+        {
+            _path = null;
+            _font = Raylib.GetFontDefault();
+        }
+        _advances.Clear();
         return true;
     }
 

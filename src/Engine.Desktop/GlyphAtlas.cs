@@ -56,26 +56,112 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             return null;
         }
-        Rectangle* recs;
-        Raylib_cs.Image image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        // Each glyph's own bitmap is in the atlas now, and drawing reads only the atlas.
-        for (int i = 0; i < codepoints.Length; i++)
+        GlyphAtlas? atlas = Pack(codepoints, size, glyphs, codepoints.Length);
+        if (atlas is null)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        if (image.Data is not null)
-        {
-            // Mipmaps keep small text smooth when the window is smaller than the design canvas.
-            Raylib.ImageMipmaps(&image);
-        }
-        var atlas = new GlyphAtlas(codepoints, size, glyphs, recs, image);
-        if (image.Data is null)
-        {
-            atlas.Dispose();
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
+        // Mipmaps keep small text smooth when the window is smaller than the design canvas; made here, off the window's thread.
+        atlas.MakeMipmaps();
         return atlas;
+    }
+
+    /// <summary>
+    /// This atlas's glyphs and <paramref name="added"/> of the same face in a new atlas, only the added ones rasterised:
+    /// the others move over, and this atlas is left empty. Null, and this atlas as it was, when the file does not load.
+    /// </summary>
+    public GlyphAtlas? Grow(string path, int[] added)
+    {
+        ObjectDisposedException.ThrowIf(_glyphs is null, this);
+        GlyphAtlas? grown = Grow(path, _glyphs, Codepoints.Count, added, _size);
+        if (grown is not null)
+        {
+            // The glyph bitmaps are the new atlas's now.
+            Raylib.MemFree(_glyphs);
+            _glyphs = null;
+            Dispose();
+        }
+        return grown;
+    }
+
+    /// <summary>
+    /// <paramref name="font"/>'s glyphs and <paramref name="added"/> in a new atlas, as <see cref="Grow(string, int[])"/>; on
+    /// success the font's texture and tables are freed, its glyph bitmaps being the new atlas's. On the window's thread.
+    /// </summary>
+    public static GlyphAtlas? Grow(string path, Font font, int[] added)
+    {
+        GlyphAtlas? grown = Grow(path, font.Glyphs, font.GlyphCount, added, font.BaseSize);
+        if (grown is not null)
+        {
+            Raylib.UnloadTexture(font.Texture);
+            Raylib.MemFree(font.Recs);
+            Raylib.MemFree(font.Glyphs);
+        }
+        return grown;
+    }
+
+    private static GlyphAtlas? Grow(string path, GlyphInfo* kept, int keptCount, int[] added, int size)
+    {
+        ArgumentNullException.ThrowIfNull(added);
+        using var file = FontFile.Open(path);
+        if (file is null || added.Length == 0)
+        {
+            return null;
+        }
+        GlyphInfo* fresh;
+        fixed (int* points = added)
+        {
+            fresh = Raylib.LoadFontData(file.Data, file.Length, size, points, added.Length, FontType.Default);
+        }
+        if (fresh is null)
+        {
+            return null;
+        }
+        int count = keptCount + added.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(kept, glyphs, (long)count * sizeof(GlyphInfo), (long)keptCount * sizeof(GlyphInfo));
+        Buffer.MemoryCopy(fresh, glyphs + keptCount, (long)added.Length * sizeof(GlyphInfo), (long)added.Length * sizeof(GlyphInfo));
+        Raylib.MemFree(fresh);
+        int[] codepoints = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            codepoints[i] = glyphs[i].Value;
+        }
+        GlyphAtlas? grown = Pack(codepoints, size, glyphs, count);
+        if (grown is null)
+        {
+            // The kept bitmaps still belong to the old glyphs; only the fresh ones go.
+            for (int i = keptCount; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+            }
+            Raylib.MemFree(glyphs);
+        }
+        return grown;
+    }
+
+    // The glyphs' bitmaps stay with them, so a later growth rasterises only the characters added.
+    private static GlyphAtlas? Pack(int[] codepoints, int size, GlyphInfo* glyphs, int count)
+    {
+        Rectangle* recs;
+        Raylib_cs.Image image = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, Padding, 0);
+        if (image.Data is null)
+        {
+            Raylib.MemFree(recs);
+            return null;
+        }
+        return new GlyphAtlas(codepoints, size, glyphs, recs, image);
+    }
+
+    private void MakeMipmaps()
+    {
+        if (_image.Mipmaps <= 1)
+        {
+            Raylib_cs.Image image = _image;
+            Raylib.ImageMipmaps(&image);
+            _image = image;
+        }
     }
 
     /// <summary>
@@ -85,6 +171,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public Font? ToFont()
     {
         ObjectDisposedException.ThrowIf(_glyphs is null, this);
+        MakeMipmaps();
         Texture2D texture = Raylib.LoadTextureFromImage(_image);
         if (texture.Id == 0)
         {

@@ -10,6 +10,7 @@ public class FontWindowTests
     /// <summary>
     /// Chinese text shows in the CJK face, made only once such text is drawn: the same characters in another order
     /// draw differently, which the regular face's stand-in boxes would not, and Latin text still draws beside it.
+    /// Characters new to the face once drawn grow it, and the characters it had draw as they did.
     /// </summary>
     [WindowFact]
     public async Task Chinese_text_first_drawn_after_the_start_shows_its_own_glyphs()
@@ -36,11 +37,19 @@ public class FontWindowTests
             Sprite chinese = Shoot(host, folder, "chinese");
             label.Text = "始开家食美";
             Sprite reordered = Shoot(host, folder, "reordered");
+            // Characters the drawn face lacks grow its atlas; those it had draw as before.
+            label.Text = "游戏设置退出";
+            Sprite added = Shoot(host, folder, "added");
+            label.Text = "美食家开始";
+            Sprite again = Shoot(host, folder, "again");
 
             RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
             Assert.True(Pixels.ChangedShare(blank, latin, area) > 0.02, "the Latin text draws nothing");
             Assert.True(Pixels.ChangedShare(blank, chinese, area) > 0.02, "the Chinese text draws nothing");
             Assert.True(Pixels.ChangedShare(chinese, reordered, area) > 0.02, "the Chinese characters all draw alike, as boxes");
+            Assert.True(Pixels.ChangedShare(blank, added, area) > 0.02, "the characters added to the face draw nothing");
+            Assert.True(Pixels.ChangedShare(chinese, added, area) > 0.02, "the characters added to the face draw as others");
+            Assert.True(Pixels.ChangedShare(chinese, again, area) < 0.005, "the face's first characters draw otherwise once it has grown");
         }
         finally
         {
