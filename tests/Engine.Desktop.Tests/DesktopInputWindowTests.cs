@@ -16,41 +16,30 @@ public class DesktopInputWindowTests
     public async Task A_press_and_release_inside_one_frame_still_click()
     {
         Assert.True(ChildProcess.FindOnPath("xdotool") is not null, "the window input test needs xdotool");
-        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        DisplayEnvironment.Use(display.Name);
-        World? previousWorld = World.HasCurrent ? World.Current : null;
-        try
-        {
-            var world = new World();
-            World.Current = world;
-            using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-            GameObject gallery = GalleryScene.Build();
-            int clicks = 0;
-            gallery.Find("Button/Press me")!.GetComponent<Button>()!.Clicked.Add(() => clicks++);
-            host.RunFrame();
+        await using var display = await WindowTestDisplay.StartAsync();
+        var world = new World();
+        World.Current = world;
+        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+        GameObject gallery = GalleryScene.Build();
+        int clicks = 0;
+        gallery.Find("Button/Press me")!.GetComponent<Button>()!.Clicked.Add(() => clicks++);
+        host.RunFrame();
 
-            System.Numerics.Vector2 at = Raylib.GetWindowPosition() + DesktopHost.Letterbox.ToWindow(GalleryLayout.PressMeCenter);
-            await XdotoolAsync(display.Name, "mousemove", "--sync", Whole(at.X), Whole(at.Y));
-            host.RunFrame();
-            host.RunFrame();
-            // A slow click first, frames between its press and its release: the pointer is where the button is.
-            await XdotoolAsync(display.Name, "mousedown", "1");
-            Frames(host, 3);
-            await XdotoolAsync(display.Name, "mouseup", "1");
-            Frames(host, 3);
-            Assert.Equal(1, clicks);
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition() + DesktopHost.Letterbox.ToWindow(GalleryLayout.PressMeCenter);
+        await XdotoolAsync(display.Name, "mousemove", "--sync", Whole(at.X), Whole(at.Y));
+        host.RunFrame();
+        host.RunFrame();
+        // A slow click first, frames between its press and its release: the pointer is where the button is.
+        await XdotoolAsync(display.Name, "mousedown", "1");
+        Frames(host, 3);
+        await XdotoolAsync(display.Name, "mouseup", "1");
+        Frames(host, 3);
+        Assert.Equal(1, clicks);
 
-            await XdotoolAsync(display.Name, "click", "1");
-            Frames(host, 3);
+        await XdotoolAsync(display.Name, "click", "1");
+        Frames(host, 3);
 
-            Assert.Equal(2, clicks);
-        }
-        finally
-        {
-            World.Current = previousWorld!;
-            DisplayEnvironment.Use(previousDisplay);
-        }
+        Assert.Equal(2, clicks);
     }
 
     private static void Frames(DesktopHost host, int count)

@@ -15,47 +15,36 @@ public class FontWindowTests
     [WindowFact]
     public async Task Chinese_text_first_drawn_after_the_start_shows_its_own_glyphs()
     {
-        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        DisplayEnvironment.Use(display.Name);
-        World? previousWorld = World.HasCurrent ? World.Current : null;
-        try
-        {
-            using var folder = new TempFolder();
-            var world = new World();
-            World.Current = world;
-            using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-            var root = new GameObject("Root");
-            root.Rect.StretchToParent();
-            GalleryKit.Fill(root, Color.White);
-            RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+        await using var display = await WindowTestDisplay.StartAsync();
+        using var folder = new TempFolder();
+        var world = new World();
+        World.Current = world;
+        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+        var root = new GameObject("Root");
+        root.Rect.StretchToParent();
+        GalleryKit.Fill(root, Color.White);
+        RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
 
-            Sprite blank = Shoot(host, folder, "blank");
-            label.Text = "Gourmand";
-            Sprite latin = Shoot(host, folder, "latin");
-            label.Text = "美食家开始";
-            Sprite chinese = Shoot(host, folder, "chinese");
-            label.Text = "始开家食美";
-            Sprite reordered = Shoot(host, folder, "reordered");
-            // Characters the drawn face lacks grow its atlas; those it had draw as before.
-            label.Text = "游戏设置退出";
-            Sprite added = Shoot(host, folder, "added");
-            label.Text = "美食家开始";
-            Sprite again = Shoot(host, folder, "again");
+        Sprite blank = Shoot(host, folder, "blank");
+        label.Text = "Gourmand";
+        Sprite latin = Shoot(host, folder, "latin");
+        label.Text = "美食家开始";
+        Sprite chinese = Shoot(host, folder, "chinese");
+        label.Text = "始开家食美";
+        Sprite reordered = Shoot(host, folder, "reordered");
+        // Characters the drawn face lacks grow its atlas; those it had draw as before.
+        label.Text = "游戏设置退出";
+        Sprite added = Shoot(host, folder, "added");
+        label.Text = "美食家开始";
+        Sprite again = Shoot(host, folder, "again");
 
-            RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
-            Assert.True(Pixels.ChangedShare(blank, latin, area) > 0.02, "the Latin text draws nothing");
-            Assert.True(Pixels.ChangedShare(blank, chinese, area) > 0.02, "the Chinese text draws nothing");
-            Assert.True(Pixels.ChangedShare(chinese, reordered, area) > 0.02, "the Chinese characters all draw alike, as boxes");
-            Assert.True(Pixels.ChangedShare(blank, added, area) > 0.02, "the characters added to the face draw nothing");
-            Assert.True(Pixels.ChangedShare(chinese, added, area) > 0.02, "the characters added to the face draw as others");
-            Assert.True(Pixels.ChangedShare(chinese, again, area) < 0.005, "the face's first characters draw otherwise once it has grown");
-        }
-        finally
-        {
-            World.Current = previousWorld!;
-            DisplayEnvironment.Use(previousDisplay);
-        }
+        RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
+        Assert.True(Pixels.ChangedShare(blank, latin, area) > 0.02, "the Latin text draws nothing");
+        Assert.True(Pixels.ChangedShare(blank, chinese, area) > 0.02, "the Chinese text draws nothing");
+        Assert.True(Pixels.ChangedShare(chinese, reordered, area) > 0.02, "the Chinese characters all draw alike, as boxes");
+        Assert.True(Pixels.ChangedShare(blank, added, area) > 0.02, "the characters added to the face draw nothing");
+        Assert.True(Pixels.ChangedShare(chinese, added, area) > 0.02, "the characters added to the face draw as others");
+        Assert.True(Pixels.ChangedShare(chinese, again, area) < 0.005, "the face's first characters draw otherwise once it has grown");
     }
 
     /// <summary>
@@ -66,35 +55,24 @@ public class FontWindowTests
     public async Task Text_measures_the_same_before_the_window_opens_as_after()
     {
         string[] samples = ["Gourmand widgets", "Take, Clear, Skip turn 0123", "Ünïcödé – 5 €", "∞ ≠ ≈", "美食家 开始游戏"];
-        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        DisplayEnvironment.Use(display.Name);
-        World? previousWorld = World.HasCurrent ? World.Current : null;
+        await using var display = await WindowTestDisplay.StartAsync();
         var early = FontSet.Load();
-        try
+        float[] before = Measures(early, samples);
+        World.Current = new World();
+        using var host = new DesktopHost(World.Current);
+        var late = FontSet.Load();
+        foreach (string text in samples)
         {
-            float[] before = Measures(early, samples);
-            World.Current = new World();
-            using var host = new DesktopHost(World.Current);
-            var late = FontSet.Load();
-            foreach (string text in samples)
-            {
-                _ = early.Face(text, bold: false).Font;
-                _ = early.Face(text, bold: true).Font;
-                _ = late.Face(text, bold: false).Font;
-                _ = late.Face(text, bold: true).Font;
-            }
+            _ = early.Face(text, bold: false).Font;
+            _ = early.Face(text, bold: true).Font;
+            _ = late.Face(text, bold: false).Font;
+            _ = late.Face(text, bold: true).Font;
+        }
 
-            Assert.Equal(before, Measures(late, samples));
-            Assert.Equal(before, Measures(early, samples));
-            late.Dispose();
-            early.Dispose();
-        }
-        finally
-        {
-            World.Current = previousWorld!;
-            DisplayEnvironment.Use(previousDisplay);
-        }
+        Assert.Equal(before, Measures(late, samples));
+        Assert.Equal(before, Measures(early, samples));
+        late.Dispose();
+        early.Dispose();
     }
 
     private static float[] Measures(FontSet fonts, string[] samples) =>

@@ -13,10 +13,7 @@ public class WindowThreadTests
     [WindowFact]
     public async Task The_frames_move_to_the_window_thread_with_the_callers_context()
     {
-        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        DisplayEnvironment.Use(display.Name);
-        World? previousWorld = World.HasCurrent ? World.Current : null;
+        await using var display = await WindowTestDisplay.StartAsync();
         try
         {
             var world = new World();
@@ -48,8 +45,6 @@ public class WindowThreadTests
         finally
         {
             SynchronizationContext.SetSynchronizationContext(null);
-            World.Current = previousWorld!;
-            DisplayEnvironment.Use(previousDisplay);
         }
     }
 
@@ -57,27 +52,16 @@ public class WindowThreadTests
     [WindowFact]
     public async Task A_fault_in_the_window_reaches_the_caller_and_closes_the_window()
     {
-        await using VirtualDisplay display = await VirtualDisplay.StartAsync();
-        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        DisplayEnvironment.Use(display.Name);
-        World? previousWorld = World.HasCurrent ? World.Current : null;
-        try
-        {
-            var world = new World();
-            World.Current = world;
+        await using var display = await WindowTestDisplay.StartAsync();
+        var world = new World();
+        World.Current = world;
 
-            var fault = Assert.Throws<InvalidOperationException>(() =>
-                WindowThread.Run(world, _ => throw new InvalidOperationException("broken frame"), stepWhileOpening: false, CancellationToken.None));
+        var fault = Assert.Throws<InvalidOperationException>(() =>
+            WindowThread.Run(world, _ => throw new InvalidOperationException("broken frame"), stepWhileOpening: false, CancellationToken.None));
 
-            Assert.Equal("broken frame", fault.Message);
-            using var again = new DesktopHost(world);
-            Assert.Equal(1, again.Run(1));
-        }
-        finally
-        {
-            World.Current = previousWorld!;
-            DisplayEnvironment.Use(previousDisplay);
-        }
+        Assert.Equal("broken frame", fault.Message);
+        using var again = new DesktopHost(world);
+        Assert.Equal(1, again.Run(1));
     }
 
     private sealed class FrameProbe : Component
