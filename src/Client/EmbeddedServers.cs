@@ -66,7 +66,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         {
             return;
         }
-        // The update server and the other two start side by side (building a web host is mostly synchronous work,
+        // The update server and the other two start side by side (starting a server is mostly synchronous work,
         // hence a thread each); the game server needs the platform's address.
         var starts = new List<Task>();
         if (options.Net && options.GameServer is null)

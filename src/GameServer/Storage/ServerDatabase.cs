@@ -4,10 +4,10 @@ using Opal.Proto;
 namespace GameServer.Storage;
 
 /// <summary>
-/// Players, replays and running games in one SQLite file. Every statement is parameterized; each write
-/// commits before the caller goes on, so a restart loses no finished game and no player. One instance
-/// serves the server loop (players), another the writer (replays and running games); the file's
-/// write-ahead log lets both in.
+/// Players, replays and running games in one SQLite file. Every statement binds its values as parameters; a
+/// write commits before it returns, or with the writer's batch it runs in. One instance serves the server loop
+/// (finding players, storing profiles), another the writer (new players, tokens, replays and running games);
+/// the file's write-ahead log lets both in.
 /// </summary>
 public sealed partial class ServerDatabase : IDisposable
 {
