@@ -16,7 +16,11 @@ internal static class Program
     /// <summary>The methods compiled at a start, in the profile's folder.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
-    private static Task<int> Main(string[] args) => ProgramCommand.RunAsync(ClientOptions.Command(RunAsync), args);
+    private static Task<int> Main(string[] args)
+    {
+        NativeHeap.MapLargeBlocksAlone();
+        return ProgramCommand.RunAsync(ClientOptions.Command(RunAsync), args);
+    }
 
     private static async Task<int> RunAsync(ClientOptions options, CancellationToken stopped)
     {
