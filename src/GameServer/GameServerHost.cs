@@ -69,7 +69,7 @@ public sealed class GameServerHost : IAsyncDisposable
         // Before the first connection, so a returning player finds its game at once.
         var running = _database.LoadRunningGames();
         await _loop.InvokeAsync(() => _core.Games.Restore(running)).ConfigureAwait(false);
-        _sends = new SendPump(_settings.SendThreads, _loop.HasWork);
+        _sends = new SendPump(_settings.SendThreads, _loop.IsBacklogged);
         _listener = new TcpListener(_settings.Address, _settings.Port);
         _listener.Start(_settings.ListenBacklog);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;

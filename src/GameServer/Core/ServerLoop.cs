@@ -67,7 +67,7 @@ public sealed class ServerLoop
     /// sends cost them less than a hand-over to a send thread that may first have to be woken.
     /// Asked on the loop, while it runs an item.
     /// </summary>
-    public bool HasWork() => _work.Waiting >= BacklogForHandOver;
+    public bool IsBacklogged() => _work.Waiting >= BacklogForHandOver;
 
     private const int BacklogForHandOver = 8;
 

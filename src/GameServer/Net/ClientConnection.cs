@@ -99,7 +99,7 @@ public sealed class ClientConnection : IDisposable
         }
 
         var answerSeq = FrameCodec.ReadHeader(frames).Seq;
-        if (!_pump.LoopHasWork() && _outbox.IsEmpty && _sending.TryEnter())
+        if (!_pump.LoopIsBacklogged() && _outbox.IsEmpty && _sending.TryEnter())
         {
             try
             {

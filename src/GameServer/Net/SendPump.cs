@@ -17,11 +17,11 @@ public sealed class SendPump : IDisposable
     private readonly WorkInbox<ClientConnection>[] _queues;
     private readonly Thread[] _threads;
 
-    /// <param name="loopHasWork">Whether work piles up for the server loop, asked on the loop.</param>
-    public SendPump(int threads, Func<bool> loopHasWork)
+    /// <param name="loopIsBacklogged">Whether work piles up for the server loop, asked on the loop.</param>
+    public SendPump(int threads, Func<bool> loopIsBacklogged)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(threads, 1);
-        LoopHasWork = loopHasWork;
+        LoopIsBacklogged = loopIsBacklogged;
         _queues = [.. Enumerable.Range(0, threads).Select(_ => new WorkInbox<ClientConnection>())];
         _threads = [.. _queues.Select(queue => new Thread(() => Run(queue)) { IsBackground = true, Name = ThreadName })];
         foreach (var thread in _threads)
@@ -31,7 +31,7 @@ public sealed class SendPump : IDisposable
     }
 
     /// <summary>While work piles up for the loop, the loop leaves its sends to the pump.</summary>
-    public Func<bool> LoopHasWork { get; }
+    public Func<bool> LoopIsBacklogged { get; }
 
     /// <summary>Has the connection's queued frames sent; false once the pump has stopped.</summary>
     public bool Schedule(ClientConnection connection) => _queues[(uint)connection.Id % (uint)_queues.Length].TryAdd(connection);
