@@ -8,8 +8,9 @@ namespace GameServer.Storage;
 /// Finished games, the progress of running games, the players' rows and the replay requests, run by a
 /// writer thread of its own on its own connection, so a slow insert never holds up the server loop, nor
 /// does the loop wait for the file's write lock while a batch of the writer's holds it. One queue keeps them
-/// in order: a list asked for after a game ended includes it, and a game's steps are stored in the order played. A request waits for its answer, so answers keep the order of the
-/// requests; those are rare and budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
+/// in order: a list asked for after a game ended includes it, and a game's steps are stored in the order
+/// played. A request waits for its answer, so answers keep the order of the requests; those are rare and
+/// budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
 /// lose a game, and <see cref="StopAsync"/> stores everything queued before it returns.
 /// </summary>
 public sealed class ReplayStore : IAsyncDisposable
