@@ -95,7 +95,7 @@ public sealed class ServerCore
             return;
         }
 
-        if (session.IsSigningIn)
+        if (session.IsStoring)
         {
             Hold(session, frame);
             return;
@@ -129,7 +129,7 @@ public sealed class ServerCore
 
     private void RunHeld(Session session)
     {
-        while (!session.IsSigningIn && session.Held.TryDequeue(out var frame))
+        while (!session.IsStoring && session.Held.TryDequeue(out var frame))
         {
             Handle(session.Connection, frame);
         }
@@ -203,16 +203,32 @@ public sealed class ServerCore
         table?.Announce();
     }
 
+    /// <summary>A valid change is stored by the writer and answered once stored; the loop never writes to the file, where it would wait for the writer's batches.</summary>
     internal void ChangeProfile(Session session, int seq, ChangePlayerInfoReq request)
     {
         var player = session.Player!;
-        if (ProfileRules.ValidName(request.PlayerName, _context.Content.Robots.Select(r => r.Name)) && ProfileRules.ValidAvatar(request.Avatar, _context.Content.AvatarIds))
+        if (!ProfileRules.ValidName(request.PlayerName, _context.Content.Robots.Select(r => r.Name)) || !ProfileRules.ValidAvatar(request.Avatar, _context.Content.AvatarIds))
         {
-            _context.Database.UpdateProfile(player.PlayerId, request.PlayerName, request.Avatar);
-            player = player with { Name = request.PlayerName, Avatar = request.Avatar };
-            session.Player = player;
+            session.Send(GourmandMessageId.MsgChangePlayerInfo, seq, player.ToPlayerInfo());
+            return;
         }
 
-        session.Send(GourmandMessageId.MsgChangePlayerInfo, seq, player.ToPlayerInfo());
+        var (name, avatar) = (request.PlayerName, request.Avatar);
+        session.IsStoring = true;
+        _context.Replays.Store(db =>
+        {
+            db.UpdateProfile(player.PlayerId, name, avatar);
+            return true;
+        }, stored => _context.Post(() =>
+        {
+            session.IsStoring = false;
+            if (stored && session.Player is { } current)
+            {
+                session.Player = current with { Name = name, Avatar = avatar };
+            }
+
+            session.Send(GourmandMessageId.MsgChangePlayerInfo, seq, (session.Player ?? player).ToPlayerInfo());
+            RunHeld(session);
+        }));
     }
 }

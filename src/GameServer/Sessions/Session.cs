@@ -32,10 +32,13 @@ public sealed class Session
 
     public bool IsSignedIn => Player is not null;
 
-    /// <summary>Set while the connection's player is being stored; what it sends meanwhile is held.</summary>
-    public bool IsSigningIn { get; set; }
+    /// <summary>
+    /// Set while what the connection asked for is being stored (its new player, a profile change);
+    /// what it sends meanwhile is held, so its answers keep the order of its requests.
+    /// </summary>
+    public bool IsStoring { get; set; }
 
-    /// <summary>Frames that came while signing in, in order, to be run once the sign-in has answered.</summary>
+    /// <summary>Frames that came while storing, in order, to be run once the store has answered.</summary>
     public Queue<Frame> Held { get; } = new();
 
     /// <summary>Set when a newer connection of the same player took over; this one is done.</summary>

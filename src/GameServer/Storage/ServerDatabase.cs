@@ -5,9 +5,9 @@ namespace GameServer.Storage;
 
 /// <summary>
 /// Players, replays and running games in one SQLite file. Every statement binds its values as parameters; a
-/// write commits before it returns, or with the writer's batch it runs in. One instance serves the server loop
-/// (finding players, storing profiles), another the writer (new players, tokens, replays and running games);
-/// the file's write-ahead log lets both in.
+/// write commits before it returns, or with the writer's batch it runs in. One instance serves the server loop,
+/// which only finds players, another the writer, which does every write (new players, tokens, profiles, replays
+/// and running games); the file's write-ahead log lets both in, and a reader never waits for the writer.
 /// </summary>
 public sealed partial class ServerDatabase : IDisposable
 {
