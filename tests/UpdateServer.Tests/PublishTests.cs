@@ -78,6 +78,49 @@ public sealed class PublishTests
         }
     }
 
+    /// <summary>
+    /// A pointer that leads out of the builds, to a build that is a link, or through a builds folder that is one,
+    /// serves the root itself, never what lies outside it.
+    /// </summary>
+    [Theory]
+    [InlineData("up out of the root")]
+    [InlineData("a linked build")]
+    [InlineData("a linked builds folder")]
+    public void APointerThatLeadsOutServesTheRoot(string how)
+    {
+        using var root = new TempFolder();
+        using var outside = new TempFolder();
+        Write(root.Path, "serverStatus.txt", "root");
+        WholeBuild(outside.Path, "secret");
+        WholeBuild(outside.Combine("b1"), "secret");
+        var builds = root.Combine("builds");
+        string pointer;
+        switch (how)
+        {
+            case "up out of the root":
+                Directory.CreateDirectory(builds);
+                pointer = Path.Combine("..", "..", Path.GetFileName(outside.Path));
+                Assert.True(Directory.Exists(Path.Combine(builds, pointer)));
+                break;
+            case "a linked build":
+                Directory.CreateDirectory(builds);
+                Directory.CreateSymbolicLink(Path.Combine(builds, "b1"), outside.Path);
+                pointer = "b1";
+                break;
+            default:
+                Directory.CreateSymbolicLink(builds, outside.Path);
+                pointer = "b1";
+                break;
+        }
+
+        File.WriteAllText(root.Combine("current"), pointer);
+        var store = new ContentStore(root.Path);
+
+        Assert.Equal(store.Root, store.CurrentFolder);
+        using var served = store.OpenServed("serverStatus.txt");
+        Assert.Equal("root", new StreamReader(served!).ReadToEnd());
+    }
+
     private static string WholeBuild(string folder, string text)
     {
         Write(folder, "serverStatus.txt", "ok");
