@@ -54,7 +54,7 @@ public sealed record ServerSettings
     /// <summary>Threads handing sent frames to the sockets, so sends to different players run at once and off the server loop.</summary>
     public int SendThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
-    /// <summary>Robot games of each size played at start to compile what a move runs through; 0 plays none.</summary>
+    /// <summary>Robot games of each size played at start, after the server's code is compiled, to compile what a move runs through; 0 skips the whole warm-up.</summary>
     public int WarmupGames { get; init; } = 4;
 
     /// <summary>A connection that has not signed in by then is closed.</summary>
