@@ -133,6 +133,33 @@ public class OfflineBoardTests
         }
     }
 
+    /// <summary>An opponent with two guests at the largest text size keeps them on the one line under its name.</summary>
+    [Fact]
+    public void Two_guests_stay_on_their_line_at_the_largest_text_size()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, 7);
+        stage.OpenPanel();
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        RichTextLabel.SizeFactor = 1.25f;
+        var robot = OfflineTable.Me + 1;
+        foreach (var place in table.Model.State.NobleInfos.Keys.Take(2).ToList())
+        {
+            table.Model.Apply(new Opal.Proto.GameLogicBroadcastInfo
+            {
+                BroadcastId = table.Model.LastBroadcastId + 1,
+                PickNoble = new Opal.Proto.PickNobleBroadcast { PlayerId = robot, NobleIdx = place, Score = 3 },
+            });
+        }
+        var panel = stage.Board.panels.First(p => p.playerId == robot);
+        panel.Show(stage.Board.art!, table.Model, robot, onTurn: false, mine: false);
+
+        var guests = panel.noblesTxt!;
+        Assert.Equal(2, guests.Text.Split(BoardTexts.Text("board_list_sep")).Length);
+        Assert.False(guests.Wrap);
+        Assert.True(guests.PreferredWidth <= guests.Rect.Size.X + 0.5f, guests.Text + " runs past its line");
+    }
+
     /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
     [Fact]
     public void Guest_names_fit_their_tiles_at_the_largest_text_size()

@@ -122,6 +122,7 @@ public sealed class BoardItems(BoardLook look)
         var panel = PanelFrame(parent, name, x, y, Width, Height, 24f);
         panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 16, 36, 90, 26, 20, BoardLook.Muted);
         panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 100, 36, 184, 26, 16, BoardLook.Muted);
+        panel.noblesTxt.Wrap = false;
         panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 14 + (i * 46), 64, 32, true, 18, false))];
         panel.discounts = [.. Enumerable.Range(0, 5).Select(i => Token(panel.GameObject, "Bought" + (i + 1), 14 + (i * 46), 120, 26, true, 18, false))];
         panel.reserves = [.. Enumerable.Range(0, 3).Select(i => Card(panel.GameObject, "Reserved" + i, 14 + (i * 64), 170, 58, 42, false, mini: true))];
@@ -134,6 +135,7 @@ public sealed class BoardItems(BoardLook look)
         var panel = PanelFrame(parent, name, x, y, width, height, 30f);
         panel.clockTxt = BoardLook.Label(panel.GameObject, "Clock", 18, 44, 120, 30, 26, BoardLook.Muted);
         panel.noblesTxt = BoardLook.Label(panel.GameObject, "Nobles", 18, height - 44, 420, 36, 20, BoardLook.Muted);
+        panel.noblesTxt.Wrap = false;
         BoardLook.TermLabel(panel.GameObject, "HeldTitle", 18, 80, 200, 26, 20, BoardLook.Muted, BoardTexts.FoodsHeld);
         panel.elements = [.. Enumerable.Range(0, 6).Select(i => Token(panel.GameObject, "Held" + (i + 1), 18 + (i * 70), 108, 52, true, 24, false))];
         BoardLook.TermLabel(panel.GameObject, "BoughtTitle", 18, 194, 240, 26, 20, BoardLook.Muted, BoardTexts.CardsBought);

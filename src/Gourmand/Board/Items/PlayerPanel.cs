@@ -32,6 +32,8 @@ public sealed class PlayerPanel : UIItem
     /// <summary>The player shown, 0 for an empty seat.</summary>
     public int playerId;
 
+    private float _guestsSize;
+
     public void Show(BoardArt art, BoardModel model, int player, bool onTurn, bool mine)
     {
         ArgumentNullException.ThrowIfNull(art);
@@ -88,6 +90,12 @@ public sealed class PlayerPanel : UIItem
         {
             var nobles = model.NoblesOf(player);
             noblesTxt.Text = nobles.Count == 0 ? "" : BoardTexts.Guests(nobles.Select(id => BoardTexts.Noble(id, model.Content.Nobles[id].Name)));
+            // One line under the name: more guests or a larger text size shrink it rather than wrap it over the foods.
+            if (_guestsSize <= 0)
+            {
+                _guestsSize = noblesTxt.FontSize;
+            }
+            LabelFit.Shrink(noblesTxt, _guestsSize, noblesTxt.Rect.Size.X);
         }
     }
 
