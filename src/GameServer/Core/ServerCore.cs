@@ -5,6 +5,7 @@ using GameServer.Matching;
 using GameServer.Net;
 using GameServer.Rooms;
 using GameServer.Sessions;
+using GameServer.Storage;
 using Google.Protobuf;
 using Opal.Proto;
 using Opal.Proto.Vocabulary;
@@ -95,7 +96,7 @@ public sealed class ServerCore
             return;
         }
 
-        if (session.IsStoring)
+        if (session.AwaitsWriter)
         {
             Hold(session, frame);
             return;
@@ -129,7 +130,7 @@ public sealed class ServerCore
 
     private void RunHeld(Session session)
     {
-        while (!session.IsStoring && session.Held.TryDequeue(out var frame))
+        while (!session.AwaitsWriter && session.Held.TryDequeue(out var frame))
         {
             Handle(session.Connection, frame);
         }
@@ -176,13 +177,21 @@ public sealed class ServerCore
 
     internal void ListReplays(Session session, int seq)
     {
-        var list = new ReplayRecordsResp();
-        list.ReplayInfos.AddRange(_context.Replays.List(session.PlayerId, _context.Settings.ReplayListLimit));
-        session.Send(GourmandMessageId.MsgReplayRecords, seq, list);
+        var (playerId, limit) = (session.PlayerId, _context.Settings.ReplayListLimit);
+        AnswerFromWriter(session, db => db.ListReplays(playerId, limit), found =>
+        {
+            var list = new ReplayRecordsResp();
+            list.ReplayInfos.AddRange(found ?? []);
+            session.Send(GourmandMessageId.MsgReplayRecords, seq, list);
+        });
     }
 
-    internal void FindReplay(Session session, int seq, int replayId) =>
-        session.Send(GourmandMessageId.MsgReplayInfo, seq, new ReplayInfoResp { GameReplay = _context.Replays.Find(replayId, session.PlayerId) });
+    internal void FindReplay(Session session, int seq, int replayId)
+    {
+        var playerId = session.PlayerId;
+        AnswerFromWriter(session, db => db.FindReplay(replayId, playerId), replay =>
+            session.Send(GourmandMessageId.MsgReplayInfo, seq, new ReplayInfoResp { GameReplay = replay }));
+    }
 
     /// <summary>3001: a room's master starts the room; anyone else outside a room plays robots.</summary>
     internal void StartGame(Session session, int seq, int playerNum)
@@ -214,20 +223,33 @@ public sealed class ServerCore
         }
 
         var (name, avatar) = (request.PlayerName, request.Avatar);
-        session.IsStoring = true;
-        _context.Replays.Store(db =>
+        AnswerFromWriter(session, db =>
         {
             db.UpdateProfile(player.PlayerId, name, avatar);
             return true;
-        }, stored => _context.Post(() =>
+        }, stored =>
         {
-            session.IsStoring = false;
             if (stored && session.Player is { } current)
             {
                 session.Player = current with { Name = name, Avatar = avatar };
             }
 
             session.Send(GourmandMessageId.MsgChangePlayerInfo, seq, (session.Player ?? player).ToPlayerInfo());
+        });
+    }
+
+    /// <summary>
+    /// Runs work on the writer, after what it has queued (so a list asked for after a game ended
+    /// includes it), and answers on the loop once it has committed; the loop goes on meanwhile, and
+    /// what the connection sends in between waits for the answer.
+    /// </summary>
+    private void AnswerFromWriter<T>(Session session, Func<ServerDatabase, T> work, Action<T?> answer)
+    {
+        session.AwaitsWriter = true;
+        _context.Replays.Store(work, result => _context.Post(() =>
+        {
+            session.AwaitsWriter = false;
+            answer(result);
             RunHeld(session);
         }));
     }

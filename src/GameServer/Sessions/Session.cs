@@ -33,12 +33,13 @@ public sealed class Session
     public bool IsSignedIn => Player is not null;
 
     /// <summary>
-    /// Set while what the connection asked for is being stored (its new player, a profile change);
-    /// what it sends meanwhile is held, so its answers keep the order of its requests.
+    /// Set while the writer does what the connection asked for (stores its new player or a profile
+    /// change, reads its replays); what it sends meanwhile is held, so its answers keep the order of
+    /// its requests.
     /// </summary>
-    public bool IsStoring { get; set; }
+    public bool AwaitsWriter { get; set; }
 
-    /// <summary>Frames that came while storing, in order, to be run once the store has answered.</summary>
+    /// <summary>Frames that came meanwhile, in order, to be run once the writer's work is answered.</summary>
     public Queue<Frame> Held { get; } = new();
 
     /// <summary>Set when a newer connection of the same player took over; this one is done.</summary>

@@ -106,7 +106,7 @@ public sealed class SignInService
                 return;
             }
 
-            if (session.IsSignedIn || session.IsStoring)
+            if (session.IsSignedIn || session.AwaitsWriter)
             {
                 session.Send(CommonMessageId.TapLogin, seq, new TapLoginResp { PlayerId = session.PlayerId });
                 return;
@@ -195,14 +195,14 @@ public sealed class SignInService
 
     /// <summary>
     /// Stores a player off the loop, then on the loop binds it to the session, if that is still open,
-    /// and answers. Requests the connection sends meanwhile wait for the answer (<see cref="Session.IsStoring"/>).
+    /// and answers. Requests the connection sends meanwhile wait for the answer (<see cref="Session.AwaitsWriter"/>).
     /// </summary>
     private void StoreThenBind(Session session, Func<ServerDatabase, PlayerRecord> store, Action<PlayerRecord?> answer)
     {
-        session.IsStoring = true;
+        session.AwaitsWriter = true;
         _context.Replays.Store(store, stored => _context.Post(() =>
         {
-            session.IsStoring = false;
+            session.AwaitsWriter = false;
             if (_context.Sessions.ByConnection(session.Connection.Id) != session || session.IsReplaced)
             {
                 return;

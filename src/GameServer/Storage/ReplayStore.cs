@@ -9,8 +9,8 @@ namespace GameServer.Storage;
 /// writer thread of its own on its own connection, so a slow insert never holds up the server loop, nor
 /// does the loop wait for the file's write lock while a batch of the writer's holds it. One queue keeps them
 /// in order: a list asked for after a game ended includes it, and a game's steps are stored in the order
-/// played. A request waits for its answer, so answers keep the order of the requests; those are rare and
-/// budgeted, while games end all the time. The queue is bounded; when it is full the loop waits rather than
+/// played. A request's answer comes back through <see cref="Store{T}"/> once its batch is done, and the
+/// loop goes on meanwhile. The queue is bounded; when it is full the loop waits rather than
 /// lose a game, and <see cref="StopAsync"/> stores everything queued before it returns.
 /// </summary>
 public sealed class ReplayStore : IAsyncDisposable
@@ -96,12 +96,6 @@ public sealed class ReplayStore : IAsyncDisposable
         }
     });
 
-    /// <summary>The player's games, newest first, the queued ones included.</summary>
-    public List<GameReplayInfo> List(int playerId, int limit) => Ask(db => db.ListReplays(playerId, limit));
-
-    /// <summary>One replay of the player's, or null.</summary>
-    public GameReplay? Find(int replayId, int playerId) => Ask(db => db.FindReplay(replayId, playerId));
-
     /// <summary>Stores what is queued, then closes the file.</summary>
     public async Task StopAsync()
     {
@@ -115,23 +109,6 @@ public sealed class ReplayStore : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
-
-    private T Ask<T>(Func<ServerDatabase, T> query)
-    {
-        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Queue(db =>
-        {
-            try
-            {
-                answer.SetResult(query(db));
-            }
-            catch (Exception e)
-            {
-                answer.SetException(e);
-            }
-        });
-        return answer.Task.GetAwaiter().GetResult();
-    }
 
     private void Queue(Action<ServerDatabase> work) => Queue(new Work(work, 0, 0, default));
 
