@@ -111,6 +111,85 @@ public sealed class PersistenceTests
         Assert.Equal("Cre\u0300me Bru\u0302le\u0301e", accents.PlayerName);
     }
 
+    [Fact(Timeout = 240_000)] // a hang is the fault: the loop would wait for the writer for good
+    public async Task AFullDiskFailsABatchButAnswersEveryWorkBehindItAndStoresOnceThereIsRoom()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var player = await ProtocolClient.SignInAsync(server.Port);
+        await GamePlay.StartQuickGameAsync(player, 2);
+        var turn = await player.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == player.PlayerId);
+        var replays = await server.Host.InspectAsync(core => core.Context.Replays);
+
+        // The writer is held in one batch while the next one gathers: a write too big for the capped file,
+        // then a game's steps, a new player and a replay list, which the loop waits for.
+        using var gate = new ManualResetEventSlim();
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var tooBig = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        await server.Host.InspectAsync(core =>
+        {
+            replays.Store(db =>
+            {
+                db.LimitPages(1);
+                held.SetResult();
+                return gate.Wait(TimeSpan.FromMinutes(3));
+            }, _ => { });
+            return true;
+        });
+        await held.Task;
+        await server.Host.InspectAsync(core =>
+        {
+            replays.Store(db =>
+            {
+                db.InsertRunningGame(int.MaxValue, 1, [], new byte[256 * 1024]);
+                return true;
+            }, tooBig.SetResult);
+            return true;
+        });
+        Assert.Equal(1, replays.Queued);
+        await player.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(turn.PlayerStartOperate.StepId));
+        turn = await player.ExpectBroadcastAsync(b => b.PlayerStartOperate?.PlayerId == player.PlayerId);
+        var queued = await server.Host.InspectAsync(_ => replays.Queued);
+        Assert.True(queued > 1, "the game's steps were not queued");
+        var newcomer = ProtocolClient.SignInAsync(server.Port);
+        await QueuedAsync(++queued);
+        var list = player.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        await QueuedAsync(++queued);
+        gate.Set();
+
+        Assert.False(await tooBig.Task);
+        Assert.Empty((await list).ReplayInfos);
+        await using (await newcomer)
+        {
+        }
+
+        Assert.Contains(server.Log, line => line.Contains("items failed together (StorageException: database or disk is full)", StringComparison.Ordinal));
+
+        // The loop serves the game to its end, and with room again what comes next is stored.
+        await player.SendAsync(GourmandMessageId.MsgPlayerOperateReq, GamePlay.Skip(turn.PlayerStartOperate.StepId));
+        await GamePlay.SkipToEndAsync(player);
+        await server.Host.InspectAsync(core =>
+        {
+            replays.Store(db =>
+            {
+                db.LimitPages(1_000_000);
+                return true;
+            }, _ => { });
+            return true;
+        });
+        var renamed = await player.RequestAsync(GourmandMessageId.MsgChangePlayerInfo, new ChangePlayerInfoReq { PlayerName = "Room Again", Avatar = "2" }, PlayerInfo.Parser);
+        Assert.Equal("Room Again", renamed.PlayerName);
+
+        async Task QueuedAsync(int count)
+        {
+            var deadline = DateTime.UtcNow + ProtocolClient.Timeout;
+            while (replays.Queued < count)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the work was not queued");
+                await Task.Delay(5);
+            }
+        }
+    }
+
     [Fact]
     public void WritesStoredTogetherKeepTheOthersWhenOneFails()
     {

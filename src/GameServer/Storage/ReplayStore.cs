@@ -21,6 +21,7 @@ public sealed class ReplayStore : IAsyncDisposable
     private readonly ServerLog _log;
     private readonly Task _writer;
     private readonly List<Action<bool>> _committed = [];
+    private readonly Work[] _alone = new Work[1];
     private int _lastReplayId;
     private long _waits;
 
@@ -96,6 +97,9 @@ public sealed class ReplayStore : IAsyncDisposable
         }
     });
 
+    /// <summary>The works waiting for the writer.</summary>
+    internal int Queued => _work.Reader.Count;
+
     /// <summary>Stores what is queued, then closes the file.</summary>
     public async Task StopAsync()
     {
@@ -140,25 +144,63 @@ public sealed class ReplayStore : IAsyncDisposable
                 batch.Add(work);
             }
 
-            var committed = false;
-            try
+            if (TryRun(batch) is { } failure)
             {
-                _database.RunInOneTransaction(batch, Work.Run, _failed);
-                committed = true;
+                // Rolled back whole: what it ran is undone and what followed never ran.
+                _committed.Clear();
+                RunEachAlone(batch, failure);
             }
-            catch (Exception e)
+            else
             {
-                _log.Warn("Replays", "replay work of " + batch.Count + " items failed together: " + e);
-            }
-
-            foreach (var stored in _committed)
-            {
-                stored(committed);
+                Answer(true);
             }
 
-            _committed.Clear();
             batch.Clear();
         }
+    }
+
+    /// <summary>
+    /// Runs each work of a failed batch once more in a transaction of its own, so only what cannot be stored
+    /// now is lost, and every caller gets an answer; one line tells the batch's failure.
+    /// </summary>
+    private void RunEachAlone(List<Work> batch, Exception failure)
+    {
+        var failedAgain = 0;
+        foreach (var work in batch)
+        {
+            _alone[0] = work;
+            var stored = TryRun(_alone) is null;
+            Answer(stored);
+            failedAgain += stored ? 0 : 1;
+        }
+
+        _log.Warn("Replays", "replay work of " + batch.Count + " items failed together (" + failure.GetType().Name + ": " + failure.Message
+            + "); run again one by one, " + failedAgain + " failed again");
+    }
+
+    /// <summary>Runs works in one transaction; null once committed, else what failed.</summary>
+    private Exception? TryRun(IReadOnlyList<Work> works)
+    {
+        try
+        {
+            _database.RunInOneTransaction(works, Work.Run, _failed);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Tells the writes just run whether their transaction committed.</summary>
+    private void Answer(bool committed)
+    {
+        foreach (var stored in _committed)
+        {
+            stored(committed);
+        }
+
+        _committed.Clear();
     }
 
     private const int MaxBatch = 256;

@@ -180,13 +180,17 @@ public sealed partial class ServerDatabase : IDisposable
         _file.Dispose();
     }
 
+    /// <summary>Caps the file at <paramref name="pages"/> pages, or as many as it has when more: past it a write fails as on a full disk.</summary>
+    internal void LimitPages(long pages) => _file.Execute("PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+
     private static PlayerRecord? ReadPlayer(RawStatement query) => query.Step()
         ? new PlayerRecord(query.Int(0), query.Text(1), query.Text(2), query.IsNull(3) ? null : query.Text(3), query.IsNull(4) ? null : query.Blob(4))
         : null;
 
     /// <summary>
     /// Runs the works in one transaction, each in a savepoint of its own: one that fails leaves nothing
-    /// behind and is reported, the others stand. A commit per work was what held the writer back.
+    /// behind and is reported, the others stand. A commit per work was what held the writer back. When a
+    /// failure takes the whole transaction with it, or the commit fails, nothing is stored and the failure is thrown.
     /// </summary>
     public void RunInOneTransaction(IReadOnlyList<Action<ServerDatabase>> works, Action<Exception> failed) =>
         RunInOneTransaction(works, static (db, work) => work(db), failed);
@@ -208,6 +212,12 @@ public sealed partial class ServerDatabase : IDisposable
                 try
                 {
                     run(this, works[i]);
+                }
+                catch (Exception) when (!_file.InTransaction)
+                {
+                    // SQLite gave up the whole transaction (a full disk, an I/O error): the works before this one
+                    // are gone with it, so the batch fails as one and its caller decides what to run again.
+                    throw;
                 }
                 catch (Exception e)
                 {
