@@ -111,7 +111,7 @@ public sealed class PersistenceTests
         Assert.Equal("Cre\u0300me Bru\u0302le\u0301e", accents.PlayerName);
     }
 
-    [Fact(Timeout = 240_000)] // a hang is the fault: the loop would wait for the writer for good
+    [Fact(Timeout = 240_000)] // a hang is the fault: the works behind the failure would never be answered
     public async Task AFullDiskFailsABatchButAnswersEveryWorkBehindItAndStoresOnceThereIsRoom()
     {
         await using var server = await TestServer.StartAsync();
@@ -121,7 +121,7 @@ public sealed class PersistenceTests
         var replays = await server.Host.InspectAsync(core => core.Context.Replays);
 
         // The writer is held in one batch while the next one gathers: a write too big for the capped file,
-        // then a game's steps, a new player and a replay list, which the loop waits for.
+        // then a game's steps, a new player and a replay list.
         using var gate = new ManualResetEventSlim();
         var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var tooBig = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
