@@ -20,7 +20,7 @@ internal static partial class SideBySide
         string home = Directory.CreateTempSubdirectory("gourmand-memory-").FullName;
         try
         {
-            await using OwnDisplay display = await OwnDisplay.StartAsync(stop).ConfigureAwait(false);
+            await using OwnDisplay display = await OwnDisplay.StartAsync(stop: stop).ConfigureAwait(false);
             double bare = await PeakOfAsync(display, home, [Path.Combine(folder, "Memory.dll"), "--bare-window", "--frames", bareFrames.ToString(CultureInfo.InvariantCulture)], stop).ConfigureAwait(false);
             double client = await PeakOfAsync(display, home, [Path.Combine(folder, "Client.dll"), "--measure-memory", "--profile", "memory"], stop).ConfigureAwait(false);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -42,16 +42,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public static GlyphAtlas? Rasterise(string path, int[] codepoints, int size)
     {
         ArgumentNullException.ThrowIfNull(codepoints);
-        using var file = FontFile.Open(path);
-        if (file is null || codepoints.Length == 0)
-        {
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(file.Data, file.Length, size, points, codepoints.Length, FontType.Default);
-        }
+        GlyphInfo* glyphs = LoadGlyphs(path, codepoints, size);
         if (glyphs is null)
         {
             return null;
@@ -101,19 +92,24 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return grown;
     }
 
-    private static GlyphAtlas? Grow(string path, GlyphInfo* kept, int keptCount, int[] added, int size)
+    /// <summary>The rasterised <paramref name="codepoints"/> of the face in <paramref name="path"/>; null when there are none or the file does not load.</summary>
+    private static GlyphInfo* LoadGlyphs(string path, int[] codepoints, int size)
     {
-        ArgumentNullException.ThrowIfNull(added);
         using var file = FontFile.Open(path);
-        if (file is null || added.Length == 0)
+        if (file is null || codepoints.Length == 0)
         {
             return null;
         }
-        GlyphInfo* fresh;
-        fixed (int* points = added)
+        fixed (int* points = codepoints)
         {
-            fresh = Raylib.LoadFontData(file.Data, file.Length, size, points, added.Length, FontType.Default);
+            return Raylib.LoadFontData(file.Data, file.Length, size, points, codepoints.Length, FontType.Default);
         }
+    }
+
+    private static GlyphAtlas? Grow(string path, GlyphInfo* kept, int keptCount, int[] added, int size)
+    {
+        ArgumentNullException.ThrowIfNull(added);
+        GlyphInfo* fresh = LoadGlyphs(path, added, size);
         if (fresh is null)
         {
             return null;

@@ -9,8 +9,6 @@ namespace Launch;
 /// </summary>
 public sealed class OwnDisplay : IAsyncDisposable
 {
-    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(30);
-
     private readonly Process _server;
 
     private OwnDisplay(Process server, string name)
@@ -22,7 +20,8 @@ public sealed class OwnDisplay : IAsyncDisposable
     /// <summary>The value for DISPLAY, such as ":1".</summary>
     public string Name { get; }
 
-    public static async Task<OwnDisplay> StartAsync(CancellationToken stop = default)
+    /// <summary>Starts the server and waits, at most <paramref name="startTimeout"/> (30 s when not given), until it takes clients.</summary>
+    public static async Task<OwnDisplay> StartAsync(TimeSpan? startTimeout = null, CancellationToken stop = default)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // -noreset: a server that resets when its last client leaves has no display for the next window for a moment.
@@ -41,7 +40,7 @@ public sealed class OwnDisplay : IAsyncDisposable
         }
         Task<string> errors = server.StandardError.ReadToEndAsync(CancellationToken.None);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        limit.CancelAfter(s_startTimeout);
+        limit.CancelAfter(startTimeout ?? TimeSpan.FromSeconds(30));
         string? number;
         try
         {

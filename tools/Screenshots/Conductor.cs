@@ -15,7 +15,7 @@ internal static class Conductor
     public static async Task<int> RunAsync(string output, IReadOnlyList<string> scenes, CancellationToken stop)
     {
         Directory.CreateDirectory(output);
-        OwnDisplay? own = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? await OwnDisplay.StartAsync(stop).ConfigureAwait(false) : null;
+        OwnDisplay? own = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? await OwnDisplay.StartAsync(stop: stop).ConfigureAwait(false) : null;
         string work = Directory.CreateTempSubdirectory("gourmand-screenshots-").FullName;
         try
         {
