@@ -26,9 +26,10 @@ internal sealed class FontFace : IDisposable
     private Font _font;
     private bool _made;
 
-    private FontFace(string? path, GlyphAtlas? first)
+    private FontFace(string? path, GlyphAtlas? first, FontMetrics? metrics = null)
     {
         _path = first is null ? null : path;
+        Metrics = metrics;
         _pending = first;
         _codepoints = first is null ? [] : [.. first.Codepoints];
     }
@@ -46,8 +47,12 @@ internal sealed class FontFace : IDisposable
     /// <summary>Whether the face's file loaded (until it is drawn: whether it rasterised).</summary>
     public bool FromFile => _path is not null;
 
+    /// <summary>The file's vertical metrics; null for the built-in font or a file whose tables did not read.</summary>
+    public FontMetrics? Metrics { get; }
+
     /// <summary>Rasterises the face in <paramref name="path"/>, on any thread; null when it fails to load.</summary>
-    public static FontFace? Load(string path) => GlyphAtlas.Rasterise(path, InitialCodepoints(), AtlasSize) is { } atlas ? new(path, atlas) : null;
+    public static FontFace? Load(string path) =>
+        GlyphAtlas.Rasterise(path, InitialCodepoints(), AtlasSize) is { } atlas ? new(path, atlas, FontMetrics.Read(path)) : null;
 
     /// <summary>The library's built-in font, made at first use.</summary>
     public static FontFace BuiltIn() => new(null, null);

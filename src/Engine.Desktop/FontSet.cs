@@ -150,18 +150,35 @@ internal sealed class FontSet : IDisposable
     {
         FontFace face = Face(text, bold);
         face.Ensure(text);
-        return face.Measure(text, size);
+        return face.Measure(text, Matched(face, size).Size);
     }
 
     public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color, DrawRecording? recording = null)
     {
         FontFace face = Face(text, bold);
         face.Ensure(text);
-        face.Draw(text, position, size, color, recording);
+        (float drawn, float down) = Matched(face, size);
+        position.Y += down;
+        face.Draw(text, position, drawn, color, recording);
         if (bold && (SyntheticBold || face == _cjk))
         {
-            face.Draw(text, position + new Vector2(MathF.Max(1f, size / 24f), 0f), size, color, recording);
+            face.Draw(text, position + new Vector2(MathF.Max(1f, drawn / 24f), 0f), drawn, color, recording);
         }
+    }
+
+    /// <summary>
+    /// The pixel size to draw <paramref name="face"/> at for text of <paramref name="size"/>, and how far to move it down,
+    /// so that its em and baseline are the regular face's: a CJK face fits a taller line into the size, which would
+    /// leave its characters a fifth smaller than the Latin text beside them.
+    /// </summary>
+    private (float Size, float Down) Matched(FontFace face, float size)
+    {
+        if (face == Regular || face.Metrics is not { } own || Regular.Metrics is not { } regular)
+        {
+            return (size, 0f);
+        }
+        float drawn = size * regular.Em / own.Em;
+        return (drawn, (size * regular.Ascent) - (drawn * own.Ascent));
     }
 
     /// <summary>On the window's thread: frees the fonts made; the faces never taken are freed once rasterised.</summary>

@@ -48,6 +48,42 @@ public class FontWindowTests
     }
 
     /// <summary>
+    /// Chinese characters stand on the Latin text's em and baseline, so they read at its size: an ideograph is taller
+    /// than a Latin capital of the same font size, as in print, not sized by the CJK face's taller line, which drew it
+    /// no taller than the capital; both sit on one baseline, and the wider characters measure as they draw.
+    /// </summary>
+    [WindowFact]
+    public async Task Chinese_characters_are_drawn_on_the_latin_texts_em_and_baseline()
+    {
+        await using var display = await WindowTestDisplay.StartAsync();
+        using var folder = new TempFolder();
+        var world = new World();
+        World.Current = world;
+        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+        var root = new GameObject("Root");
+        root.Rect.StretchToParent();
+        GalleryKit.Fill(root, Color.White);
+        RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+        label.Wrap = false;
+
+        Sprite blank = Shoot(host, folder, "blank");
+        label.Text = "HIEH";
+        Sprite latin = Shoot(host, folder, "latin");
+        label.Text = "国田国田";
+        Sprite chinese = Shoot(host, folder, "chinese");
+        float width = label.PreferredWidth;
+
+        RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
+        RectF capitals = Pixels.ChangedBounds(blank, latin, area);
+        RectF ideographs = Pixels.ChangedBounds(blank, chinese, area);
+        float pixelsPerUnit = area.Height / s_textArea.Height;
+        Assert.InRange(ideographs.Height / capitals.Height, 1.1f, 1.4f);
+        // An ideograph's box reaches a little below the baseline, where the capitals stop.
+        Assert.InRange(ideographs.Bottom - capitals.Bottom, -2f, 96f * 0.15f * pixelsPerUnit);
+        Assert.InRange(ideographs.Width / pixelsPerUnit, width * 0.85f, width * 1.02f);
+    }
+
+    /// <summary>
     /// Text measured before the window exists, by faces not yet made fonts (some grown for characters they lacked),
     /// measures as it does by faces made once the window is open; the faces grown early are drawn all the same.
     /// </summary>

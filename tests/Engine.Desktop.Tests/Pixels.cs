@@ -30,6 +30,22 @@ internal static class Pixels
         return total == 0 ? throw new ArgumentException("The area holds no pixel.", nameof(area)) : (double)changed / total;
     }
 
+    /// <summary>The smallest rectangle (window pixels) holding every pixel inside <paramref name="area"/> that differs between two pictures.</summary>
+    public static RectF ChangedBounds(Sprite first, Sprite second, RectF area)
+    {
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (int offset in Offsets(first, area))
+        {
+            if (BitConverter.ToInt32(first.Pixels, offset) != BitConverter.ToInt32(second.Pixels, offset))
+            {
+                int x = offset / 4 % first.Width;
+                int y = offset / 4 / first.Width;
+                (left, top, right, bottom) = (MathF.Min(left, x), MathF.Min(top, y), MathF.Max(right, x + 1), MathF.Max(bottom, y + 1));
+            }
+        }
+        return left > right ? throw new ArgumentException("No pixel in the area differs.", nameof(area)) : new RectF(left, top, right - left, bottom - top);
+    }
+
     // Byte offsets of the whole pixels inside the area.
     private static IEnumerable<int> Offsets(Sprite picture, RectF area)
     {
