@@ -111,6 +111,8 @@ public sealed class GameServerHost : IAsyncDisposable
         _listener?.Stop();
         await _acceptLoop.ConfigureAwait(false);
         await _tickLoop.ConfigureAwait(false);
+        // A game's end goes out once stored: the ends waiting for the writer reach their players before the sessions close.
+        await (await _loop.InvokeAsync(_replays!.Flushed).ConfigureAwait(false)).ConfigureAwait(false);
         await _loop.InvokeAsync(() =>
         {
             foreach (var session in _core.Context.Sessions.All)

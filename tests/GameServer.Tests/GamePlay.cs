@@ -54,5 +54,25 @@ public static class GamePlay
         throw new InvalidOperationException("the game did not end");
     }
 
+    /// <summary>
+    /// Skips this client's turns until the server has ended the game, at most a bound of turns, without waiting to hear
+    /// the end: the menu's answer to each skip says whether the game runs on, and comes after all that the skip set off.
+    /// </summary>
+    public static async Task SkipUntilEndedAsync(ProtocolClient client, int maxTurns = 200)
+    {
+        for (var turn = 0; turn < maxTurns; turn++)
+        {
+            var next = await client.ExpectBroadcastAsync(b => b.GameEnd is not null || b.PlayerStartOperate?.PlayerId == client.PlayerId);
+            Assert.Null(next.GameEnd);
+            await client.SendAsync(GourmandMessageId.MsgPlayerOperateReq, Skip(next.PlayerStartOperate.StepId));
+            if (!(await client.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame)
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("the game did not end");
+    }
+
     public static PlayerOperate Skip(int stepId) => new() { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = stepId };
 }

@@ -66,6 +66,32 @@ public sealed class RunningGameRestartTests
         Assert.False((await later.RequestAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq(), MainMenuInfoResp.Parser)).InGame);
     }
 
+    /// <summary>A board cannot go back from a game's end, so the end is told only once stored: a server killed in between comes back without it.</summary>
+    [Fact]
+    public async Task AGamesEndIsToldOnceStoredSoNoRestartBringsBackAGameItsPlayersSawEnd()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        await GamePlay.StartQuickGameAsync(client, 2);
+        using (var writer = await HeldWriter.HoldAsync(server))
+        {
+            await GamePlay.SkipUntilEndedAsync(client);
+            lock (client.Broadcasts)
+            {
+                Assert.DoesNotContain(client.Broadcasts, b => b.GameEnd is not null);
+            }
+
+            writer.Release();
+        }
+
+        var end = await client.ExpectBroadcastAsync(b => b.GameEnd is not null);
+        // What a server started on the files as they are now, as after a kill, would find.
+        using var files = new Storage.ServerDatabase(server.DataDirectory);
+        Assert.Empty(files.LoadRunningGames());
+        var replay = files.FindReplay(Assert.Single(files.ListReplays(client.PlayerId, 10)).ReplayId, client.PlayerId);
+        Assert.Equal(end.GameEnd.WinPlayerId, Rules.ReplayPlayer.Play(Rules.GameContent.Load(TestServer.ContentDirectory), replay!).WinnerId);
+    }
+
     [Fact]
     public async Task ASeatGivenUpStaysGivenUpAfterARestart()
     {

@@ -12,7 +12,8 @@ namespace GameServer.Games;
 /// One running game: the rules engine, its seats, the start handshake and the turn timer. Robots and
 /// abandoned seats are played at once, so they never hold a game up. A fault in the rules or a robot
 /// ends this game only. What each step changes is queued for storing as it is played, so a restart
-/// finds the game where it was.
+/// finds the game where it was, or a step behind what its players saw, which their boards put right. The end
+/// is told only once it is stored: a board cannot go back from the end of a game.
 /// </summary>
 public sealed class GameTable
 {
@@ -30,6 +31,7 @@ public sealed class GameTable
     private bool _storedStarted;
     private int _storedSteps;
     private int _storedAbandoned;
+    private List<(ClientConnection Connection, byte[] Frames)>? _heldEnd;
 
     public GameTable(int tableId, GameType gameType, Game game, IReadOnlyList<Seat> seats, ServerContext context, Action<GameTable> onEnded)
     {
@@ -388,7 +390,29 @@ public sealed class GameTable
                 own.SetSeq(0, actorSeq);
             }
 
-            session.Connection.Send(own.Written);
+            if (Game.IsOver)
+            {
+                (_heldEnd ??= []).Add((session.Connection, own.Written.ToArray()));
+            }
+            else
+            {
+                session.Connection.Send(own.Written);
+            }
+        }
+    }
+
+    /// <summary>The last step's frames, held until the game's end is stored; sent even when it could not be, as the game is over all the same.</summary>
+    private void SendHeldEnd(List<(ClientConnection Connection, byte[] Frames)> held, bool stored)
+    {
+        if (!stored)
+        {
+            _context.Log.Warn("Game", "table " + TableId + ": its end could not be stored; its players are told all the same");
+        }
+
+        // To the connections they were made for, whose requests they may answer; a closed one takes nothing.
+        foreach (var (connection, frames) in held)
+        {
+            connection.Send(frames);
         }
     }
 
@@ -415,7 +439,10 @@ public sealed class GameTable
 
         var info = new GameReplayInfo { Timestamp = _context.Clock.UnixMs, GameType = (int)GameType, CanReplay = true };
         info.PlayerRankds.Add(ranks);
-        var replayId = _context.Replays.Add(info.Timestamp, info, Game.Recording.ToReplayBytes(0), [.. Humans.Select(s => s.PlayerId).Distinct()], TableId);
+        var held = _heldEnd ?? [];
+        _heldEnd = null;
+        var replayId = _context.Replays.Add(info.Timestamp, info, Game.Recording.ToReplayBytes(0), [.. Humans.Select(s => s.PlayerId).Distinct()], TableId,
+            stored => _context.Post(() => SendHeldEnd(held, stored)));
         _context.Log.Info("Game", "table " + TableId + " ended after step " + Game.StepId + ", winner " + Game.WinnerId + ", replay " + replayId);
         _onEnded(this);
     }

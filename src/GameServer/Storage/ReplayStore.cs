@@ -42,12 +42,17 @@ public sealed class ReplayStore : IAsyncDisposable
 
     /// <summary>
     /// Queues a finished game for storing and returns the id it is stored under; the running game of
-    /// <paramref name="runningTableId"/> ends in the same step. Server loop only.
+    /// <paramref name="runningTableId"/> ends in the same step. <paramref name="stored"/> is told, on the
+    /// writer thread, whether it committed. Server loop only.
     /// </summary>
-    public int Add(long finishedMs, GameReplayInfo info, byte[] replay, IReadOnlyList<int> playerIds, int? runningTableId = null)
+    public int Add(long finishedMs, GameReplayInfo info, byte[] replay, IReadOnlyList<int> playerIds, int? runningTableId, Action<bool> stored)
     {
         var replayId = ++_lastReplayId;
-        Queue(db => db.InsertReplay(replayId, finishedMs, info, replay, playerIds, runningTableId));
+        Store(db =>
+        {
+            db.InsertReplay(replayId, finishedMs, info, replay, playerIds, runningTableId);
+            return true;
+        }, stored);
         return replayId;
     }
 
@@ -96,6 +101,14 @@ public sealed class ReplayStore : IAsyncDisposable
             throw;
         }
     });
+
+    /// <summary>Done once what was queued before it is stored and its callers told. Server loop only.</summary>
+    public Task Flushed()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Store(_ => true, _ => done.SetResult());
+        return done.Task;
+    }
 
     /// <summary>The works waiting for the writer.</summary>
     internal int Queued => _work.Reader.Count;
