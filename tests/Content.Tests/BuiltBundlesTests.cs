@@ -77,6 +77,82 @@ public sealed class BuiltBundlesTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The matchmaking, profile and replay screens lie on backdrops drawn for them, not a flat colour, and every label
+    /// set straight on a backdrop stands out from the brightest of it under the label by the contrast that text needs.
+    /// </summary>
+    [Theory]
+    [InlineData("MatchUI")]
+    [InlineData("ProfileUI")]
+    [InlineData("ReplayListUI")]
+    public void A_screens_backdrop_is_drawn_and_leaves_the_text_on_it_readable(string template)
+    {
+        // The screens' components are the game module's, which nothing here has loaded yet.
+        System.Reflection.Assembly.Load("Gourmand");
+        World previous = World.HasCurrent ? World.Current : null!;
+        World.Current = new World();
+        try
+        {
+            var holder = new GameObject("Holder");
+            holder.Rect.StretchToParent();
+            GameObject screen = Open("gourmand.ab").LoadAsset<ObjectTemplate>(template)!.Instantiate(holder);
+            Sprite backdrop = screen.GetComponent<Image>()?.Sprite ?? throw new Xunit.Sdk.XunitException(template + " has no backdrop");
+            var onBackdrop = screen.GetComponentsInChildren<RichTextLabel>(includeInactive: true).Where(l => Painted(l.GameObject, screen) is null).ToList();
+
+            Assert.True(Enumerable.Range(0, backdrop.Width * backdrop.Height).Select(i => BitConverter.ToInt32(backdrop.Pixels, i * 4)).Distinct().Count() > 2000,
+                template + "'s backdrop is nearly flat");
+            Assert.True(onBackdrop.Count >= 2, template + " has no text on its backdrop");
+            foreach (RichTextLabel label in onBackdrop)
+            {
+                double contrast = (Luminance(label.Color.r, label.Color.g, label.Color.b) + 0.05) / (BrightestUnder(backdrop, label.Rect.WorldRect) + 0.05);
+                Assert.True(contrast >= 4.5, $"{label.GameObject.Name} of {template} stands out by {contrast:0.0} only");
+            }
+        }
+        finally
+        {
+            World.Current = previous;
+        }
+    }
+
+    // The nearest object from the label up to the screen that paints an image under it.
+    private static GameObject? Painted(GameObject node, GameObject screen)
+    {
+        for (GameObject? at = node; at is not null && at != screen; at = at.Parent)
+        {
+            if (at.GetComponent<Image>() is not null)
+            {
+                return at;
+            }
+        }
+        return null;
+    }
+
+    private static double BrightestUnder(Sprite backdrop, RectF area)
+    {
+        float scale = backdrop.Width / DesignSpace.Width;
+        int left = Math.Max(0, (int)(area.X * scale));
+        int right = Math.Min(backdrop.Width, (int)MathF.Ceiling(area.Right * scale));
+        int top = Math.Max(0, (int)(area.Y * scale));
+        int bottom = Math.Min(backdrop.Height, (int)MathF.Ceiling(area.Bottom * scale));
+        double brightest = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++)
+            {
+                int i = ((y * backdrop.Width) + x) * 4;
+                brightest = Math.Max(brightest, Luminance(backdrop.Pixels[i] / 255f, backdrop.Pixels[i + 1] / 255f, backdrop.Pixels[i + 2] / 255f));
+            }
+        }
+        return brightest;
+    }
+
+    // Relative luminance of an sRGB colour, as contrast between text and its ground is measured.
+    private static double Luminance(float r, float g, float b)
+    {
+        static double Linear(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        return (0.2126 * Linear(r)) + (0.7152 * Linear(g)) + (0.0722 * Linear(b));
+    }
+
     private static bool[] Outline(Sprite sprite) => [.. Enumerable.Range(0, sprite.Width * sprite.Height).Select(i => sprite.Pixels[(i * 4) + 3] > 128)];
 
     public void Dispose()

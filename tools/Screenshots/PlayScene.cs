@@ -10,7 +10,7 @@ namespace Screenshots;
 /// <summary>
 /// A new player's first session: the boot, the menu, the settings and the campaign; a private table of three
 /// with two other players, its game played to the end with the connection dropped and restored on the way;
-/// a match of four offered and declined; the finished game watched again.
+/// a match of four offered and declined; the player's profile; the finished game watched again.
 /// </summary>
 internal sealed class PlayScene(Driver driver)
 {
@@ -23,7 +23,7 @@ internal sealed class PlayScene(Driver driver)
     public static readonly string[] Pictures =
     [
         "loading-screen.png", "main-menu.png", "debug-console.png", "settings.png", "campaign.png", "room.png", "board-start.png", "board-popup.png",
-        "offline-banner.png", "board-end.png", "matched-popup.png", "replay-list.png", "replay-viewer.png",
+        "offline-banner.png", "board-end.png", "matchmaking.png", "matched-popup.png", "profile.png", "replay-list.png", "replay-viewer.png",
     ];
 
     public void Run()
@@ -36,6 +36,7 @@ internal sealed class PlayScene(Driver driver)
         ShootPopup(ModuleObject.Get<Button>(menu, "campaignBtn"), "CampaignPopup", "campaign.png");
         PlayAtTable(menu);
         Match(Menu());
+        Profile(Menu());
         Replay(Menu());
     }
 
@@ -175,6 +176,8 @@ internal sealed class PlayScene(Driver driver)
         AbstractUI match = driver.Panel("MatchScreen");
         // Four players is the size chosen at first.
         driver.Click(ModuleObject.Get<Button>(match, "queueBtn"));
+        driver.Frames(60);
+        driver.Shoot("matchmaking.png");
         Guest[] guests = Join(["Ada", "Basil", "Cora"], ["2", "4", "6"], guest => guest.SendAsync(GourmandMessageId.MsgStartMatch,
             new StartMatchReq { Operate = (int)MatchOperate.Queue, PlayerNumMask = 1 << 4 }));
         try
@@ -191,6 +194,14 @@ internal sealed class PlayScene(Driver driver)
             Leave(guests);
         }
         driver.Click(ModuleObject.Get<Button>(match, "backBtn"));
+    }
+
+    private void Profile(AbstractUI menu)
+    {
+        driver.Click(Entry(menu, "Profile"));
+        AbstractUI profile = driver.Panel("ProfileScreen");
+        driver.Shoot("profile.png");
+        driver.Click(ModuleObject.Get<Button>(profile, "backBtn"));
     }
 
     private void Replay(AbstractUI menu)

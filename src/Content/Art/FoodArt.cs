@@ -133,8 +133,8 @@ public static class FoodArt
         }),
         Scallop(64, 62, 22, 7, 0.12f));
 
-    /// <summary>The symbol in the middle of a token: rice grains, a drumstick, a fish, a leaf, a cherry pair, a sparkle.</summary>
-    private static SKPath Symbol(int element) => element switch
+    /// <summary>The symbol in the middle of a token, on its 128 grid: rice grains, a drumstick, a fish, a leaf, a cherry pair, a sparkle.</summary>
+    public static SKPath Symbol(int element) => element switch
     {
         1 => Union(RiceBowl(), Line(72, 40, 98, 24, 5), Line(78, 46, 102, 32, 5)),
         2 => Union(Oval(new SKRect(40, 36, 80, 76)), Line(70, 68, 88, 88, 9), Circle(91, 86, 6), Circle(85, 93, 6)),

@@ -89,14 +89,17 @@ public sealed class BoardLook
         return button;
     }
 
-    /// <summary>A screen over the whole canvas on the table's colour, <typeparamref name="T"/> on it, with its title's term centred at <paramref name="titleY"/>.</summary>
-    public static T Screen<T>(GameObject root, string titleTerm, float titleY, out RichTextLabel title)
+    /// <summary>
+    /// A screen over the whole canvas on <paramref name="backdrop"/> (or the table's colour), <typeparamref name="T"/> on it,
+    /// with its title's term centred at <paramref name="titleY"/>.
+    /// </summary>
+    public static T Screen<T>(GameObject root, string titleTerm, float titleY, out RichTextLabel title, Sprite? backdrop = null)
         where T : BaseUI.AbstractUI, new()
     {
         ArgumentNullException.ThrowIfNull(root);
         root.Rect.StretchToParent();
         var screen = root.AddComponent<T>();
-        screen.bg = Fill(root, null, Table);
+        screen.bg = Fill(root, backdrop, backdrop is null ? Table : Color.White);
         title = TermLabel(root, "Title", 40, titleY, 820, 90, 56, Ink, titleTerm, TextAlign.Center);
         return screen;
     }

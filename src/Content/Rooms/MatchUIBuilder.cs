@@ -21,7 +21,7 @@ public sealed class MatchUIBuilder : ITemplateBuilder
         var look = new BoardLook(bundle.AddSprite);
         var check = bundle.AddSprite(UiArt.Icon("icon/check", IconKind.Check, Palette.Mint));
         var clock = bundle.AddSprite(UiArt.Icon("icon/clock", IconKind.Clock, Palette.Butter));
-        var screen = BoardLook.Screen<MatchScreen>(root, MatchTexts.Title, 60, out var title);
+        var screen = BoardLook.Screen<MatchScreen>(root, MatchTexts.Title, 60, out var title, bundle.AddSprite(ScreenArt.Tablecloth("bg/match")));
         screen.titleTxt = title;
         BoardLook.TermLabel(root, "SizesLabel", 40, 200, 820, 60, 32, BoardLook.Muted, MatchTexts.Sizes, TextAlign.Center);
         var buttons = new List<Button>();

@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.Board;
 using Content.Bundles;
 using Engine;
@@ -20,7 +21,7 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(bundle);
         var look = new BoardLook(bundle.AddSprite);
-        var screen = BoardLook.Screen<ProfileScreen>(root, ProfileTexts.Title, 60, out var title);
+        var screen = BoardLook.Screen<ProfileScreen>(root, ProfileTexts.Title, 60, out var title, bundle.AddSprite(ScreenArt.KitchenWall("bg/profile")));
         screen.titleTxt = title;
         var avatar = BoardLook.Node("Avatar", root, 330, 190, 240, 240);
         screen.avatarImg = BoardLook.Fill(avatar, null, Color.White, blocks: false);

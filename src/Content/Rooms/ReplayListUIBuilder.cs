@@ -1,3 +1,4 @@
+using Content.Art;
 using Content.Board;
 using Content.Bundles;
 using Engine;
@@ -22,7 +23,7 @@ public sealed class ReplayListUIBuilder : ITemplateBuilder
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(bundle);
         var look = new BoardLook(bundle.AddSprite);
-        var screen = BoardLook.Screen<ReplayListScreen>(root, ReplayTexts.ListTitle, 60, out var title);
+        var screen = BoardLook.Screen<ReplayListScreen>(root, ReplayTexts.ListTitle, 60, out var title, bundle.AddSprite(ScreenArt.Chalkboard("bg/replays")));
         screen.titleTxt = title;
         screen.statusTxt = BoardLook.Label(root, "Status", 60, 150, 780, 50, 28, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.rows = [.. Enumerable.Range(0, Rows).Select(i => Row(root, look, i))];
