@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Gourmand.Board;
+using Managers;
+using UIElement;
 
 namespace Content.Board;
 
@@ -69,13 +71,29 @@ public sealed class BoardLook
         return label;
     }
 
-    /// <summary>A pressable rounded button with a centred label.</summary>
-    public Button Button(GameObject parent, string name, float x, float y, float width, float height, string text, Color? color = null)
+    /// <summary>A pressable rounded button with a centred label that clicks when pressed, unless it has a <paramref name="sound"/> of its own.</summary>
+    public Button Button(GameObject parent, string name, float x, float y, float width, float height, string text, Color? color = null,
+        SoundType sound = SoundType.click)
     {
         var node = Node(name, parent, x, y, width, height);
         Fill(node, Panel, color ?? ButtonColor);
-        var button = node.AddComponent<Button>();
+        var button = Clicking(node, sound);
         Label(node, "Label", 0, 0, width, height, BoardTerm.FitSize(text, width, height), DarkInk, TextAlign.Center, text);
+        return button;
+    }
+
+    /// <summary>A button on <paramref name="node"/> that plays <paramref name="sound"/> when pressed (none: a button whose handler sounds).</summary>
+    public static Button Clicking(GameObject node, SoundType sound = SoundType.click)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var button = node.AddComponent<Button>();
+        if (sound == SoundType.none)
+        {
+            return button;
+        }
+        var sounding = node.AddComponent<GameBtn>();
+        sounding.btn = button;
+        sounding.soundType = sound;
         return button;
     }
 

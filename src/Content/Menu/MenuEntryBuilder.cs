@@ -23,7 +23,7 @@ public sealed class MenuEntryBuilder : ITemplateBuilder
         root.Rect.SizeDelta = new System.Numerics.Vector2(196, 84);
         var item = root.AddComponent<MenuEntryItem>();
         BoardLook.Fill(root, look.Board.Panel, BoardLook.ButtonColor);
-        item.btn = root.AddComponent<Button>();
+        item.btn = BoardLook.Clicking(root);
         item.txt = BoardLook.Label(root, "Label", 0, 0, 196, 84, 26, BoardLook.DarkInk, TextAlign.Center);
     }
 }

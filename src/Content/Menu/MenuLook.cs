@@ -4,6 +4,7 @@ using Content.Board;
 using Content.Bundles;
 using Engine;
 using Gourmand.Menu;
+using Managers;
 
 namespace Content.Menu;
 
@@ -30,9 +31,10 @@ public sealed class MenuLook(BundleContext bundle)
     }
 
     /// <summary>A button whose label is the term's.</summary>
-    public Button Button(GameObject parent, string name, float x, float y, float width, float height, string term, Color? color = null)
+    public Button Button(GameObject parent, string name, float x, float y, float width, float height, string term, Color? color = null,
+        SoundType sound = SoundType.click)
     {
-        var button = Board.Button(parent, name, x, y, width, height, term, color);
+        var button = Board.Button(parent, name, x, y, width, height, term, color, sound);
         var label = button.GameObject.Find("Label")!;
         var localize = label.AddComponent<LocalizeText>();
         localize.term = term;

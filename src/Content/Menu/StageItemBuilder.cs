@@ -23,7 +23,7 @@ public sealed class StageItemBuilder : ITemplateBuilder
         root.Rect.SizeDelta = new System.Numerics.Vector2(740, 100);
         var item = root.AddComponent<StageItem>();
         BoardLook.Fill(root, look.Board.Panel, new Color(0.45f, 0.33f, 0.25f));
-        item.btn = root.AddComponent<Button>();
+        item.btn = BoardLook.Clicking(root);
         item.chapterTxt = BoardLook.Label(root, "Chapter", 24, 6, 500, 36, 22, BoardLook.Muted);
         item.nameTxt = BoardLook.Label(root, "Name", 24, 42, 500, 50, 32, BoardLook.Ink);
         item.stateTxt = BoardLook.Label(root, "State", 520, 25, 130, 50, 24, MenuLook.Title, TextAlign.Right);

@@ -38,7 +38,7 @@ public sealed class ProfileUIBuilder : ITemplateBuilder
         {
             var node = BoardLook.Node("Avatar" + (i + 1), root, 78 + ((i % 4) * 192), 660 + ((i / 4) * 200), 180, 180);
             BoardLook.Fill(node, null, Color.White);
-            return node.AddComponent<Button>();
+            return BoardLook.Clicking(node);
         })];
         screen.problemTxt = BoardLook.Label(root, "Problem", 60, 1080, 780, 120, 30, new Color(1f, 0.85f, 0.45f), TextAlign.Center);
         screen.problemTxt.Wrap = true;

@@ -12,6 +12,12 @@ public sealed class Button : Component, IPointerPressHandler, IPointerClickHandl
 
     public HandlerList Clicked { get; } = new("Click handler");
 
+    /// <summary>
+    /// What the button itself does on a click (its sound), before <see cref="Clicked"/>: screens that clear their
+    /// click handlers to wire them again leave these alone.
+    /// </summary>
+    public HandlerList Feedback { get; } = new("Click feedback");
+
     public bool Interactable
     {
         get => _interactable;
@@ -62,10 +68,14 @@ public sealed class Button : Component, IPointerPressHandler, IPointerClickHandl
         RefreshLook();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEvent pointerEvent)
+    void IPointerClickHandler.OnPointerClick(PointerEvent pointerEvent) => Click();
+
+    /// <summary>A click from elsewhere than the pointer (a key): the feedback, then the handlers, while interactable.</summary>
+    public void Click()
     {
         if (_interactable)
         {
+            Feedback.Invoke();
             Clicked.Invoke();
         }
     }

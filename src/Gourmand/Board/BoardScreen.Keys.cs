@@ -32,7 +32,7 @@ public sealed partial class BoardScreen
         }
         else if (input.WentDown(Key.Enter) || input.WentDown(Key.Space))
         {
-            Focused?.Clicked.Invoke();
+            Focused?.Click();
         }
         else if (input.WentDown(Key.Tab))
         {
@@ -58,7 +58,7 @@ public sealed partial class BoardScreen
         var shortcut = input.WentDown(Key.T) ? takeBtn : input.WentDown(Key.C) ? clearBtn : input.WentDown(Key.S) ? skipBtn : null;
         if (shortcut is { Interactable: true } && shortcut.GameObject.ActiveInHierarchy)
         {
-            shortcut.Clicked.Invoke();
+            shortcut.Click();
         }
     }
 

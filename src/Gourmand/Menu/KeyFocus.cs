@@ -61,7 +61,7 @@ public sealed class KeyFocus : Component
         }
         else if (input.WentDown(Key.Enter) || input.WentDown(Key.Space))
         {
-            Focused?.Clicked.Invoke();
+            Focused?.Click();
         }
         else if (input.WentDown(Key.Down) || input.WentDown(Key.Right) || (input.WentDown(Key.Tab) && !Shifted(input)))
         {

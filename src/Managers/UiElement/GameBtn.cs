@@ -9,8 +9,9 @@ public class GameBtn : BaseBtn
     /// <summary>Set in the template.</summary>
     public SoundType soundType;
 
+    // As the button's own feedback, so a screen that clears its click handlers to wire them again keeps the sound.
     protected override void Start()
     {
-        btn?.Clicked.Add(() => UISound.Play(soundType));
+        btn?.Feedback.Add(() => UISound.Play(soundType));
     }
 }
