@@ -86,7 +86,7 @@ public sealed class TutorialTests
     }
 
     /// <summary>Taps through the open dialog's lines as each is shown; gives how many there were.</summary>
-    private static int ReadDialog(BoardStage stage)
+    internal static int ReadDialog(BoardStage stage)
     {
         // The first comes once the board's bundles have opened on a background thread.
         Assert.True(stage.StepUntil(() => Find<Dialog>() != null), "no dialog came");
@@ -111,12 +111,12 @@ public sealed class TutorialTests
         return lines;
     }
 
-    private static Guide Hand(BoardStage stage)
+    internal static Guide Hand(BoardStage stage)
     {
         Assert.True(stage.StepUntil(() => Find<Guide>() != null, 2_000), "no pointing hand came");
         return Find<Guide>()!;
     }
 
-    private static T? Find<T>()
+    internal static T? Find<T>()
         where T : Component => UIManager.GetInst().UIRoot.GetComponentsInChildren<T>().FirstOrDefault(c => c.GameObject.ActiveInHierarchy);
 }

@@ -59,6 +59,16 @@ public static class BoardPopups
         return popup;
     }
 
+    public static LeavePopup Leave(GameObject root, BoardLook look)
+    {
+        var body = Frame(root, 720, 420, look, out LeavePopup popup);
+        popup.lineTxt = BoardLook.Label(body, "Line", 40, 40, 640, 200, 32, BoardLook.Ink, TextAlign.Center);
+        popup.lineTxt.Wrap = true;
+        popup.leaveBtn = look.TermButton(body, "LeaveButton", 40, 290, 300, 84, BoardTexts.LeaveGame, new Color(0.86f, 0.45f, 0.35f));
+        popup.closeBtn = look.TermButton(body, "StayButton", 380, 290, 300, 84, BoardTexts.Stay, new Color(0.55f, 0.76f, 0.48f));
+        return popup;
+    }
+
     /// <summary>Makes <paramref name="root"/> the popup: a veil over the whole screen with the body in its middle.</summary>
     private static GameObject Frame<T>(GameObject root, float width, float height, BoardLook look, out T popup)
         where T : BasePopup, new()

@@ -24,6 +24,9 @@ public static class BoardTemplate
 
         board.turnTxt = BoardLook.Label(root, "Turn", 16, 6, 420, 48, 30, BoardLook.Ink);
         board.helpBtn = look.Button(root, "HelpButton", 832, 6, 56, 48, BoardTexts.HELP);
+        board.leaveBtn = look.TermButton(root, "LeaveButton", 716, 6, 108, 48, BoardTexts.Leave, new Color(0.7f, 0.6f, 0.5f));
+        // The way out stays open while a guide step holds every other touch.
+        board.leaveBtn.GameObject.AddComponent<TouchGroup>().IgnoreParentGroups = true;
         board.panels = [
             items.OwnPanel(root, "MyPanel", 8, 1222, 884, 370),
             items.SmallPanel(root, "Panel1", 8, 60),
@@ -46,7 +49,7 @@ public static class BoardTemplate
         board.stacks = stacks;
         board.supply = [.. Enumerable.Range(0, 6).Select(i => items.Token(root, "Supply" + (i + 1), 16 + (i * 146), 1016, 88, false, 40, pressable: i < 5))];
         BuildPick(root, board, items, look);
-        board.noticeTxt = BoardLook.Label(root, "Notice", 440, 6, 384, 48, 20, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
+        board.noticeTxt = BoardLook.Label(root, "Notice", 440, 6, 268, 48, 20, new Color(1f, 0.85f, 0.45f), TextAlign.Right);
         board.noticeTxt.Wrap = true;
         board.flightLayer = BoardLook.Stretched("Flights", root);
         var ring = BoardLook.Node("FocusRing", root, 0, 0, 10, 10);

@@ -16,7 +16,7 @@ public sealed partial class BoardScreen
 
     /// <summary>
     /// Keys: arrows and Tab move the mark between the buttons that can be used (only those of the top popup
-    /// while one is open), Enter or Space presses the marked one, Escape closes a popup that can be closed,
+    /// while one is open), Enter or Space presses the marked one, Escape closes a popup that can be closed (without one it asks to leave),
     /// and T, C, S and H (or F1) take, clear, skip and open the help.
     /// </summary>
     private void ReadKeys()
@@ -62,12 +62,19 @@ public sealed partial class BoardScreen
         }
     }
 
-    /// <summary>Closes the top popup when it may be closed: the card view and the help; a choice the turn waits for stays.</summary>
+    /// <summary>
+    /// Closes the top popup when it may be closed: the card view, the help and the question before leaving; a choice
+    /// the turn waits for stays. Without a popup it asks to leave.
+    /// </summary>
     private void CloseTop()
     {
-        if (TopPopup is CardPopup or HelpPopup)
+        if (TopPopup is CardPopup or HelpPopup or LeavePopup)
         {
             Close(TopPopup);
+        }
+        else if (TopPopup == null)
+        {
+            AskToLeave();
         }
     }
 

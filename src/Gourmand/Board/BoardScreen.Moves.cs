@@ -34,6 +34,7 @@ public sealed partial class BoardScreen
         });
         skipBtn?.Clicked.Add(() => Send(new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true }));
         helpBtn?.Clicked.Add(ShowHelp);
+        leaveBtn?.Clicked.Add(AskToLeave);
         for (var i = 0; i < cards.Length; i++)
         {
             var lv = (i / PlacesPerLevel) + 1;

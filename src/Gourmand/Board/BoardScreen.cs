@@ -112,6 +112,7 @@ public sealed partial class BoardScreen : AbstractUI
             Wire();
             _wired = true;
         }
+        ShowLeave(session.Link);
         session.Applied += OnApplied;
         session.Reloaded += OnReloaded;
         session.Refused += OnRefused;
@@ -142,6 +143,7 @@ public sealed partial class BoardScreen : AbstractUI
             Close(popup);
         }
         BackToMenu = null;
+        GaveUp = null;
     }
 
     /// <summary>A board taken down leaves its game, so its link stops delivering to it.</summary>

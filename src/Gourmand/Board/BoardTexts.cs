@@ -19,6 +19,9 @@ public static class BoardTexts
     public const string Reserved = "board_reserved";
     public const string CLOSE = "board_close";
     public const string HELP = "?";
+    public const string Leave = "board_leave";
+    public const string LeaveGame = "board_leave_game";
+    public const string Stay = "board_stay";
 
     private const int HelpLineCount = 5;
 
@@ -53,6 +56,9 @@ public static class BoardTexts
     public static string Free => Text("board_free");
 
     public static string ReserveLater => Text("board_reserve_later");
+
+    /// <summary>What leaving costs: online the seat, offline the game's progress.</summary>
+    public static string LeaveCost(bool online) => Text(online ? "board_leave_online" : "board_leave_offline");
 
     public static IEnumerable<string> HelpLines => Enumerable.Range(1, HelpLineCount).Select(i => Text("board_help_" + i));
 

@@ -32,4 +32,9 @@ public interface IGameLink
 
     /// <summary>Asks for the whole state as it stands.</summary>
     void RequestState(Action<GourmandGameInfo> answer);
+
+    /// <summary>The player leaves before the end: the seat is given up. A game only this player has a seat in needs no word.</summary>
+    void GiveUp()
+    {
+    }
 }

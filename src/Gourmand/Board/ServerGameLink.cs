@@ -47,4 +47,7 @@ public sealed class ServerGameLink : IGameLink, IDisposable
     public void RequestState(Action<GourmandGameInfo> answer) =>
         NetManager.WriteProto((int)GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = true },
             message => answer(TryReconnectResp.Parser.ParseFrom(message.MsgBody).GameInfo ?? new GourmandGameInfo()), null);
+
+    /// <summary>The server skips the seat's turns from now on and sends it nothing more of the game.</summary>
+    public void GiveUp() => NetManager.WriteProto((int)GourmandMessageId.MsgTryReconnect, new TryReconnectReq { Reconnect = false });
 }

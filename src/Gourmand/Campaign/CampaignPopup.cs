@@ -21,6 +21,9 @@ public sealed class CampaignPopup : BasePopup
 
     public IReadOnlyList<StageItem> Items => _items;
 
+    /// <summary>Opens the campaign over the menu.</summary>
+    public static void Open() => UIManager.GetInst().PushPopup<CampaignPopup>(new MenuFactory(MenuFactory.Campaign), null, PopupAniType.BottomAndScale);
+
     protected override void InitComponent0()
     {
         keys!.IsOnTop = () => MenuUi.IsTopPopup(this);
@@ -50,9 +53,9 @@ public sealed class CampaignPopup : BasePopup
         UIManager.GetInst().ClosePopup(this, AniType);
         if (stageId == MainMenuScreen.TutorialStage)
         {
-            Tutorial.TutorialStage.Start();
+            Tutorial.TutorialStage.Start(Open);
             return;
         }
-        GameFlow.Current?.StartStage(stageId);
+        GameFlow.Current?.StartStage(stageId, cameFrom: Open);
     }
 }

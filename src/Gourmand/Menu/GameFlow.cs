@@ -20,6 +20,7 @@ public sealed class GameFlow : Component
     public const string TxtMatching = "txt_matching";
 
     private bool _starting;
+    private Action? _cameFrom;
 
     /// <summary>The flow of the main scene; null outside it.</summary>
     public static GameFlow? Current { get; private set; }
@@ -68,8 +69,11 @@ public sealed class GameFlow : Component
         }, StopWaiting);
     }
 
-    /// <summary>An offline stage: the player in the first seat, the table's robots in the others.</summary>
-    public void StartStage(int stageId, Func<Game, int, PlayerOperate>? robot = null)
+    /// <summary>
+    /// An offline stage: the player in the first seat, the table's robots in the others. <paramref name="cameFrom"/>
+    /// opens again where the stage was chosen when the player leaves it before its end.
+    /// </summary>
+    public void StartStage(int stageId, Func<Game, int, PlayerOperate>? robot = null, Action? cameFrom = null)
     {
         var content = GourmandContent.Content;
         var stage = content.Stages[stageId];
@@ -86,6 +90,7 @@ public sealed class GameFlow : Component
         BoardOpener.LoadBundle(() =>
         {
             LocalGame = host;
+            _cameFrom = cameFrom;
             Show(BoardOpener.OpenOffline(content, host, me));
         });
     }
@@ -116,13 +121,18 @@ public sealed class GameFlow : Component
         BoardOpened?.Invoke(board);
     }
 
-    /// <summary>The finished game closes; a won offline stage is recorded first, and the menu shows again.</summary>
+    /// <summary>
+    /// The game closes; a won offline stage is recorded first, and the menu shows again, with what the stage was
+    /// chosen from over it when the player left the stage before its end.
+    /// </summary>
     private void Leave(BoardScreen board)
     {
         if (LocalGame is { Game.IsOver: true } local && local.Game.WinnerId == PlayerSession.PlayerId)
         {
             StageProgress.RecordWin(local.Game.Stage.Id);
         }
+        var back = LocalGame is { Game.IsOver: false } ? _cameFrom : null;
+        _cameFrom = null;
         LocalGame = null;
         Board = null;
         // The end popup is still up; the menu takes no touches under a popup.
@@ -140,5 +150,6 @@ public sealed class GameFlow : Component
         {
             menu.Refresh();
         }
+        back?.Invoke();
     }
 }

@@ -51,7 +51,7 @@ public sealed class MainMenuScreen : AbstractUI
     protected override void InitComponent0()
     {
         quickBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<QuickGamePopup>(new MenuFactory(MenuFactory.QuickGame), null, PopupAniType.Zoom));
-        campaignBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<CampaignPopup>(new MenuFactory(MenuFactory.Campaign), null, PopupAniType.BottomAndScale));
+        campaignBtn!.Clicked.Add(CampaignPopup.Open);
         tutorialBtn!.Clicked.Add(() => Tutorial.TutorialStage.Start());
         settingsBtn!.Clicked.Add(() => UIManager.GetInst().PushPopup<SettingsPopup>(new MenuFactory(MenuFactory.Settings), null, PopupAniType.Zoom));
         quitBtn!.Clicked.Add(Engine.Platform.Application.Quit);

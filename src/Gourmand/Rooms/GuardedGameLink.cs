@@ -20,6 +20,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
     private readonly BoardModel _model;
     private (PlayerOperate Operate, Action<GameLogicBroadcastInfo> Answer)? _held;
     private bool _returning;
+    private bool _giveUpOwed;
     private int _heardWhileReturning;
     private (int Id, GameLogicBroadcastInfo? Broadcast) _shownAtDrop;
 
@@ -41,7 +42,16 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
         bus.ListenEvent(owner, GameEventType.Offline, _ => GoOffline());
         bus.ListenNetEvent(owner, (int)CommonMessageId.Reconnect, ReconnectResp.Parser, m =>
         {
-            if (((ReconnectResp)m).Result && Offline)
+            if (!((ReconnectResp)m).Result)
+            {
+                return;
+            }
+            if (_giveUpOwed)
+            {
+                _giveUpOwed = false;
+                _inner.GiveUp();
+            }
+            else if (Offline)
             {
                 Return();
             }
@@ -91,6 +101,22 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
 
     public void RequestState(Action<GourmandGameInfo> answer) => _inner.RequestState(answer);
 
+    /// <summary>
+    /// Given up by the player, the seat is not asked for again when the connection comes back, and a move held goes
+    /// nowhere; given up while offline, the word goes out once signed in again, before the grace period would end it.
+    /// </summary>
+    public void GiveUp()
+    {
+        _held = null;
+        Offline = false;
+        SeatGivenUp = true;
+        _giveUpOwed = !NetManager.Connected();
+        if (!_giveUpOwed)
+        {
+            _inner.GiveUp();
+        }
+    }
+
     public void Dispose() => EventManager.GetInst().UnlistenAllObjListener(_owner);
 
     private void GoOffline()
@@ -110,7 +136,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
             var game = TryReconnectResp.Parser.ParseFrom(message.MsgBody).GameInfo;
             if (game == null || game.Players.Count == 0)
             {
-                GiveUp();
+                LoseSeat();
                 return;
             }
             // The whole run, not only what came after the board's last: the server's own last id tells whether it is behind.
@@ -166,7 +192,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
         }
     }
 
-    private void GiveUp()
+    private void LoseSeat()
     {
         Offline = false;
         SeatGivenUp = true;

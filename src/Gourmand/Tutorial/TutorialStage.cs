@@ -19,7 +19,8 @@ public static class TutorialStage
     /// <summary>The last tutorial step the player finished; 0 before the first.</summary>
     public static int LastStep => DataManager.GetInst().GetLocalDataInt(StepKey);
 
-    public static void Start()
+    /// <param name="cameFrom">Opens again where the tutorial was chosen, when the player leaves it half way.</param>
+    public static void Start(Action? cameFrom = null)
     {
         GameFlow? flow = GameFlow.Current;
         if (flow is null)
@@ -30,12 +31,13 @@ public static class TutorialStage
         GuideManager.GetInst().eventListeners?.Destroy();
         GuideManager.GetInst().LoadStageGuide(StageId);
         flow.BoardOpened += Opened;
-        flow.StartStage(StageId, new ScriptedRobot(StageId).Choose);
+        flow.StartStage(StageId, new ScriptedRobot(StageId).Choose, cameFrom);
 
         void Opened(BoardScreen board)
         {
             flow.BoardOpened -= Opened;
             var progress = board.GameObject.AddComponent<TutorialProgress>();
+            board.GaveUp += GuideManager.GetInst().StopGuide;
             int me = Loaders.PlayerSession.PlayerId;
             flow.LocalGame!.Broadcast += broadcast =>
             {

@@ -51,14 +51,27 @@ public class Guide : UIItem
         GiveTouchesBack();
         UIManager.GetInst().ResetClick();
         GameManager.GetEventManager().DispatchEvent(GameEventType.GUIDE_FINISH, new PayloadMap { [GuideManager.GUIDE_ID] = guideId });
+        LetGoOfTarget();
+        PlatformLog.Info("destroy guide()...");
+        GameObjectManager.GetInst().DestroyGameObject(GameObject);
+    }
+
+    /// <summary>Takes the hand down without finishing its step, the element pointed at left as it was: its stage was left.</summary>
+    public void Withdraw()
+    {
+        GiveTouchesBack();
+        LetGoOfTarget();
+        GameObjectManager.GetInst().DestroyGameObject(GameObject);
+    }
+
+    private void LetGoOfTarget()
+    {
         _button?.Clicked.Remove(GuildClick);
         if (_addedButton && _button is { IsDestroyed: false })
         {
             _button.GameObject.RemoveComponent(_button);
         }
         _button = null;
-        PlatformLog.Info("destroy guide()...");
-        GameObjectManager.GetInst().DestroyGameObject(GameObject);
     }
 
     /// <summary>A group of the target's own that ignores the blocking above; a group it had already is lent and given back as it was.</summary>

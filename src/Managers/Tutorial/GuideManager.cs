@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using BaseUI;
 using Configs;
 using Engine;
 using Opal.Proto;
@@ -29,6 +30,9 @@ public class GuideManager : IManager
 
     /// <summary>The effect items shown now.</summary>
     public readonly List<GameObject> effects = [];
+
+    // The dialogs and hands shown, so a stage left half way can take its step down; pooled, so kept while shown only.
+    private readonly List<UIItem> _shown = [];
 
     public static GuideManager GetInst() => GameManager.Current.GetManager<GuideManager>();
 
@@ -86,10 +90,12 @@ public class GuideManager : IManager
         switch (step.guideType)
         {
             case 1:
-                UI.CreateUIItem<Dialog>(GUIDE_AB, DIALOG, null, param).StartDialog();
+                var dialog = UI.CreateUIItem<Dialog>(GUIDE_AB, DIALOG, null, param);
+                Shown(dialog);
+                dialog.StartDialog();
                 break;
             case 2:
-                UI.CreateUIItem<Guide>(GUIDE_AB, GUIDE, null, param);
+                Shown(UI.CreateUIItem<Guide>(GUIDE_AB, GUIDE, null, param));
                 break;
             case 3:
                 string[] pos = param["pos"].AsText.Split('|');
@@ -103,6 +109,44 @@ public class GuideManager : IManager
                 LoadSceneManager.GetInst().LoadScene(param["sceneName"].AsText, param);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Takes the stage's guide down when its stage is left half way: the armed steps (one waiting out its delay too),
+    /// the dialog or hand shown and its glows, and gives the touches back. Nothing more is recorded.
+    /// </summary>
+    public void StopGuide()
+    {
+        var assets = GameObjectManager.GetInst();
+        if (eventListeners is { IsDestroyed: false } root)
+        {
+            assets.DestroyGameObject(root);
+        }
+        eventListeners = null;
+        foreach (UIItem item in _shown.Where(i => i is { IsDestroyed: false, GameObject.ActiveSelf: true }))
+        {
+            if (item is Guide hand)
+            {
+                hand.Withdraw();
+            }
+            else
+            {
+                assets.DestroyGameObject(item.GameObject);
+            }
+        }
+        _shown.Clear();
+        foreach (GameObject effect in effects)
+        {
+            assets.DestroyGameObject(effect);
+        }
+        effects.Clear();
+        UI.ResetClick();
+    }
+
+    private void Shown(UIItem item)
+    {
+        _shown.RemoveAll(i => i.IsDestroyed || !i.GameObject.ActiveSelf || i == item);
+        _shown.Add(item);
     }
 
     /// <summary>Shows the glow items of the step's effect rows.</summary>

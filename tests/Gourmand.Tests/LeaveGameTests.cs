@@ -1,0 +1,109 @@
+using Engine;
+using Gourmand.Board;
+using Gourmand.Board.Popups;
+using Gourmand.Campaign;
+using Gourmand.Loaders;
+using Gourmand.Menu;
+using Gourmand.Settings;
+using Gourmand.Tutorial;
+using Managers;
+using Opal.Proto;
+
+namespace Gourmand.Tests;
+
+/// <summary>Leaving a game before its end from the board's own control, by pointer and keys, online and offline.</summary>
+public sealed class LeaveGameTests
+{
+    [Fact]
+    public async Task Leaving_a_quick_game_asks_first_then_gives_the_seat_up_and_returns_to_the_menu()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var stage = new BoardStage(server.Port, GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        stage.Click(menu.quickBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [QuickGamePopup], 600), "the seat choice never opened");
+        stage.Click(((QuickGamePopup)UIManager.GetInst().Popups[0]).seatBtns[0]);
+        var flow = GameFlow.Current!;
+        Assert.True(stage.StepUntil(() => flow.Board is { } shown && shown.Session.IsMyTurn), "the player's first turn never came");
+        var board = flow.Board!;
+
+        // Escape asks, and Escape again keeps playing.
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "Escape did not ask to leave");
+        Assert.Equal(BoardTexts.LeaveCost(online: true), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => board.TopPopup == null, 600), "the question stayed");
+        Assert.True(InGame(stage), "the seat went before the player chose to leave");
+
+        stage.Click(board.leaveBtn!);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "the leave control did not ask");
+        stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
+
+        Assert.True(stage.StepUntil(() => flow.Board is null && UIManager.GetInst().Panels is [MainMenuScreen] && UIManager.GetInst().Popups.Count == 0, 600),
+            "the menu never came back");
+        Assert.False(InGame(stage), "the server still holds the seat");
+    }
+
+    [Fact]
+    public void Leaving_a_campaign_stage_half_way_returns_to_the_campaign_without_recording_it()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        // The tutorial's stage won opens the next one.
+        StageProgress.RecordWin(TutorialStage.StageId);
+        stage.Click(menu.campaignBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [CampaignPopup], 600), "the campaign never opened");
+        stage.Host.Step(60);
+        var first = ((CampaignPopup)UIManager.GetInst().Popups[0]).Items.First(i => i.btn!.Interactable && i.StageId != TutorialStage.StageId);
+        var stageId = first.StageId;
+        stage.Click(first.btn!);
+        var flow = GameFlow.Current!;
+        Assert.True(stage.StepUntil(() => flow.Board is { } shown && shown.Session.IsMyTurn), "the stage's board never came");
+        var board = flow.Board!;
+
+        stage.Click(board.leaveBtn!);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "the leave control did not ask");
+        Assert.Equal(BoardTexts.LeaveCost(online: false), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
+        stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
+
+        Assert.True(stage.StepUntil(() => flow.Board is null && UIManager.GetInst().Panels is [MainMenuScreen] && UIManager.GetInst().Popups is [CampaignPopup], 600),
+            "the campaign never came back");
+        Assert.Null(flow.LocalGame);
+        Assert.False(StageProgress.IsWon(stageId));
+    }
+
+    /// <summary>The guide holds every touch but the one it points at; the way out stays open, and leaving takes the guide down.</summary>
+    [Fact]
+    public void The_tutorial_can_be_left_while_its_hand_points_and_the_menu_takes_touches_after()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        stage.Click(menu.tutorialBtn!);
+        TutorialTests.ReadDialog(stage);
+        var hand = TutorialTests.Hand(stage);
+        var board = GameFlow.Current!.Board!;
+
+        stage.Click(board.leaveBtn!);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "the leave control did not ask under the guide");
+        stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
+
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen], 600), "the menu never came back");
+        Assert.Null(TutorialTests.Find<Guide>());
+        Assert.Null(TutorialTests.Find<Dialog>());
+        Assert.False(hand.GameObject.ActiveInHierarchy);
+        Assert.False(StageProgress.IsWon(TutorialStage.StageId));
+        stage.Host.Step(120);
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was left");
+    }
+
+    /// <summary>Whether the game server has the player in a game, by its own answer to the menu's question.</summary>
+    private static bool InGame(BoardStage stage)
+    {
+        bool? inGame = null;
+        NetManager.WriteProto((int)GourmandMessageId.MsgMainMenuInfo, new EmptyReq(),
+            message => inGame = MainMenuInfoResp.Parser.ParseFrom(message.MsgBody).InGame, null);
+        Assert.True(stage.StepUntil(() => inGame != null), "the menu's question was not answered");
+        return inGame!.Value;
+    }
+}
