@@ -394,9 +394,13 @@ public class NetUtilTests
             NetUtil.DebugConnect(false);
         }
 
-        // Far below the connect wait and the system's connect time-out.
-        Assert.True(session.StopsWithin(TimeSpan.FromSeconds(3)));
+        // A read and a first connect end only at a stop, or at the system's connect time-out: the guard is only a guard.
+        Assert.True(session.StopsWithin(FramePeer.Patience), "the receive thread did not end");
         Assert.False(NetUtil.Connected());
+        if (full is not null)
+        {
+            Assert.True(full.StillHangs, "the connect ended on its own, not at the stop");
+        }
     }
 
     /// <summary>A listener whose accept queue is full, so that a further connect hangs unanswered.</summary>
@@ -404,6 +408,7 @@ public class NetUtilTests
     {
         private readonly TcpListener _listener;
         private readonly List<Socket> _fillers = [];
+        private readonly List<Task> _connects = [];
 
         public FullAcceptQueue(int port)
         {
@@ -412,10 +417,16 @@ public class NetUtilTests
             for (int i = 0; i < 4; i++)
             {
                 var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                _ = filler.ConnectAsync(IPAddress.Loopback, port);
+                _connects.Add(filler.ConnectAsync(IPAddress.Loopback, port));
                 _fillers.Add(filler);
             }
         }
+
+        /// <summary>
+        /// Whether a filler's connect still waits. Begun before any later connect, it reaches the system's time-out
+        /// first: while it waits, no later connect has ended on its own.
+        /// </summary>
+        public bool StillHangs => _connects.Any(connect => !connect.IsCompleted);
 
         public void Dispose()
         {
