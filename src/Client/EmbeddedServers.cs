@@ -23,26 +23,56 @@ internal sealed class EmbeddedServers : IAsyncDisposable
     public const string GameServerDataName = "GameServer";
     public const string SignInDataName = "SignInPlatform";
 
+    private readonly TaskCompletionSource _bootReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private GameServerHost? _game;
     private UpdateServerHost? _update;
     private SignInPlatformHost? _signIn;
     private LineFile? _gameLog;
 
-    public static async Task<EmbeddedServers> StartAsync(ClientOptions options, string serverData)
+    private EmbeddedServers()
+    {
+    }
+
+    /// <summary>
+    /// Done once the boot may start: every address is in the settings and the servers take connections. The game
+    /// server may then still be starting; what connects to it meanwhile is answered once it is up. Faulted when a start failed first.
+    /// </summary>
+    public Task BootReady => _bootReady.Task;
+
+    /// <summary>Done once every server has started; faulted, with what started stopped, when one could not.</summary>
+    public Task Started { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Starts the servers wanted beside the caller (starting a server is mostly synchronous work) and returns at once.</summary>
+    public static EmbeddedServers Start(ClientOptions options, string serverData)
     {
         var servers = new EmbeddedServers();
+        servers.Started = Task.Run(() => servers.StartAllAsync(options, serverData));
+        return servers;
+    }
+
+    /// <summary>Starts the servers wanted and returns once every one has started.</summary>
+    public static async Task<EmbeddedServers> StartAsync(ClientOptions options, string serverData)
+    {
+        var servers = Start(options, serverData);
+        await servers.Started.ConfigureAwait(false);
+        return servers;
+    }
+
+    private async Task StartAllAsync(ClientOptions options, string serverData)
+    {
         try
         {
-            await servers.StartWantedAsync(options, serverData).ConfigureAwait(false);
+            await StartWantedAsync(options, serverData).ConfigureAwait(false);
         }
-        catch
+        catch (Exception exception)
         {
-            await servers.DisposeAsync().ConfigureAwait(false);
+            _bootReady.TrySetException(exception);
+            await DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        LogUtil.Log($"servers: game {GameConfig.TEST_GAME_SERVER}:{GameConfig.SERVER_PORT}{Where(servers._game)}, " +
-            $"update {GameConfig.TEST_RES_SERVER}{Where(servers._update)}, sign-in {(GameConfig.TAP_SVR_URL.Length > 0 ? GameConfig.TAP_SVR_URL : "none")}{Where(servers._signIn)}", Tag);
-        return servers;
+        _bootReady.TrySetResult();
+        LogUtil.Log($"servers: game {GameConfig.TEST_GAME_SERVER}:{GameConfig.SERVER_PORT}{Where(_game)}, " +
+            $"update {GameConfig.TEST_RES_SERVER}{Where(_update)}, sign-in {(GameConfig.TAP_SVR_URL.Length > 0 ? GameConfig.TAP_SVR_URL : "none")}{Where(_signIn)}", Tag);
     }
 
     private static string Where(object? started) => started is null ? "" : " (in this client)";
@@ -66,24 +96,37 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         {
             return;
         }
-        // The update server and the other two start side by side (starting a server is mostly synchronous work,
-        // hence a thread each); the game server needs the platform's address.
+        // The update server and the other two start side by side, a thread each; the game server needs the
+        // platform's address. The boot waits for the update server and the game server's port.
         var starts = new List<Task>();
+        var ready = new List<Task>();
         if (options.Net && options.GameServer is null)
         {
             string data = ProgramFolders.Writable(serverData, "--server-data");
-            starts.Add(Task.Run(() => StartSignInAndGameAsync(options, data)));
+            var bound = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            starts.Add(Task.Run(() => StartSignInAndGameAsync(options, data, bound)));
+            ready.Add(bound.Task);
         }
         if (options.HotUpdate && options.UpdateServer is null)
         {
-            starts.Add(Task.Run(() => StartUpdateAsync(options)));
+            var updateStart = Task.Run(() => StartUpdateAsync(options));
+            starts.Add(updateStart);
+            ready.Add(updateStart);
         }
+        _ = Task.WhenAll(ready).ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully)
+            {
+                _bootReady.TrySetResult();
+            }
+        }, TaskScheduler.Default);
         await Task.WhenAll(starts).ConfigureAwait(false);
     }
 
     private static string Loopback => IPAddress.Loopback.ToString();
 
-    private async Task StartSignInAndGameAsync(ClientOptions options, string data)
+    /// <summary>Sets <paramref name="bound"/> once the game server's address is in the settings.</summary>
+    private async Task StartSignInAndGameAsync(ClientOptions options, string data, TaskCompletionSource bound)
     {
         // Only the platform build (or a platform port given) signs in through the platform: only then does one run here.
         if (options.Taptap || options.SignInPort != 0)
@@ -91,10 +134,13 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             int signInPort = await StartSignInPlatformAsync(options.SignInPort, Path.Combine(data, SignInDataName)).ConfigureAwait(false);
             GameConfig.TAP_SVR_URL = $"http://{Loopback}:{signInPort}/";
         }
-        int gamePort = await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName)).ConfigureAwait(false);
-        GameConfig.TEST_GAME_SERVER = Loopback;
-        GameConfig.PROD_GAME_SERVER = Loopback;
-        GameConfig.SERVER_PORT = gamePort;
+        await StartGameServerAsync(options.GamePort, Path.Combine(data, GameServerDataName), port =>
+        {
+            GameConfig.TEST_GAME_SERVER = Loopback;
+            GameConfig.PROD_GAME_SERVER = Loopback;
+            GameConfig.SERVER_PORT = port;
+            bound.TrySetResult();
+        }).ConfigureAwait(false);
     }
 
     private async Task StartUpdateAsync(ClientOptions options)
@@ -107,8 +153,8 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         GameConfig.REMOTE_CONFIG_PATH = updateBase.TrimEnd('/');
     }
 
-    /// <summary>Returns the port the game server is on.</summary>
-    private async Task<int> StartGameServerAsync(int port, string data)
+    /// <summary>Tells <paramref name="bound"/> the game server's port as soon as it is bound, then finishes its start.</summary>
+    private async Task StartGameServerAsync(int port, string data, Action<int> bound)
     {
         _gameLog = new LineFile(Path.Combine(data, GameServerLogName));
         var host = new GameServerHost(new ServerSettings
@@ -125,18 +171,18 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             WarmupGames = 0,
         });
         host.Log.LineWritten += _gameLog.WriteLine;
+        // Kept from here on, so that a start that fails later is stopped with the others.
+        _game = host;
         try
         {
-            await host.StartAsync().ConfigureAwait(false);
+            bound(host.Listen());
         }
         catch (SocketException exception)
         {
-            await host.DisposeAsync().ConfigureAwait(false);
             throw new ProgramFailureException($"the game server cannot listen on port {port}: {exception.Message}", exception);
         }
-        _game = host;
+        await host.StartAsync().ConfigureAwait(false);
         LogUtil.Log($"game server's log in {_gameLog.FilePath}", Tag);
-        return host.Port;
     }
 
     /// <summary>Returns the port the sign-in platform is on; it asks for the client's id and token when the settings give both.</summary>

@@ -44,15 +44,15 @@ internal static class Program
 
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopped);
         BootMeasure? measure = options.MeasureBoot ? new BootMeasure() : null;
-        // The servers start beside the window and the scene; the boot waits for them (BootWhenServersUp).
-        Task<EmbeddedServers> servers = Task.Run(() => EmbeddedServers.StartAsync(options, options.ServerData ?? DefaultServerData()));
+        // The servers start beside the window and the scene; the boot waits until they take connections (BootWhenServersUp).
+        var servers = EmbeddedServers.Start(options, options.ServerData ?? DefaultServerData());
         try
         {
             var world = new World();
             World.Current = world;
             // The sign-in platform's calls are awaited on this thread and must continue on it.
             FrameSynchronizationContext.Install(world);
-            BootScene.Build(options, servers, boot => measure?.Booting(boot));
+            BootScene.Build(options, servers.BootReady, servers.Started, boot => measure?.Booting(boot));
             MemoryRun? memory = options.MeasureMemory ? MemoryRun.Add() : null;
             long frames = options.Headless ? RunHeadless(world, options, measure, "headless", stop.Token) : RunInWindow(world, options, measure, stop.Token);
             LogUtil.Log($"stopped after {frames} frames", Tag);
@@ -67,8 +67,9 @@ internal static class Program
             SynchronizationContext.SetSynchronizationContext(null);
             // The connection goes first, so the servers' going is no loss to report and retry.
             NetUtil.Stop();
-            // A start that failed is this run's failure; servers that started stop here.
-            await (await servers.ConfigureAwait(false)).DisposeAsync().ConfigureAwait(false);
+            // A start that failed is this run's failure (what did start is stopped by then); else the servers stop here.
+            await servers.Started.ConfigureAwait(false);
+            await servers.DisposeAsync().ConfigureAwait(false);
         }
         return 0;
     }

@@ -52,11 +52,30 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>Done once <see cref="CodeWarmup"/> has run, which starts with the server and does not hold it up; a stop cuts it short.</summary>
     public Task WarmedUp { get; private set; } = Task.CompletedTask;
 
-    /// <summary>The bound port, once started.</summary>
+    /// <summary>The bound port, once bound (<see cref="Listen"/>).</summary>
     public int Port { get; private set; }
+
+    /// <summary>
+    /// Binds the port, so that it is known (<see cref="Port"/>), or found taken, before the rest of the start has run.
+    /// Connections made meanwhile wait in the system's backlog; they are taken, and their requests read, once
+    /// <see cref="StartAsync"/> is done, so none finds the server without its games. <see cref="StartAsync"/> binds it when this was not called.
+    /// </summary>
+    public int Listen()
+    {
+        if (_listener is null)
+        {
+            var listener = new TcpListener(_settings.Address, _settings.Port);
+            listener.Start(_settings.ListenBacklog);
+            _listener = listener;
+            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        }
+
+        return Port;
+    }
 
     public async Task StartAsync()
     {
+        Listen();
         var content = GameContent.Load(_settings.ContentDirectory);
         WarmedUp = WarmUpAsync(content);
         _database = new ServerDatabase(_settings.DataDirectory);
@@ -70,14 +89,11 @@ public sealed class GameServerHost : IAsyncDisposable
         var running = _database.LoadRunningGames();
         await _loop.InvokeAsync(() => _core.Games.Restore(running)).ConfigureAwait(false);
         _sends = new SendPump(_settings.SendThreads, _loop.IsBacklogged);
-        _listener = new TcpListener(_settings.Address, _settings.Port);
-        _listener.Start(_settings.ListenBacklog);
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _listening = true;
         Log.Info("GameServer", "listening on " + _settings.Address + ":" + Port);
         // Several accepts wait at once, so a crowd arriving together is taken in parallel:
         // one accept at a time was most of the time 1,000 sign-ins at once took.
-        _acceptLoop = Task.WhenAll(Enumerable.Range(0, AcceptsAtOnce).Select(_ => AcceptLoopAsync(_listener, _core, _sends)));
+        _acceptLoop = Task.WhenAll(Enumerable.Range(0, AcceptsAtOnce).Select(_ => AcceptLoopAsync(_listener!, _core, _sends)));
         if (_settings.TickIntervalMs > 0)
         {
             _tickLoop = TickLoopAsync(_core);
@@ -103,12 +119,13 @@ public sealed class GameServerHost : IAsyncDisposable
         await _stopping.CancelAsync().ConfigureAwait(false);
         // The warm-up gives up at the stop and is waited for, so none of it outlives the server, even after a failed start.
         await WarmedUp.ConfigureAwait(false);
+        // Bound even when the start failed later on: what waits in the backlog is refused, not left hanging.
+        _listener?.Stop();
         if (_core is null)
         {
             return;
         }
 
-        _listener?.Stop();
         await _acceptLoop.ConfigureAwait(false);
         await _tickLoop.ConfigureAwait(false);
         // A game's end goes out once stored: the ends waiting for the writer reach their players before the sessions close.

@@ -92,6 +92,32 @@ public sealed class RunningGameRestartTests
         Assert.Equal(end.GameEnd.WinPlayerId, Rules.ReplayPlayer.Play(Rules.GameContent.Load(TestServer.ContentDirectory), replay!).WinnerId);
     }
 
+    /// <summary>The port is bound first, so a client may connect while the server starts: it is served once the games are back.</summary>
+    [Fact]
+    public async Task AClientThatConnectsWhileTheServerStartsIsServedOnceItsGameIsBack()
+    {
+        await using var server = await TestServer.StartAsync();
+        int playerId;
+        await using (var client = await ProtocolClient.SignInAsync(server.Port))
+        {
+            playerId = client.PlayerId;
+            await GamePlay.StartQuickGameAsync(client, 2);
+        }
+
+        ProtocolClient? early = null;
+        int menuSeq = 0;
+        await server.RestartAsync(whileStarting: async port =>
+        {
+            early = await ProtocolClient.ConnectAsync(port);
+            await early.SendAsync(CommonMessageId.GuestLogin, new GuestLoginReq { GuestId = playerId });
+            menuSeq = await early.SendAsync(GourmandMessageId.MsgMainMenuInfo, new EmptyReq());
+        });
+
+        await using var back = early!;
+        Assert.Equal(playerId, GuestLoginResp.Parser.ParseFrom((await back.WaitAsync(f => f.Seq == 1)).Body).GuestId);
+        Assert.True(MainMenuInfoResp.Parser.ParseFrom((await back.WaitAsync(f => f.Seq == menuSeq)).Body).InGame);
+    }
+
     [Fact]
     public async Task ASeatGivenUpStaysGivenUpAfterARestart()
     {

@@ -61,11 +61,14 @@ public sealed class TestServer : IAsyncDisposable
 
     public Task WaitDisconnectedAsync(int playerId) => WaitUntilAsync(core => core.Context.Sessions.ByPlayer(playerId) is null);
 
-    /// <summary>Stops the server and starts a new one on the same data folder; <paramref name="change"/> changes its settings for this start only.</summary>
-    public async Task RestartAsync(Func<ServerSettings, ServerSettings>? change = null)
+    /// <summary>
+    /// Stops the server and starts a new one on the same data folder; <paramref name="change"/> changes its settings for this
+    /// start only, and <paramref name="whileStarting"/> runs with the new port once it is bound, before the rest of the start.
+    /// </summary>
+    public async Task RestartAsync(Func<ServerSettings, ServerSettings>? change = null, Func<int, Task>? whileStarting = null)
     {
         await Host.StopAsync();
-        await StartHostAsync(change);
+        await StartHostAsync(change, whileStarting);
     }
 
     public async ValueTask DisposeAsync()
@@ -74,7 +77,7 @@ public sealed class TestServer : IAsyncDisposable
         Directory.Delete(DataDirectory, recursive: true);
     }
 
-    private async Task StartHostAsync(Func<ServerSettings, ServerSettings>? change = null)
+    private async Task StartHostAsync(Func<ServerSettings, ServerSettings>? change = null, Func<int, Task>? whileStarting = null)
     {
         var settings = (change ?? (s => s))(_tune(new ServerSettings
         {
@@ -86,6 +89,11 @@ public sealed class TestServer : IAsyncDisposable
         }));
         Host = new GameServerHost(settings, Clock);
         Host.Log.LineWritten += Log.Enqueue;
+        if (whileStarting is not null)
+        {
+            await whileStarting(Host.Listen());
+        }
+
         await Host.StartAsync();
     }
 }

@@ -54,7 +54,7 @@ internal sealed class ClientWindow : IAsyncDisposable
         try
         {
             // The servers are up already.
-            BootScene.Build(_options, Task.CompletedTask, static _ => { });
+            BootScene.Build(_options, Task.CompletedTask, Task.CompletedTask, static _ => { });
             DesktopHost window;
             try
             {
