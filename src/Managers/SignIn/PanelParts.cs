@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Managers;
+using UIElement;
 
 namespace SignIn;
 
@@ -51,11 +53,14 @@ internal static class PanelParts
         return label;
     }
 
-    /// <summary>A filled button with a centred caption that lets touches through to the button.</summary>
+    /// <summary>A filled button with a centred caption that lets touches through to the button; it clicks once the audio is up.</summary>
     public static Button Button(string name, GameObject parent, float x, float y, float width, float height, Color color, string caption, float captionSize = 40)
     {
         GameObject node = Box(name, parent, x, y, width, height, color);
         Button button = node.AddComponent<Button>();
+        GameBtn sounding = node.AddComponent<GameBtn>();
+        sounding.btn = button;
+        sounding.soundType = SoundType.click;
         RichTextLabel label = Label("Text", node, 0, 0, width, height, caption, captionSize, Color.White);
         label.Align = TextAlign.Center;
         label.VerticalAlign = TextVerticalAlign.Middle;
