@@ -6,7 +6,7 @@ namespace Rules;
 /// <summary>
 /// A greedy robot: buys the best card it can pay for, else gathers what the most reachable card still lacks,
 /// reserves when its hand is nearly full or the foods it needs have run out, returns what it needs least and takes
-/// the first noble offered. It reads only the game's state, so the same game always gets the same choices, and
+/// the first noble offered. It never takes what a full hand would give straight back: that could go on for ever. It reads only the game's state, so the same game always gets the same choices, and
 /// every choice is one the rules accept. A choice allocates only the operation it returns: the server plays robots
 /// on its one loop, between the players' moves.
 /// </summary>
@@ -76,6 +76,15 @@ public static class RobotPlayer
         }
         Span<int> take = stackalloc int[3];
         var taken = ChooseTake(game, p, need, wanted, take);
+        if (taken > 0 && !NeedsAny(take[..taken], need) && p.Held + taken > PlayerState.HandLimit)
+        {
+            // A full hand gives back what it takes, and foods the target does not need would come and go every turn
+            // for ever: a reserve's wildcard covers what has run out, else the turn is skipped.
+            var onBoard = Nearest(options, byScoreToo: true, boardOnly: true);
+            return canReserve && onBoard >= 0 && game.Supply(GameContent.WILDCARD) > 0
+                ? options[onBoard].Operation(game, (int)OperateType.Reserve)
+                : new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true, StepId = game.StepId };
+        }
         if (taken > 0 && (NeedsAny(take[..taken], need) || !canReserve || !boardTarget))
         {
             return Take(game, take[..taken]);
@@ -187,11 +196,15 @@ public static class RobotPlayer
     }
 
     /// <summary>The option nearest to being bought (then the one with more points), the first on a tie; -1 when none.</summary>
-    private static int Nearest(ReadOnlySpan<CardOption> options, bool byScoreToo)
+    private static int Nearest(ReadOnlySpan<CardOption> options, bool byScoreToo, bool boardOnly = false)
     {
         var nearest = -1;
         for (var i = 0; i < options.Length; i++)
         {
+            if (boardOnly && options[i].FromReserve)
+            {
+                continue;
+            }
             if (nearest < 0 || options[i].Distance < options[nearest].Distance
                 || (byScoreToo && options[i].Distance == options[nearest].Distance && options[i].Card.Card.Score > options[nearest].Card.Card.Score))
             {

@@ -49,6 +49,34 @@ public class RobotBalanceTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// Alone against seats that only time out, a robot is the only one to move the supply. In these deals the food its
+    /// reserved card lacks ran out, and it took three others that its full hand gave straight back, every turn, for ever.
+    /// </summary>
+    [Theory]
+    [InlineData(7123)]
+    [InlineData(7208)]
+    public void A_robot_against_seats_that_only_time_out_wins_when_the_food_it_lacks_has_run_out(int seed)
+    {
+        const int Absent = 1_000_001;
+        const int Robot = 1;
+        var game = Game.Create(Tables.Content, new GameSetup(Tables.Content.FindQuickStage(2)!.Id, [Absent, Robot], seed) { RobotIds = new HashSet<int> { Robot } });
+        game.Start();
+        for (var guard = 0; !game.IsOver; guard++)
+        {
+            Assert.True(guard < 5000, "the robot stalled");
+            if (game.CurrentPlayerId == Robot)
+            {
+                Assert.True(game.Apply(Robot, RobotPlayer.ChooseOperation(game, Robot)).Accepted);
+            }
+            else
+            {
+                game.TimeOut(Absent);
+            }
+        }
+        Assert.Equal(Robot, game.WinnerId);
+    }
+
     [Theory]
     [InlineData("2,2;4,2", (int)OperateType.Buy)] // it can pay for card 7
     [InlineData("1,2;3,1;5,5", (int)OperateType.Reserve)] // a nearly full hand that pays for nothing keeps a card and takes a wildcard
