@@ -4,9 +4,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Nested clip rectangles in design units, each intersected with the one around it and applied as
-/// the window's scissor. The bottom entry is the whole canvas, so nothing draws into the bars.
+/// the window's scissor. The bottom entry is the whole canvas, so nothing draws into the bars. The draws queued under
+/// a clip are issued before it changes.
 /// </summary>
-internal sealed class ClipStack
+internal sealed class ClipStack(DrawQueue queue)
 {
     private readonly Stack<RectF> _rects = new();
     private Letterbox _letterbox;
@@ -49,6 +50,7 @@ internal sealed class ClipStack
 
     private void Apply()
     {
+        queue.Flush();
         RectF window = _letterbox.ToWindow(Current);
         // Whole pixels that cover the rectangle's inside, never growing past it.
         int left = (int)MathF.Round(window.X);

@@ -168,6 +168,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs at the start of each frame, before the world steps (scripted input, tooling).</summary>
     public event Action? BeforeStep;
 
+    /// <summary>Whether sprites first drawn from now on are packed into the renderer's shared pages; off, each gets a texture of its own.</summary>
+    internal bool PackSprites
+    {
+        get => _renderer.PackSprites;
+        set => _renderer.PackSprites = value;
+    }
+
+    /// <summary>The scene's draws issued so far, and the runs of draws from one texture they made.</summary>
+    internal (long Draws, long Runs) IssuedDraws => _renderer.Issued;
+
     /// <summary>Screenshots that could not be written (each is logged).</summary>
     public int ScreenshotFailures { get; private set; }
 

@@ -15,6 +15,9 @@ internal sealed class FontFace : IDisposable
     /// <summary>Pixel height that glyphs are rasterised at; drawing scales from it.</summary>
     public const int AtlasSize = 64;
 
+    // Half the side of the bounds of text that breaks lines, which no draw is moved past.
+    private const float Unbounded = 1e6f;
+
     // Characters never worth reloading for.
     private const int MaxCodepoints = 8192;
 
@@ -160,6 +163,40 @@ internal sealed class FontFace : IDisposable
         // Spacing is zero: advances already hold the gap between characters.
         Raylib.DrawTextEx(font, text, position, size, 0f, color);
         recording?.Text(font, text, position, size, color);
+    }
+
+    /// <summary>What <see cref="Draw"/> covers: its glyphs' quads, placed as the library places them; a line break makes it unbounded.</summary>
+    public Rectangle Bounds(string text, Vector2 position, float size)
+    {
+        Font font = Font;
+        float scale = size / font.BaseSize;
+        float padding = font.GlyphPadding * scale;
+        float left = position.X;
+        float top = position.Y;
+        float right = position.X;
+        float bottom = position.Y;
+        float advanced = 0f;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            if (codepoint == '\n')
+            {
+                return new Rectangle(-Unbounded, -Unbounded, 2 * Unbounded, 2 * Unbounded);
+            }
+            GlyphInfo glyph = Raylib.GetGlyphInfo(font, codepoint);
+            Rectangle box = Raylib.GetGlyphAtlasRec(font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x = position.X + advanced + (glyph.OffsetX * scale) - padding;
+                float y = position.Y + (glyph.OffsetY * scale) - padding;
+                left = MathF.Min(left, x);
+                top = MathF.Min(top, y);
+                right = MathF.Max(right, x + ((box.Width * scale) + (2f * padding)));
+                bottom = MathF.Max(bottom, y + ((box.Height * scale) + (2f * padding)));
+            }
+            advanced += (glyph.AdvanceX != 0 ? glyph.AdvanceX : box.Width) * scale;
+        }
+        return new Rectangle(left, top, right - left, bottom - top);
     }
 
     private static int[] InitialCodepoints()

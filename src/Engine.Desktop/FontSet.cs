@@ -153,16 +153,29 @@ internal sealed class FontSet : IDisposable
         return face.Measure(text, Matched(face, size).Size);
     }
 
-    public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color, DrawRecording? recording = null)
+    /// <summary>Draws <paramref name="text"/> now, or puts it in <paramref name="queue"/> when there is one.</summary>
+    public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color, DrawQueue? queue = null)
     {
         FontFace face = Face(text, bold);
         face.Ensure(text);
         (float drawn, float down) = Matched(face, size);
         position.Y += down;
-        face.Draw(text, position, drawn, color, recording);
+        Put(face, text, position, drawn, color, queue);
         if (bold && (SyntheticBold || face == _cjk))
         {
-            face.Draw(text, position + new Vector2(MathF.Max(1f, drawn / 24f), 0f), drawn, color, recording);
+            Put(face, text, position + new Vector2(MathF.Max(1f, drawn / 24f), 0f), drawn, color, queue);
+        }
+    }
+
+    private static void Put(FontFace face, string text, Vector2 position, float size, Raylib_cs.Color color, DrawQueue? queue)
+    {
+        if (queue is null)
+        {
+            face.Draw(text, position, size, color);
+        }
+        else
+        {
+            queue.Text(face, text, position, size, color);
         }
     }
 

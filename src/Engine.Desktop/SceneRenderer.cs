@@ -6,17 +6,20 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws a world's object tree in design units: roots and children in sibling order, each object
 /// before its children, so later siblings and children lie on top. Inactive objects and their
-/// children are skipped; a live clip rect limits its children to its rectangle.
+/// children are skipped; a live clip rect limits its children to its rectangle. Draws go through a queue that
+/// issues those from one texture together where the picture stays the same, and sprites share the atlas's pages.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly ClipStack _clips = new();
+    private readonly DrawQueue _queue = new();
+    private readonly ClipStack _clips;
     private readonly TextureCache _textures = new();
     private readonly TextRenderer _text;
 
     public SceneRenderer(FontSet fonts)
     {
-        _text = new TextRenderer(fonts);
+        _clips = new ClipStack(_queue);
+        _text = new TextRenderer(fonts, _queue);
     }
 
     /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
@@ -26,9 +29,19 @@ internal sealed class SceneRenderer : IDisposable
         set
         {
             _clips.Recording = value;
-            _text.Recording = value;
+            _queue.Recording = value;
         }
     }
+
+    /// <summary>Whether sprites uploaded from now on go into the atlas's pages (see <see cref="TextureCache.PackSprites"/>).</summary>
+    public bool PackSprites
+    {
+        get => _textures.PackSprites;
+        set => _textures.PackSprites = value;
+    }
+
+    /// <summary>The queue's draws and runs of one texture issued so far.</summary>
+    public (long Draws, long Runs) Issued => (_queue.Issued, _queue.RunsIssued);
 
     public void Draw(World world, Letterbox letterbox)
     {
@@ -40,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawObject(root);
         }
+        _queue.Flush();
         Raylib.EndMode2D();
         Recording?.EndCamera();
         _clips.End();
@@ -64,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (gameObject.GetComponent<TextInput>() is { Enabled: true, IsFocused: true } input)
         {
-            TextRenderer.DrawCaret(input);
+            _text.DrawCaret(input);
         }
         bool clips = gameObject.GetComponent<ClipRect>() is { Enabled: true };
         if (clips)
@@ -91,21 +105,18 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (image.Sprite is not { } sprite)
         {
-            Raylib.DrawRectangleRec(RaylibTypes.From(rect), color);
-            Recording?.Rect(RaylibTypes.From(rect), color);
+            _queue.Rect(RaylibTypes.From(rect), color);
             return;
         }
-        Texture2D texture = _textures.Get(sprite);
+        (Texture2D texture, Rectangle source) = _textures.Get(sprite);
         if (texture.Id == 0)
         {
             return;
         }
-        var source = new Rectangle(0f, 0f, sprite.Width, sprite.Height);
         SpriteBorder border = image.DrawBorder;
         if (border.IsEmpty)
         {
-            Raylib.DrawTexturePro(texture, source, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
-            Recording?.Texture(texture, source, RaylibTypes.From(rect), color);
+            _queue.Texture(texture, source, RaylibTypes.From(rect), color);
             return;
         }
         var patch = new NPatchInfo
@@ -117,8 +128,7 @@ internal sealed class SceneRenderer : IDisposable
             Bottom = border.Bottom,
             Layout = NPatchLayout.NinePatch,
         };
-        Raylib.DrawTextureNPatch(texture, patch, RaylibTypes.From(rect), Vector2.Zero, 0f, color);
-        Recording?.NPatch(texture, patch, RaylibTypes.From(rect), color);
+        _queue.NPatch(texture, patch, RaylibTypes.From(rect), color);
     }
 
     public void Dispose() => _textures.Dispose();

@@ -4,11 +4,8 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Draws labels from their laid-out runs, so what is drawn is what link hit-testing sees.</summary>
-internal sealed class TextRenderer(FontSet fonts)
+internal sealed class TextRenderer(FontSet fonts, DrawQueue queue)
 {
-    /// <summary>Where this frame's calls are also written, when a frame is recorded.</summary>
-    public DrawRecording? Recording { get; set; }
-
     public void DrawLabel(RichTextLabel label)
     {
         RectF area = label.Rect.WorldRect;
@@ -27,20 +24,19 @@ internal sealed class TextRenderer(FontSet fonts)
                 continue;
             }
             var position = new Vector2(area.X + (run.X * scale.X), area.Y + (run.Y * scale.Y) + ((lineHeight - size) / 2f));
-            fonts.Draw(run.Text, position, size, run.Bold, color, Recording);
+            fonts.Draw(run.Text, position, size, run.Bold, color, queue);
             if (run.LinkId is not null)
             {
                 float thickness = MathF.Max(1f, size / 16f);
                 // A link that ends a line carries the space before the break; the line stops at the word.
                 float width = fonts.Measure(run.Text.TrimEnd(), size, run.Bold);
                 var underline = new Rectangle(position.X, position.Y + (size * 0.95f), width, thickness);
-                Raylib.DrawRectangleRec(underline, color);
-                Recording?.Rect(underline, color);
+                queue.Rect(underline, color);
             }
         }
     }
 
-    public static void DrawCaret(TextInput input)
+    public void DrawCaret(TextInput input)
     {
         if (input.CaretRect is not { } caret || input.Label is not { } label)
         {
@@ -51,6 +47,6 @@ internal sealed class TextRenderer(FontSet fonts)
         {
             return;
         }
-        Raylib.DrawRectangleRec(RaylibTypes.From(caret), RaylibTypes.From(label.DrawColor));
+        queue.Rect(RaylibTypes.From(caret), RaylibTypes.From(label.DrawColor));
     }
 }

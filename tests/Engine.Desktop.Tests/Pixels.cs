@@ -46,6 +46,20 @@ internal static class Pixels
         return left > right ? throw new ArgumentException("No pixel in the area differs.", nameof(area)) : new RectF(left, top, right - left, bottom - top);
     }
 
+    /// <summary>The largest difference of one colour channel between two pictures inside <paramref name="area"/> (window pixels).</summary>
+    public static int MaxChannelDifference(Sprite first, Sprite second, RectF area)
+    {
+        int largest = 0;
+        foreach (int offset in Offsets(first, area))
+        {
+            for (int channel = 0; channel < 4; channel++)
+            {
+                largest = Math.Max(largest, Math.Abs(first.Pixels[offset + channel] - second.Pixels[offset + channel]));
+            }
+        }
+        return largest;
+    }
+
     // Byte offsets of the whole pixels inside the area.
     private static IEnumerable<int> Offsets(Sprite picture, RectF area)
     {
