@@ -17,6 +17,9 @@ public static class FontLocator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A Chinese desktop's locale makes its CJK face the "sans" one, drawing Latin text in it too: the faces are
+        // found as for English on every desktop, and CJK text asks for its own face by language.
+        start.Environment["FC_LANG"] = "en";
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{file}");
         start.ArgumentList.Add(pattern);
