@@ -32,7 +32,7 @@ public sealed class LeaveGameTests
         Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "Escape did not ask to leave");
         Assert.Equal(BoardTexts.LeaveCost(online: true), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
         stage.Press(Key.Escape);
-        Assert.True(stage.StepUntil(() => board.TopPopup == null, 600), "the question stayed");
+        Assert.True(stage.StepUntil(() => board.TopPopup == null && NoPopupShown(), 600), "the question stayed");
         Assert.True(InGame(stage), "the seat went before the player chose to leave");
 
         stage.Click(board.leaveBtn!);
@@ -60,6 +60,7 @@ public sealed class LeaveGameTests
         var flow = GameFlow.Current!;
         Assert.True(stage.StepUntil(() => flow.Board is { } shown && shown.Session.IsMyTurn), "the stage's board never came");
         var board = flow.Board!;
+        Assert.True(stage.StepUntil(NoPopupShown, 600), "the campaign stayed over the board");
 
         stage.Click(board.leaveBtn!);
         Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "the leave control did not ask");
@@ -96,6 +97,9 @@ public sealed class LeaveGameTests
         stage.Click(menu.settingsBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was left");
     }
+
+    /// <summary>A popup closed leaves the stack at once but shrinks away over the screen, taking its touches, until it is gone.</summary>
+    private static bool NoPopupShown() => UIManager.GetInst().UIRoot.GetComponentsInChildren<BaseUI.BasePopup>().All(p => !p.GameObject.ActiveInHierarchy);
 
     /// <summary>Whether the game server has the player in a game, by its own answer to the menu's question.</summary>
     private static bool InGame(BoardStage stage)
