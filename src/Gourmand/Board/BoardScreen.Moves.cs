@@ -107,18 +107,18 @@ public sealed partial class BoardScreen
 
     private void OfferBoardCard(int lv, int idx)
     {
-        if (Model.BoardCard(lv, idx) is not { } card || !Model.Content.Cards.TryGetValue(card.CardId, out var food))
+        if (Shown.BoardCard(lv, idx) is not { } card || !Shown.Content.Cards.TryGetValue(card.CardId, out var food))
         {
             return;
         }
         var buy = Card((int)OperateType.Buy, (int)CardStatus.Board, lv, idx);
         var reserve = Card((int)OperateType.Reserve, (int)CardStatus.Board, lv, idx);
-        OfferCard(food, lv, buy, reserve, BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Board, lv, idx));
+        OfferCard(food, lv, buy, reserve, BoardRules.Price(Shown, Session.PlayerId, (int)CardStatus.Board, lv, idx));
     }
 
     private void OfferStack(int lv)
     {
-        if (Model.StackCount(lv) == 0)
+        if (Shown.StackCount(lv) == 0)
         {
             return;
         }
@@ -127,13 +127,13 @@ public sealed partial class BoardScreen
 
     private void OfferReserved(int slot)
     {
-        var reserved = Model.Player(Session.PlayerId).StoreCards;
-        if (!reserved.TryGetValue(slot, out var cardId) || !Model.Content.Cards.TryGetValue(cardId, out var food))
+        var reserved = Shown.Player(Session.PlayerId).StoreCards;
+        if (!reserved.TryGetValue(slot, out var cardId) || !Shown.Content.Cards.TryGetValue(cardId, out var food))
         {
             return;
         }
         OfferCard(food, food.Lv, Card((int)OperateType.Buy, (int)CardStatus.Reserved, 0, slot), null,
-            BoardRules.Price(Model, Session.PlayerId, (int)CardStatus.Reserved, 0, slot));
+            BoardRules.Price(Shown, Session.PlayerId, (int)CardStatus.Reserved, 0, slot));
     }
 
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
@@ -150,8 +150,8 @@ public sealed partial class BoardScreen
         popup.buyBtn?.Clicked.Add(() => SendCard(_cardBuy));
         popup.reserveBtn?.Clicked.Clear();
         popup.reserveBtn?.Clicked.Add(() => SendCard(_cardReserve));
-        _cardBuy = buy != null && canAct && BoardRules.Check(Model, Session.PlayerId, buy) == RefusalReason.None ? buy : null;
-        _cardReserve = reserve != null && canAct && BoardRules.Check(Model, Session.PlayerId, reserve) == RefusalReason.None ? reserve : null;
+        _cardBuy = buy != null && canAct && BoardRules.Check(Shown, Session.PlayerId, buy) == RefusalReason.None ? buy : null;
+        _cardReserve = reserve != null && canAct && BoardRules.Check(Shown, Session.PlayerId, reserve) == RefusalReason.None ? reserve : null;
         if (food != null)
         {
             popup.card?.ShowFace(art, food);
@@ -186,7 +186,7 @@ public sealed partial class BoardScreen
         var notes = new List<string>();
         if (food != null)
         {
-            var discounts = Model.Player(Session.PlayerId).BuyFoods;
+            var discounts = Shown.Player(Session.PlayerId).BuyFoods;
             var covered = food.Price.Where(p => discounts.TryGetValue(p.Key, out var n) && n > 0)
                 .Select(p => (Element: p.Key, Count: Math.Min(p.Value, discounts[p.Key]))).ToList();
             if (covered.Count > 0)
@@ -199,9 +199,9 @@ public sealed partial class BoardScreen
         }
         if (canReserveHere)
         {
-            var slots = Model.Player(Session.PlayerId).StoreCards.Count;
+            var slots = Shown.Player(Session.PlayerId).StoreCards.Count;
             notes.Add(slots >= 3 ? BoardTexts.Refusal(RefusalReason.ReserveFull)
-                : Model.Supply(GameContent.WILDCARD) > 0 ? BoardTexts.ReserveGift(ElementName(GameContent.WILDCARD)) : BoardTexts.ReserveLater);
+                : Shown.Supply(GameContent.WILDCARD) > 0 ? BoardTexts.ReserveGift(ElementName(GameContent.WILDCARD)) : BoardTexts.ReserveLater);
         }
         if (!CanAct)
         {
@@ -210,7 +210,7 @@ public sealed partial class BoardScreen
         return string.Join("\n", notes);
     }
 
-    private string ElementName(int element) => BoardTexts.Element(element, Model.Content.Elements.FirstOrDefault(e => e.Id == element)?.Name);
+    private string ElementName(int element) => BoardTexts.Element(element, Shown.Content.Elements.FirstOrDefault(e => e.Id == element)?.Name);
 
     private void ShowHelp()
     {

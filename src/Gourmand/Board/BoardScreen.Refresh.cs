@@ -21,7 +21,7 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        var model = Model;
+        var model = Shown;
         var mine = Session.PlayerId;
         var canAct = CanAct;
         for (var i = 0; i < supply.Length; i++)
@@ -88,7 +88,7 @@ public sealed partial class BoardScreen
     /// <summary>The player's seat first, then the others in seat order after it.</summary>
     private List<int> SeatsFromMine()
     {
-        var seats = Model.PlayerIds;
+        var seats = Shown.PlayerIds;
         var at = Math.Max(0, seats.ToList().IndexOf(Session.PlayerId));
         return [.. seats.Skip(at).Concat(seats.Take(at))];
     }
@@ -128,7 +128,7 @@ public sealed partial class BoardScreen
         {
             return BoardTexts.PickHint;
         }
-        var reason = BoardRules.Check(Model, Session.PlayerId, Take(_pick));
+        var reason = BoardRules.Check(Shown, Session.PlayerId, Take(_pick));
         return reason switch
         {
             RefusalReason.None => BoardTexts.PickReady,
@@ -139,7 +139,7 @@ public sealed partial class BoardScreen
 
     private void RefreshPopups()
     {
-        var model = Model;
+        var model = Shown;
         // A choice stays open while its answer is awaited, its buttons off, so it does not flicker.
         var mine = Session.Link.TakesMoves && Session.PlayerId == model.OperatingPlayerId;
         if (model.Phase == BoardPhase.Return && mine)
@@ -167,7 +167,7 @@ public sealed partial class BoardScreen
     private void ShowReturn()
     {
         var popup = Push<ReturnPopup>(new ReturnPopupFactory(), out var pushed);
-        var hand = Model.Player(Session.PlayerId).FoodElements;
+        var hand = Shown.Player(Session.PlayerId).FoodElements;
         if (popup.lineTxt != null)
         {
             popup.lineTxt.Text = BoardTexts.ReturnLine(hand.Values.Sum());
@@ -199,8 +199,8 @@ public sealed partial class BoardScreen
         }
         for (var i = 0; i < popup.choices.Length; i++)
         {
-            var offered = i < Model.OfferedNobles.Count ? Model.OfferedNobles[i] : -1;
-            var noble = offered >= 0 && Model.TableNobles.TryGetValue(offered, out var id) ? Model.Content.Nobles[id] : null;
+            var offered = i < Shown.OfferedNobles.Count ? Shown.OfferedNobles[i] : -1;
+            var noble = offered >= 0 && Shown.TableNobles.TryGetValue(offered, out var id) ? Shown.Content.Nobles[id] : null;
             var choice = popup.choices[i];
             choice.Show(art!, noble, offered);
             if (choice.button != null)
@@ -228,16 +228,16 @@ public sealed partial class BoardScreen
             popup.menuBtn.Clicked.Clear();
             popup.menuBtn.Clicked.Add(() => BackToMenu?.Invoke());
         }
-        Play(Model.End!.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
+        Play(Shown.End!.WinPlayerId == Session.PlayerId ? BoardClips.Win : BoardClips.Lose);
     }
 
     /// <summary>The end popup's title, ranking and tie rule, in the current language.</summary>
     private void FillEnd(EndPopup popup)
     {
-        var end = Model.End!;
-        var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Model.State.Players.Values];
+        var end = Shown.End!;
+        var finals = end.GamePlayerInfos.Count > 0 ? end.GamePlayerInfos.ToList() : [.. Shown.State.Players.Values];
         var ordered = finals.OrderByDescending(p => p.Score).ThenBy(p => p.BuyFoods.Values.Sum()).ThenBy(p => p.Idx).ToList();
-        var ranked = ordered.Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p, Model.Content), p.Score, p.BuyFoods.Values.Sum())
+        var ranked = ordered.Select((p, i) => BoardTexts.Ranked(i + 1, PlayerPanel.NameOf(p, Shown.Content), p.Score, p.BuyFoods.Values.Sum())
             + (i + 1 < ordered.Count && ordered[i + 1].Score == p.Score ? TieNote(p, ordered[i + 1]) : ""));
         if (popup.titleTxt != null)
         {

@@ -92,6 +92,8 @@ public sealed partial class BoardScreen : AbstractUI
         ArgumentNullException.ThrowIfNull(deal);
         Leave();
         _session = session;
+        _shown = null;
+        _waiting.Clear();
         _pick.Clear();
         _notice = null;
         if (noticeTxt != null)
@@ -185,33 +187,16 @@ public sealed partial class BoardScreen : AbstractUI
         {
             return;
         }
+        ShowWaiting(all: false);
         UpdateClock();
         FollowPopups();
         ReadKeys();
         PlaceFocusRing();
     }
 
-    private void OnApplied(GameLogicBroadcastInfo broadcast)
-    {
-        Animate(broadcast);
-        switch (broadcast.BroadInfoCase)
-        {
-            case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
-                _turnStartedAt = World.Clock.Time;
-                _pick.Clear();
-                Close(OpenPopup<CardPopup>());
-                break;
-            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
-                Notify(() => BoardTexts.LastRound);
-                break;
-            default:
-                break;
-        }
-        Refresh();
-    }
-
     private void OnReloaded(string cause)
     {
+        ShowAllOfModel();
         _pick.RemoveAll(_ => Model.Phase != BoardPhase.Action);
         Close(OpenPopup<CardPopup>());
         if (cause is not ("deal" or "state"))
@@ -239,18 +224,18 @@ public sealed partial class BoardScreen : AbstractUI
     public string NoticeText => noticeTxt?.Text ?? "";
 
     private string NameOf(int playerId) =>
-        Model.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info, Model.Content) : BoardTexts.SomePlayer;
+        Shown.State.Players.TryGetValue(playerId, out var info) ? PlayerPanel.NameOf(info, Model.Content) : BoardTexts.SomePlayer;
 
-    private bool CanAct => _session is { AwaitingAnswer: false } && Model.Phase == BoardPhase.Action && Model.OperatingPlayerId == Session.PlayerId;
+    private bool CanAct => _session is { AwaitingAnswer: false } && Waiting == 0 && Shown.Phase == BoardPhase.Action && Shown.OperatingPlayerId == Session.PlayerId;
 
     private void UpdateClock()
     {
-        var left = Model.OperateTime - (float)(World.Clock.Time - _turnStartedAt);
+        var left = Shown.OperateTime - (float)(World.Clock.Time - _turnStartedAt);
         foreach (var panel in panels)
         {
-            if (panel.clockTxt != null && panel.playerId == Model.OperatingPlayerId)
+            if (panel.clockTxt != null && panel.playerId == Shown.OperatingPlayerId)
             {
-                panel.clockTxt.Text = Model.Phase == BoardPhase.Over || !Session.Link.Clocked ? "" : BoardTexts.Clock(left);
+                panel.clockTxt.Text = Shown.Phase == BoardPhase.Over || !Session.Link.Clocked ? "" : BoardTexts.Clock(left);
             }
         }
     }

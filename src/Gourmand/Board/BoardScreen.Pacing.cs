@@ -1,0 +1,96 @@
+using Engine;
+using Gourmand.Board.Popups;
+using Opal.Proto;
+
+namespace Gourmand.Board;
+
+public sealed partial class BoardScreen
+{
+    /// <summary>The pause after one move has landed before another seat's next move is shown.</summary>
+    public const float BeatSeconds = 0.6f;
+
+    private readonly Queue<(GameLogicBroadcastInfo Broadcast, double ArrivedAt)> _waiting = new();
+    private BoardModel? _shown;
+    private double _nextMoveAt;
+
+    /// <summary>Broadcasts the session applied that the board has not shown yet.</summary>
+    public int Waiting => _waiting.Count;
+
+    /// <summary>The table as shown: the model, behind it only by <see cref="Waiting"/> broadcasts.</summary>
+    private BoardModel Shown => _shown ?? Model;
+
+    /// <summary>
+    /// Robots answer at once, so other seats' moves can arrive in one frame: each is shown once the one before has
+    /// landed and a beat has passed. The player's own moves and answers show at once, after whatever still waits.
+    /// </summary>
+    private void OnApplied(GameLogicBroadcastInfo broadcast)
+    {
+        var own = MoverOf(broadcast) == Session.PlayerId;
+        if (own)
+        {
+            ShowWaiting(all: true);
+        }
+        _waiting.Enqueue((broadcast.Clone(), World.Clock.Time));
+        ShowWaiting(all: own || !Session.Link.TakesMoves);
+    }
+
+    /// <summary>A table taken whole (the deal, a resync, a return) is shown at once; what waited is in it.</summary>
+    private void ShowAllOfModel()
+    {
+        _waiting.Clear();
+        _shown ??= new BoardModel(Model.Content);
+        _shown.Reset();
+        _shown.Load(Model.State, Model.LastBroadcastId);
+        _nextMoveAt = 0;
+    }
+
+    private void ShowWaiting(bool all)
+    {
+        while (_waiting.TryPeek(out var next))
+        {
+            var move = MoverOf(next.Broadcast) != 0;
+            if (!all && (Flights > 0 || (move && World.Clock.Time < _nextMoveAt)))
+            {
+                return;
+            }
+            _waiting.Dequeue();
+            Show(next.Broadcast, next.ArrivedAt);
+            if (move)
+            {
+                _nextMoveAt = World.Clock.Time + FlightSeconds + BeatSeconds;
+            }
+        }
+    }
+
+    private void Show(GameLogicBroadcastInfo broadcast, double arrivedAt)
+    {
+        Shown.Apply(broadcast);
+        Animate(broadcast);
+        switch (broadcast.BroadInfoCase)
+        {
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate:
+                // The clock runs from when the game started the turn, not from when it was shown.
+                _turnStartedAt = arrivedAt;
+                _pick.Clear();
+                Close(OpenPopup<CardPopup>());
+                break;
+            case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
+                Notify(() => BoardTexts.LastRound);
+                break;
+            default:
+                break;
+        }
+        Refresh();
+    }
+
+    /// <summary>Who made the move a broadcast is; 0 for what is not a move (a turn's start, the end).</summary>
+    private static int MoverOf(GameLogicBroadcastInfo broadcast) => broadcast.BroadInfoCase switch
+    {
+        GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerPickEle => broadcast.PlayerPickEle.PlayerId,
+        GameLogicBroadcastInfo.BroadInfoOneofCase.StoreFoodFromBoard => broadcast.StoreFoodFromBoard.PlayerId,
+        GameLogicBroadcastInfo.BroadInfoOneofCase.BuyFoodFromBoard => broadcast.BuyFoodFromBoard.PlayerId,
+        GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement => broadcast.ReturnElement.PlayerId,
+        GameLogicBroadcastInfo.BroadInfoOneofCase.PickNoble => broadcast.PickNoble.PlayerId,
+        _ => 0,
+    };
+}
