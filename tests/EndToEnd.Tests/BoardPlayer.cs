@@ -71,7 +71,8 @@ internal sealed class BoardPlayer(DrivenClient client)
                 return null;
             }
             int step = await IntAsync("Model.StepId");
-            bool mine = await client.GetAsync($"{Board}.Session.IsMyTurn") == "true" && await client.GetAsync($"{Board}.Session.AwaitingAnswer") == "false";
+            bool mine = await client.GetAsync($"{Board}.Session.IsMyTurn") == "true" && await client.GetAsync($"{Board}.Session.AwaitingAnswer") == "false"
+                && await client.GetAsync($"{Board}.Waiting") == "0";
             if (mine && broadcast == await IntAsync("Model.LastBroadcastId") && IsNewMove(step, phase, broadcast))
             {
                 return phase;

@@ -102,6 +102,8 @@ internal sealed class Player : IAsyncDisposable
             {
                 return moves;
             }
+            // The turn's controls come on once the others' moves before it have been shown.
+            await Client.WaitAsync("is BoardScreen.Waiting 0");
             var clientLast = await IntAsync("BoardScreen.Model.LastBroadcastId");
             var (known, serverLast, onTurn, move) = await server.InspectAsync(Id, game => game is null
                 ? (false, 0, 0, null)

@@ -72,7 +72,7 @@ public class BoardLanguageTests
             },
         };
         var board = stage.OpenOffline(new LocalGameHost(Tables.Content, setup, OfflineTable.Me) { TimeOuts = false });
-        Assert.True(stage.Host.StepUntil(() => board.Session.IsMyTurn, 600), "the player's turn never came");
+        Assert.True(stage.Host.StepUntil(() => board.Session.IsMyTurn && board.Waiting == 0, 600), "the player's turn never came");
 
         string NameShown(int id) => board.panels.First(p => p.playerId == id).nameTxt!.Text;
         Assert.Equal("胡椒主厨", NameShown(robot.Id));

@@ -84,7 +84,7 @@ public sealed class CampaignTests
         var me = PlayerSession.PlayerId;
         for (var turn = 0; turn < 200 && !host.Game.IsOver; turn++)
         {
-            Assert.True(stage.StepUntil(() => host.Game.IsOver || (host.Game.CurrentPlayerId == me && host.Pending == 0 && board.Flights == 0 && !board.Session.AwaitingAnswer), 5_000),
+            Assert.True(stage.StepUntil(() => host.Game.IsOver || (host.Game.CurrentPlayerId == me && host.Pending == 0 && board.Flights == 0 && board.Waiting == 0 && !board.Session.AwaitingAnswer), 5_000),
                 "the player's turn never came");
             if (host.Game.IsOver)
             {

@@ -48,7 +48,7 @@ public class ConnectionTests
         var step = board.Model.StepId;
         new BoardClicker(stage).Play(FirstThree(board.Model));
         Assert.True(stage.StepUntil(() => !board.Session.AwaitingAnswer), "the first move after the return was never answered");
-        Assert.True(stage.StepUntil(() => board.Model.StepId > step && board.Session.IsMyTurn && NetUtil.QueuedCount() == 0 && board.Flights == 0),
+        Assert.True(stage.StepUntil(() => board.Model.StepId > step && board.Session.IsMyTurn && NetUtil.QueuedCount() == 0 && board.Flights == 0 && board.Waiting == 0),
             "the first move after the return was not played, or its broadcasts never came");
         Assert.True((await table.ServerViewAsync()).Equals(board.Model.State), "the board differs from the server's game after the first move");
         Assert.Equal(0, board.Session.Resyncs);

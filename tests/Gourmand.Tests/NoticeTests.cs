@@ -12,7 +12,7 @@ public class NoticeTests
         using var stage = new BoardStage();
         var table = new OfflineTable(2, seed: 5);
         var board = stage.OpenOffline(table.Host);
-        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && table.Host.Pending == 0, 600));
+        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && board.Waiting == 0 && table.Host.Pending == 0, 600));
         var clock = board.panels[0].clockTxt!;
         var start = clock.Text;
         stage.Host.Step(61);
@@ -31,7 +31,7 @@ public class NoticeTests
         using var stage = new BoardStage();
         var table = new OfflineTable(2, seed: 5, timeOuts: false);
         var board = stage.OpenOffline(table.Host);
-        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && table.Host.Pending == 0, 600));
+        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && board.Waiting == 0 && table.Host.Pending == 0, 600));
         stage.Host.Step(60 * (table.Game.OperateTime + 2));
 
         Assert.True(board.Session.IsMyTurn);
@@ -45,14 +45,6 @@ public class NoticeTests
         using var stage = new BoardStage();
         var table = new OfflineTable(2, seed: 8, timeOuts: false);
         var board = stage.OpenOffline(table.Host);
-        string? shown = null;
-        board.Session.Applied += b =>
-        {
-            if (b.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound)
-            {
-                shown = board.NoticeText;
-            }
-        };
         while (board.Model.Phase != BoardPhase.Over)
         {
             Assert.True(stage.StepUntil(() => table.Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
@@ -61,7 +53,9 @@ public class NoticeTests
                 board.Session.Send(table.RobotMove());
             }
         }
-        Assert.Equal(BoardTexts.LastRound, shown);
+        // Shown with the last round's broadcast, and nothing said after it.
+        Assert.True(stage.StepUntil(() => board.Waiting == 0, 600), "the end was never shown");
+        Assert.Equal(BoardTexts.LastRound, board.NoticeText);
     }
 
     private static string PlayerName(BoardScreen board, int playerId) => Gourmand.Board.Items.PlayerPanel.NameOf(board.Model.Player(playerId));

@@ -26,13 +26,14 @@ public class OfflineBoardTests
         for (var turn = 0; !table.Game.IsOver; turn++)
         {
             Assert.True(turn < 2000, "the game did not end");
-            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && stage.Board.Waiting == 0 && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
             table.AssertInStep("turn " + turn);
             clicker.AssertShowsModel();
             clicker.Play(table.RobotMove());
             Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && !table.Session.AwaitingAnswer, 600));
         }
         table.AssertInStep("end");
+        Assert.True(stage.Host.StepUntil(() => stage.Board.Waiting == 0, 600), "the end was never shown");
         Assert.IsType<EndPopup>(stage.Board.TopPopup);
         Assert.Contains("1. ", stage.Popup<EndPopup>().rankingTxt!.Text, StringComparison.Ordinal);
         Assert.Equal(0, table.Session.Resyncs);
@@ -67,7 +68,7 @@ public class OfflineBoardTests
         stage.OpenPanel();
         stage.Board.GameObject.AddComponent<LocalGameClock>().Host = table.Host;
         stage.Board.Bind(table.Session, table.Host.Deal);
-        Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn, 600), "the player's turn never came");
+        Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && stage.Board.Waiting == 0, 600), "the player's turn never came");
         stage.Press(Key.Tab);
         stage.Press(Key.Tab);
         var marked = stage.Board.Focused;
@@ -104,7 +105,7 @@ public class OfflineBoardTests
         while (carried.Count == 0)
         {
             Assert.False(table.Game.IsOver, "the player never bought from the board");
-            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
+            Assert.True(stage.Host.StepUntil(() => table.Host.Pending == 0 && table.Session.IsMyTurn && stage.Board.Waiting == 0 && !table.Session.AwaitingAnswer, 600), "the player's turn never came");
             var move = table.RobotMove();
             expected = move.OperateType == (int)Opal.Proto.Vocabulary.OperateType.Buy && move.FoodStatus == (int)Opal.Proto.Vocabulary.CardStatus.Board
                 ? board.art!.Dish(Tables.Content.Cards[board.Model.BoardCard(move.Lv, move.Idx)!.CardId])

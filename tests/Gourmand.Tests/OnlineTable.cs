@@ -100,7 +100,7 @@ internal sealed class OnlineTable : IAsyncDisposable
             table.Session = new BoardSession(new BoardModel(Tables.Content), wrap?.Invoke(link) ?? link, me);
             table.Board.Bind(table.Session, deal!);
         }
-        Assert.True(table.StepUntil(() => table.Session.IsMyTurn), "the player's first turn never came");
+        Assert.True(table.StepUntil(() => table.Session.IsMyTurn && table.Board.Waiting == 0), "the player's first turn never came");
     }
 
     /// <summary>Steps frames until the condition holds; the server and the socket run on their own threads meanwhile.</summary>
@@ -116,7 +116,7 @@ internal sealed class OnlineTable : IAsyncDisposable
         // Read on the server's loop: the answer can arrive before the loop has played the robots that follow (and
         // caught its game at the robot's first move), but a query queued after it runs once they are played.
         var last = await Server.InspectAsync(_ => HasServerGame ? _serverLastId!(_serverGame!) : 0);
-        Assert.True(StepUntil(() => Board.Model.LastBroadcastId >= last && !Session.Resyncing && NetUtil.QueuedCount() == 0 && Board.Flights == 0),
+        Assert.True(StepUntil(() => Board.Model.LastBroadcastId >= last && !Session.Resyncing && NetUtil.QueuedCount() == 0 && Board.Flights == 0 && Board.Waiting == 0),
             "the board never caught up with the server");
         Assert.True(Session.IsMyTurn || Board.Model.Phase == BoardPhase.Over, "the player's turn did not come back");
     }

@@ -45,7 +45,7 @@ public sealed class QuickGameTests
         }
 
         var flow = GameFlow.Current!;
-        Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn), "the player's first turn never came on the board");
+        Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn && board.Waiting == 0), "the player's first turn never came on the board");
         var model = flow.Board!.Model;
         Assert.Equal(2, model.State.Players.Count);
         Assert.Contains(PlayerSession.PlayerId, model.State.Players.Keys);
@@ -70,14 +70,14 @@ public sealed class QuickGameTests
             stage.Click(quick);
             Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [QuickGamePopup], 600), "game " + game + ": the seat choice never opened");
             stage.Click(((QuickGamePopup)UIManager.GetInst().Popups[0]).seatBtns[0]);
-            Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn), "game " + game + ": the player's first turn never came");
+            Assert.True(stage.StepUntil(() => flow.Board is { } board && board.Session.IsMyTurn && board.Waiting == 0), "game " + game + ": the player's first turn never came");
             var board = flow.Board!;
             Assert.Equal("", board.NoticeText);
             // The player skips every turn; the robot wins alone.
             for (var turn = 0; board.TopPopup is not EndPopup; turn++)
             {
                 Assert.True(turn < 200, "the game did not end");
-                Assert.True(stage.StepUntil(() => board.TopPopup is EndPopup || (board.Session.IsMyTurn && !board.Session.AwaitingAnswer)), "game " + game + ": turn " + turn + " never came");
+                Assert.True(stage.StepUntil(() => board.TopPopup is EndPopup || (board.Session.IsMyTurn && board.Waiting == 0 && !board.Session.AwaitingAnswer)), "game " + game + ": turn " + turn + " never came");
                 if (board.TopPopup is not EndPopup)
                 {
                     stage.Click(board.skipBtn!);

@@ -21,13 +21,14 @@ public class ReplayTests
         while (table.Board.Model.Phase != BoardPhase.Over)
         {
             Assert.True(stage.StepUntil(() => table.Board.Model.Phase == BoardPhase.Over
-                || (table.Session.IsMyTurn && !table.Session.AwaitingAnswer && table.Board.Model.StepId > played)), "the player's turn never came");
+                || (table.Session.IsMyTurn && table.Board.Waiting == 0 && !table.Session.AwaitingAnswer && table.Board.Model.StepId > played)), "the player's turn never came");
             if (table.Board.Model.Phase != BoardPhase.Over)
             {
                 played = table.Board.Model.StepId;
                 stage.Click(table.Board.skipBtn!);
             }
         }
+        Assert.True(stage.StepUntil(() => table.Board.Waiting == 0, 600), "the end was never shown");
         var winner = table.Board.Model.End!.WinPlayerId;
         // Leaving the finished game as a loader does: the end's button, then the panel closes.
         // The pool hands the same board to the viewer, so the handler goes with the game it was for.

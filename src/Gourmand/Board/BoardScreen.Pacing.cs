@@ -25,7 +25,7 @@ public sealed partial class BoardScreen
     /// </summary>
     private void OnApplied(GameLogicBroadcastInfo broadcast)
     {
-        var own = MoverOf(broadcast) == Session.PlayerId;
+        var own = MoverOf(broadcast) == Session.PlayerId || ChooserOf(broadcast) == Session.PlayerId;
         if (own)
         {
             ShowWaiting(all: true);
@@ -82,6 +82,14 @@ public sealed partial class BoardScreen
         }
         Refresh();
     }
+
+    /// <summary>Whose return or guest choice a broadcast asks for; 0 for anything else.</summary>
+    private static int ChooserOf(GameLogicBroadcastInfo broadcast) => broadcast.BroadInfoCase switch
+    {
+        GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElementNotify => broadcast.ReturnElementNotify.PlayerId,
+        GameLogicBroadcastInfo.BroadInfoOneofCase.StartPickNoble => broadcast.StartPickNoble.PlayerId,
+        _ => 0,
+    };
 
     /// <summary>Who made the move a broadcast is; 0 for what is not a move (a turn's start, the end).</summary>
     private static int MoverOf(GameLogicBroadcastInfo broadcast) => broadcast.BroadInfoCase switch
