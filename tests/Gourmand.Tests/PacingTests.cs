@@ -1,4 +1,5 @@
 using Gourmand.Board;
+using Gourmand.Board.Popups;
 
 namespace Gourmand.Tests;
 
@@ -62,6 +63,56 @@ public class PacingTests
         Assert.True(board.skipBtn!.Interactable);
         table.AssertInStep("after the resync");
         new BoardClicker(stage).AssertShowsModel();
+    }
+
+    /// <summary>
+    /// A card looked at while the robots' moves are still being shown: one they leave in its place is offered for
+    /// the player's turn once that is shown, and can be reserved at once; one a robot takes is no longer offered.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_card_looked_at_before_the_turn_is_shown_follows_the_table(bool stays)
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(3, 11, timeOuts: false);
+        var board = stage.OpenPanel();
+        board.Bind(table.Session, table.Host.Deal);
+        table.Drain();
+        int at;
+        for (var turn = 0; ; turn++)
+        {
+            Assert.True(turn < 100 && !table.Game.IsOver, "no round came where the robots' moves " + (stays ? "left" : "took") + " a board card");
+            Assert.True(stage.Host.StepUntil(() => board.Waiting == 0 && board.Flights == 0 && table.Session.IsMyTurn, 600), "the player's turn never came");
+            new BoardClicker(stage).Play(table.RobotMove());
+            table.Drain();
+            // A place the moves still to be shown leave alone, or take from.
+            at = Enumerable.Range(0, board.cards.Length).FirstOrDefault(i =>
+                board.cards[i].cardId != 0 && (table.Model.BoardCard((i / 4) + 1, i % 4)?.CardId == board.cards[i].cardId) == stays, -1);
+            if (at >= 0 && board.Waiting > 0 && table.Model.Phase == BoardPhase.Action && table.Session.IsMyTurn)
+            {
+                break;
+            }
+        }
+        stage.Click(board.cards[at]);
+        var popup = stage.Popup<CardPopup>();
+        Assert.True(board.Waiting > 0);
+        Assert.False(popup.reserveBtn!.Interactable, "a reserve was offered before the player's turn was shown");
+
+        Assert.True(stage.Host.StepUntil(() => board.Waiting == 0 && board.Flights == 0, 600));
+        if (!stays)
+        {
+            Assert.Null(board.OpenPopup<CardPopup>());
+            return;
+        }
+        Assert.Same(popup, board.TopPopup);
+        var reserved = table.Model.Player(OfflineTable.Me).StoreCards.Count;
+        Assert.True(popup.reserveBtn.Interactable, "the player's turn came but the card's reserve stayed off");
+        stage.Click(popup.reserveBtn);
+        table.Drain();
+        Assert.False(table.Session.AwaitingAnswer);
+        Assert.Equal(reserved + 1, table.Model.Player(OfflineTable.Me).StoreCards.Count);
+        table.AssertInStep("after the reserve");
     }
 
     /// <summary>The player moves; the answer and the robots' turns after it are all delivered before the next frame.</summary>

@@ -3,6 +3,7 @@ using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Gourmand.Offline;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 using Rules;
 using TestSupport;
 
@@ -21,23 +22,7 @@ public class PopupTests
     {
         using var stage = new BoardStage();
         using var log = new LogCapture();
-        var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).View.FullSnapshot();
-        state.StepId = 1;
-        state.OperatingPlayerId = OfflineTable.Me;
-        var me = state.Players[OfflineTable.Me];
-        foreach (var e in Enumerable.Range(1, 5))
-        {
-            me.FoodElements[e] = e == 5 ? 0 : 2;
-            state.FoodElements[e] = 4;
-        }
-        me.FoodElements[6] = 2;
-        me.BuyFoods[1] = 4;
-        me.BuyFoods[3] = 4;
-        me.BuyFoods[4] = 4;
-        state.NobleInfos.Clear();
-        state.NobleInfos[0] = new NobleInfo { Id = 1, Idx = 0 };
-        state.NobleInfos[1] = new NobleInfo { Id = 2, Idx = 1 };
-        state.NobleInfos[2] = new NobleInfo { Id = 4, Idx = 2 };
+        var state = TenHeldWithTwoGuestsNear();
         var host = new LocalGameHost(Game.Restore(Tables.Content, state), OfflineTable.Me) { TimeOuts = false };
         var board = stage.OpenOffline(host);
         var session = board.Session;
@@ -88,5 +73,62 @@ public class PopupTests
             Assert.Equal(at + 1, viewer.Position);
             Assert.Null(watched.TopPopup);
         }
+    }
+
+    /// <summary>
+    /// A catch-up that puts the table right just as the guest choice begins (the last return was lost on its way)
+    /// shows the table whole: the choice is still offered, and nothing else can be played meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_catch_up_as_the_guest_choice_begins_still_offers_it()
+    {
+        using var stage = new BoardStage();
+        var host = new LocalGameHost(Game.Restore(Tables.Content, TenHeldWithTwoGuestsNear()), OfflineTable.Me) { TimeOuts = false };
+        var link = new DroppingLink(host);
+        var session = new BoardSession(new BoardModel(Tables.Content), link, OfflineTable.Me);
+        var board = stage.OpenPanel();
+        board.GameObject.AddComponent<LocalGameClock>().Host = host;
+        board.Bind(session, host.Deal);
+        stage.Host.Step();
+        new BoardClicker(stage).Play(new PlayerOperate { OperateType = (int)OperateType.Take, FoodElementIds = { 1, 2, 3 } });
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(stage.Host.StepUntil(() => board.TopPopup is ReturnPopup && host.Pending == 0 && !session.AwaitingAnswer, 60), "return " + i + " was never asked");
+            link.Drop = i == 2 ? b => b.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.ReturnElement : null;
+            stage.Click(stage.Popup<ReturnPopup>().choices[1]);
+        }
+
+        Assert.True(stage.Host.StepUntil(() => session.Resyncs == 1 && !session.Resyncing && host.Pending == 0, 60), "the lost return was never caught up");
+        Assert.Single(link.Dropped);
+        Assert.Equal(BoardPhase.PickNoble, session.Model.Phase);
+        var guests = Assert.IsType<NoblePopup>(board.TopPopup);
+        Assert.True(board.supply.All(t => t.button is not { Interactable: true }), "a take was offered while the guest choice waits");
+        stage.Click(guests.choices[1]);
+        Assert.True(stage.Host.StepUntil(() => host.Pending == 0 && !session.AwaitingAnswer, 60));
+        Assert.Equal([4], board.Model.NoblesOf(OfflineTable.Me));
+        Assert.True(host.Game.View.Snapshot(OfflineTable.Me).Equals(board.Model.State));
+    }
+
+    /// <summary>The player on turn holding ten with a take of three to come, and two of three guests one card away.</summary>
+    private static GourmandGameInfo TenHeldWithTwoGuestsNear()
+    {
+        var state = Game.Create(Tables.Content, new GameSetup(2, [OfflineTable.Me, Robot], 9)).View.FullSnapshot();
+        state.StepId = 1;
+        state.OperatingPlayerId = OfflineTable.Me;
+        var me = state.Players[OfflineTable.Me];
+        foreach (var e in Enumerable.Range(1, 5))
+        {
+            me.FoodElements[e] = e == 5 ? 0 : 2;
+            state.FoodElements[e] = 4;
+        }
+        me.FoodElements[6] = 2;
+        me.BuyFoods[1] = 4;
+        me.BuyFoods[3] = 4;
+        me.BuyFoods[4] = 4;
+        state.NobleInfos.Clear();
+        state.NobleInfos[0] = new NobleInfo { Id = 1, Idx = 0 };
+        state.NobleInfos[1] = new NobleInfo { Id = 2, Idx = 1 };
+        state.NobleInfos[2] = new NobleInfo { Id = 4, Idx = 2 };
+        return state;
     }
 }

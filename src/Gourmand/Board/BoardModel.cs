@@ -150,6 +150,26 @@ public sealed partial class BoardModel
         Phase = PhaseOfState();
     }
 
+    /// <summary>Becomes a copy of <paramref name="other"/>, a model of the same content: the table and all it has seen, the turn's phase and offers, the end.</summary>
+    public void CopyFrom(BoardModel other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        _state = other._state.Clone();
+        _nobles.Clear();
+        foreach (var (playerId, taken) in other._nobles)
+        {
+            _nobles[playerId] = [.. taken];
+        }
+        LastBroadcastId = other.LastBroadcastId;
+        LastBroadcast = other.LastBroadcast?.Clone();
+        Phase = other.Phase;
+        OfferedNobles = [.. other.OfferedNobles];
+        LastRound = other.LastRound;
+        End = other.End?.Clone();
+        ElementTotals = [.. other.ElementTotals];
+        DeckSize = other.DeckSize;
+    }
+
     /// <summary>Forgets the game, so the next <see cref="Load"/> starts it again from a deal.</summary>
     public void Reset()
     {

@@ -105,41 +105,59 @@ public sealed partial class BoardScreen
         }
     }
 
-    private void OfferBoardCard(int lv, int idx)
+    private bool OfferBoardCard(int lv, int idx)
     {
         if (Shown.BoardCard(lv, idx) is not { } card || !Shown.Content.Cards.TryGetValue(card.CardId, out var food))
         {
-            return;
+            return false;
         }
         var buy = Card((int)OperateType.Buy, (int)CardStatus.Board, lv, idx);
         var reserve = Card((int)OperateType.Reserve, (int)CardStatus.Board, lv, idx);
         OfferCard(food, lv, buy, reserve, BoardRules.Price(Shown, Session.PlayerId, (int)CardStatus.Board, lv, idx));
+        _offerAgain = () => Shown.BoardCard(lv, idx)?.CardId == card.CardId && OfferBoardCard(lv, idx);
+        return true;
     }
 
-    private void OfferStack(int lv)
+    private bool OfferStack(int lv)
     {
         if (Shown.StackCount(lv) == 0)
         {
-            return;
+            return false;
         }
         OfferCard(null, lv, null, Card((int)OperateType.Reserve, (int)CardStatus.Stack, lv, 0), null);
+        _offerAgain = () => OfferStack(lv);
+        return true;
     }
 
-    private void OfferReserved(int slot)
+    private bool OfferReserved(int slot)
     {
         var reserved = Shown.Player(Session.PlayerId).StoreCards;
         if (!reserved.TryGetValue(slot, out var cardId) || !Shown.Content.Cards.TryGetValue(cardId, out var food))
         {
-            return;
+            return false;
         }
         OfferCard(food, food.Lv, Card((int)OperateType.Buy, (int)CardStatus.Reserved, 0, slot), null,
             BoardRules.Price(Shown, Session.PlayerId, (int)CardStatus.Reserved, 0, slot));
+        _offerAgain = () => Shown.Player(Session.PlayerId).StoreCards.TryGetValue(slot, out var still) && still == cardId && OfferReserved(slot);
+        return true;
+    }
+
+    /// <summary>
+    /// The open card popup follows the table as shown: a card still where it was is offered again, its price and
+    /// moves as they are now (a view opened while the others' moves were shown becomes the player's offer when the
+    /// turn comes), and a card gone from there is no longer offered.
+    /// </summary>
+    private void OfferAgainOrClose()
+    {
+        if (OpenPopup<CardPopup>() is { } popup && _offerAgain?.Invoke() != true)
+        {
+            Close(popup);
+        }
     }
 
     /// <summary>Opens the card popup: the card, its price for the player, and the moves the rules allow now.</summary>
     private void OfferCard(FoodCard? food, int lv, PlayerOperate? buy, PlayerOperate? reserve, IReadOnlyDictionary<int, int>? price)
     {
-        _offerAgain = () => OfferCard(food, lv, buy, reserve, price);
         if (art == null)
         {
             return;

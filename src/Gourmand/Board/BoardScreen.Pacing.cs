@@ -1,17 +1,17 @@
 using Engine;
-using Gourmand.Board.Popups;
 using Opal.Proto;
 
 namespace Gourmand.Board;
 
 public sealed partial class BoardScreen
 {
-    /// <summary>The pause after one move has landed before another seat's next move is shown.</summary>
-    public const float BeatSeconds = 0.6f;
+    /// <summary>The pause after one move has landed before the next turn's first move is shown.</summary>
+    public const float BeatSeconds = 0.5f;
 
     private readonly Queue<(GameLogicBroadcastInfo Broadcast, double ArrivedAt)> _waiting = new();
     private BoardModel? _shown;
     private double _nextMoveAt;
+    private bool _turnHasMoved;
 
     /// <summary>Broadcasts the session applied that the board has not shown yet.</summary>
     public int Waiting => _waiting.Count;
@@ -21,7 +21,8 @@ public sealed partial class BoardScreen
 
     /// <summary>
     /// Robots answer at once, so other seats' moves can arrive in one frame: each is shown once the one before has
-    /// landed and a beat has passed. The player's own moves and answers show at once, after whatever still waits.
+    /// landed, a turn's first move only after a beat as well, so the later moves of one turn (returns, a guest)
+    /// follow its first without dragging. The player's own moves and answers show at once, after whatever still waits.
     /// </summary>
     private void OnApplied(GameLogicBroadcastInfo broadcast)
     {
@@ -37,10 +38,16 @@ public sealed partial class BoardScreen
     /// <summary>A table taken whole (the deal, a resync, a return) is shown at once; what waited is in it.</summary>
     private void ShowAllOfModel()
     {
+        foreach (var (broadcast, arrivedAt) in _waiting)
+        {
+            if (broadcast.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate)
+            {
+                _turnStartedAt = arrivedAt;
+            }
+        }
         _waiting.Clear();
         _shown ??= new BoardModel(Model.Content);
-        _shown.Reset();
-        _shown.Load(Model.State, Model.LastBroadcastId);
+        _shown.CopyFrom(Model);
         _nextMoveAt = 0;
     }
 
@@ -49,7 +56,7 @@ public sealed partial class BoardScreen
         while (_waiting.TryPeek(out var next))
         {
             var move = MoverOf(next.Broadcast) != 0;
-            if (!all && (Flights > 0 || (move && World.Clock.Time < _nextMoveAt)))
+            if (!all && (Flights > 0 || (move && !_turnHasMoved && World.Clock.Time < _nextMoveAt)))
             {
                 return;
             }
@@ -58,6 +65,11 @@ public sealed partial class BoardScreen
             if (move)
             {
                 _nextMoveAt = World.Clock.Time + FlightSeconds + BeatSeconds;
+                _turnHasMoved = true;
+            }
+            else if (next.Broadcast.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate)
+            {
+                _turnHasMoved = false;
             }
         }
     }
@@ -72,7 +84,6 @@ public sealed partial class BoardScreen
                 // The clock runs from when the game started the turn, not from when it was shown.
                 _turnStartedAt = arrivedAt;
                 _pick.Clear();
-                Close(OpenPopup<CardPopup>());
                 break;
             case GameLogicBroadcastInfo.BroadInfoOneofCase.GameEndRound:
                 Notify(() => BoardTexts.LastRound);
@@ -81,6 +92,7 @@ public sealed partial class BoardScreen
                 break;
         }
         Refresh();
+        OfferAgainOrClose();
     }
 
     /// <summary>Whose return or guest choice a broadcast asks for; 0 for anything else.</summary>

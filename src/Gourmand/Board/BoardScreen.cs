@@ -61,7 +61,7 @@ public sealed partial class BoardScreen : AbstractUI
     private double _turnStartedAt;
     private bool _wired;
     private Func<string>? _notice;
-    private Action? _offerAgain;
+    private Func<bool>? _offerAgain;
 
     /// <summary>The player asked to leave the finished game; the loader takes the player back.</summary>
     public event Action? BackToMenu;
@@ -171,10 +171,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             FillEnd(end);
         }
-        if (OpenPopup<CardPopup>() != null)
-        {
-            _offerAgain?.Invoke();
-        }
+        OfferAgainOrClose();
         if (OpenPopup<HelpPopup>() != null)
         {
             ShowHelp();
