@@ -87,7 +87,7 @@ internal sealed class Player : IAsyncDisposable
 
     /// <summary>
     /// Plays this player's turns by pressing the board's controls, the move chosen by the server's robot for the
-    /// seat, until the game is over or <paramref name="turns"/> moves have gone and the player is on turn again.
+    /// seat, until the game is over or <paramref name="turns"/> moves have gone and the board shows the player on turn again.
     /// Until the server's game is known (its robot has not played yet) the player takes three foods. Returns the
     /// moves made.
     /// </summary>
@@ -98,12 +98,13 @@ internal sealed class Player : IAsyncDisposable
         {
             Assert.True(round < 2000, $"{Client.Profile}: the game did not end");
             var seen = await Client.WaitAsync("is BoardScreen.Model.Phase Over || is BoardScreen.Session.IsMyTurn true");
+            // The turn's controls (or the end) come once the others' moves before it have been shown: a move
+            // pressed earlier would press what the board still shows of the table before them.
+            await Client.WaitAsync("is BoardScreen.Waiting 0");
             if (seen.StartsWith("0 ", StringComparison.Ordinal) || moves >= turns)
             {
                 return moves;
             }
-            // The turn's controls come on once the others' moves before it have been shown.
-            await Client.WaitAsync("is BoardScreen.Waiting 0");
             var clientLast = await IntAsync("BoardScreen.Model.LastBroadcastId");
             var (known, serverLast, onTurn, move) = await server.InspectAsync(Id, game => game is null
                 ? (false, 0, 0, null)
