@@ -22,8 +22,8 @@ internal sealed class PlayScene(Driver driver)
 
     public static readonly string[] Pictures =
     [
-        "loading-screen.png", "main-menu.png", "debug-console.png", "settings.png", "campaign.png", "room.png", "board-start.png", "board-popup.png",
-        "offline-banner.png", "board-end.png", "matchmaking.png", "matched-popup.png", "profile.png", "replay-list.png", "replay-viewer.png",
+        "loading-screen.png", "main-menu.png", "debug-console.png", "settings.png", "campaign.png", "room.png", "board-start.png", "board-leave.png",
+        "board-popup.png", "offline-banner.png", "board-end.png", "matchmaking.png", "matched-popup.png", "profile.png", "replay-list.png", "replay-viewer.png",
     ];
 
     public void Run()
@@ -107,6 +107,8 @@ internal sealed class PlayScene(Driver driver)
         var player = new BoardPlayer(driver, board);
         player.AwaitTurn();
         driver.Shoot("board-start.png");
+        // The question before leaving, answered by Escape: the game goes on.
+        ShootPopup(ModuleObject.Get<Button>(board, "leaveBtn"), "LeavePopup", "board-leave.png");
         bool popupShot = false;
         for (int turn = 1; !player.Over; turn++)
         {
