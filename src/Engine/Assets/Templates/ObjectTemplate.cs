@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine;
@@ -14,48 +16,67 @@ public sealed class ObjectTemplate : Asset
 
     private static readonly JsonSerializerOptions s_writeOptions = new() { WriteIndented = true };
 
-    // The parsed document, walked at each instantiation: its text and token table only, with no object per value.
-    private readonly JsonElement _document;
+    // Text (strings as they are, not escaped) with no layout.
+    private static readonly JsonWriterOptions s_compactOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    // The checked text without its layout, parsed again for each instantiation. Parsed, a template would hold a
+    // token table of about four times its compact text besides the text, and its layout is most of an indented
+    // text: the board's template is a megabyte of indented text and a megabyte of tokens, and 260 KB so.
+    private readonly byte[] _compact;
     // Kept only for a captured template, which is written to a bundle as it was made; one read from a bundle
-    // lives on as its parsed document alone.
+    // lives on as its compact text alone.
     private readonly byte[]? _json;
 
-    private ObjectTemplate(string name, byte[]? json, JsonElement document)
+    private ObjectTemplate(string name, byte[]? json, byte[] compact)
         : base(name)
     {
         _json = json;
-        _document = document;
+        _compact = compact;
     }
 
     /// <summary>The template's JSON text, UTF-8.</summary>
-    public byte[] Json => _json ?? JsonSerializer.SerializeToUtf8Bytes(_document, s_writeOptions);
+    public byte[] Json
+    {
+        get
+        {
+            if (_json is { } json)
+            {
+                return json;
+            }
+            using var document = JsonDocument.Parse(_compact);
+            return JsonSerializer.SerializeToUtf8Bytes(document.RootElement, s_writeOptions);
+        }
+    }
 
     /// <summary>Reads template JSON; the types it names are looked up only when it is instantiated.</summary>
     /// <exception cref="InvalidDataException">Not template JSON.</exception>
-    public static ObjectTemplate Parse(string name, byte[] json) => new(name, null, ParseDocument(name, json));
+    public static ObjectTemplate Parse(string name, byte[] json) => new(name, null, CheckedCompact(name, json));
 
-    private static JsonElement ParseDocument(string name, byte[] json)
+    private static byte[] CheckedCompact(string name, byte[] json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonElement document;
         try
         {
             using var parsed = JsonDocument.Parse(json);
-            // A copy of exactly the text and tokens, owned by the element, so nothing pooled is held.
-            document = parsed.RootElement.Clone();
+            JsonElement document = parsed.RootElement;
+            if (document.ValueKind != JsonValueKind.Object
+                || TemplateValues.Member(document, "format") is not { ValueKind: JsonValueKind.Number } format
+                || !format.TryGetInt32(out int number) || number != Format
+                || TemplateValues.Member(document, "root") is not { ValueKind: JsonValueKind.Object })
+            {
+                throw new InvalidDataException($"Template {name} is not a template of format {Format}.");
+            }
+            var compact = new ArrayBufferWriter<byte>(json.Length);
+            using (var writer = new Utf8JsonWriter(compact, s_compactOptions))
+            {
+                document.WriteTo(writer);
+            }
+            return compact.WrittenSpan.ToArray();
         }
         catch (JsonException exception)
         {
             throw new InvalidDataException($"Template {name} is not valid JSON: {exception.Message}", exception);
         }
-        if (document.ValueKind != JsonValueKind.Object
-            || TemplateValues.Member(document, "format") is not { ValueKind: JsonValueKind.Number } format
-            || !format.TryGetInt32(out int number) || number != Format
-            || TemplateValues.Member(document, "root") is not { ValueKind: JsonValueKind.Object })
-        {
-            throw new InvalidDataException($"Template {name} is not a template of format {Format}.");
-        }
-        return document;
     }
 
     /// <summary>Describes <paramref name="root"/> and everything below it; assets it uses must come from bundles.</summary>
@@ -67,7 +88,7 @@ public sealed class ObjectTemplate : Asset
         ArgumentNullException.ThrowIfNull(root);
         // Through text, so a captured template behaves exactly like one read from a bundle.
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(TemplateCapture.Capture(root, addressOf), s_writeOptions);
-        return new ObjectTemplate(name, json, ParseDocument(name, json));
+        return new ObjectTemplate(name, json, CheckedCompact(name, json));
     }
 
     /// <summary>
@@ -79,7 +100,9 @@ public sealed class ObjectTemplate : Asset
     {
         try
         {
-            return new TemplateInstantiator(AssetBundle.LoadReferenced).Build(_document.GetProperty("root"), parent);
+            // Nothing built keeps an element of the document: it goes when the objects are made.
+            using var document = JsonDocument.Parse(_compact);
+            return new TemplateInstantiator(AssetBundle.LoadReferenced).Build(document.RootElement.GetProperty("root"), parent);
         }
         catch (Exception exception) when (exception is not InvalidDataException)
         {
