@@ -157,7 +157,7 @@ public sealed class PlatformSignInTests
             "the panel did not ask again");
 
         var panel = Panel(stage);
-        Assert.Equal(PlatformSignIn.RefusedText, panel.errorTxt!.Text);
+        Assert.Equal("The game server refused this sign-in. Please sign in again.", panel.errorTxt!.Text);
         Assert.Null(TapTapManager.GetInst().Client.AccessToken);
         Assert.Equal(0, PlayerSession.PlayerId);
         Assert.Empty(UIManager.GetInst().Panels.OfType<MainMenuScreen>());

@@ -17,7 +17,8 @@ public static class PlatformSignIn
 {
     private const string Tag = nameof(PlatformSignIn);
 
-    public const string RefusedText = "The game server refused this sign-in. Please sign in again.";
+    /// <summary>The term of the reason the panel gives when the game server refused the platform's user.</summary>
+    public const string RefusedTerm = "txt_signin_refused";
 
     /// <summary>Calls <paramref name="done"/> with the player id and the open id; 0 when the player gave up or no answer came.</summary>
     public static IEnumerator Run(TimeSpan answerWait, Action<int, string> done)
@@ -88,7 +89,7 @@ public static class PlatformSignIn
             yield return Finish(logout);
             if (tap.Client.Prompt is SignInScreen screen)
             {
-                screen.NextError = RefusedText;
+                screen.NextError = LocalizationManager.GetString(RefusedTerm);
             }
         }
     }

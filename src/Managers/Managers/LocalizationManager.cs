@@ -49,11 +49,7 @@ public class LocalizationManager : IManager
     protected override IEnumerator Initialize0()
     {
         yield return null;
-        string language = PreferenceStore.Shared.GetString(LANGUAGE_KEY, "");
-        if (language.Length == 0)
-        {
-            language = SystemLanguage.Name;
-        }
+        string language = StartLanguage();
         LocalizationTypeConfig? row = FindLanguage(language);
         if (row is null)
         {
@@ -75,6 +71,9 @@ public class LocalizationManager : IManager
         GameManager.GetDataManager().SetLocalData(LANGUAGE_KEY, row.codeFull ?? "");
         LanguageChanged?.Invoke();
     }
+
+    /// <summary>The language asked for at start, before the table is read: the stored choice, else the system language.</summary>
+    public static string StartLanguage() => PreferenceStore.Shared.GetString(LANGUAGE_KEY, "") is { Length: > 0 } chosen ? chosen : SystemLanguage.Name;
 
     /// <summary>The current language's <c>codeFull</c>; empty before one is chosen.</summary>
     public string CurrentLanguage() => currentTypeConfig?.codeFull ?? "";

@@ -17,6 +17,9 @@ public class SignInPanel : Component
     public Button? cancelBtn;
     public RichTextLabel? errorTxt;
 
+    /// <summary>The error shown when a call fails without the platform's own reason.</summary>
+    public string failedText = PanelTexts.English.Failed;
+
     private readonly TaskCompletionSource<PlatformUser> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private SignInClient? _client;
     private Task<PlatformUser>? _pending;
@@ -57,7 +60,7 @@ public class SignInPanel : Component
             return;
         }
 
-        errorTxt!.Text = finished.Exception?.InnerException is SignInException refused ? refused.Message : "Sign-in failed.";
+        errorTxt!.Text = finished.Exception?.InnerException is SignInException refused ? refused.Message : failedText;
     }
 
     private void Ask(Func<string, string, Task<PlatformUser>> call)

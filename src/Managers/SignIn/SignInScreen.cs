@@ -27,16 +27,18 @@ public sealed class SignInScreen : ISignInPrompt
         GameObject root = PanelParts.Stretched(RootName, null, PanelParts.Shade);
         root.SurviveSceneChange = true;
         SignInPanel panel = root.AddComponent<SignInPanel>();
+        PanelTexts texts = PanelTexts.Current;
+        panel.failedText = texts.Failed;
         GameObject card = PanelParts.Box("Card", root, 90, 400, 720, 800, PanelParts.Card);
-        PanelParts.Label("Title", card, 60, 50, 600, 70, "<b>Sign in</b>", 56, PanelParts.Ink).Align = TextAlign.Center;
-        PanelParts.Label("NameLabel", card, 60, 150, 600, 50, "Name", 34, PanelParts.Muted);
-        panel.nameInput = PanelParts.Input("NameInput", card, 60, 200, 600, 90, "Your account name", MaxNameChars);
-        PanelParts.Label("PasswordLabel", card, 60, 320, 600, 50, "Password", 34, PanelParts.Muted);
-        panel.passwordInput = PanelParts.Input("PasswordInput", card, 60, 370, 600, 90, "At least 6 characters", MaxPasswordChars);
+        PanelParts.Label("Title", card, 60, 50, 600, 70, $"<b>{texts.SignInTitle}</b>", 56, PanelParts.Ink).Align = TextAlign.Center;
+        PanelParts.Label("NameLabel", card, 60, 150, 600, 50, texts.Name, 34, PanelParts.Muted);
+        panel.nameInput = PanelParts.Input("NameInput", card, 60, 200, 600, 90, texts.NameHint, MaxNameChars);
+        PanelParts.Label("PasswordLabel", card, 60, 320, 600, 50, texts.Password, 34, PanelParts.Muted);
+        panel.passwordInput = PanelParts.Input("PasswordInput", card, 60, 370, 600, 90, texts.PasswordHint, MaxPasswordChars);
         panel.errorTxt = PanelParts.Label("ErrorTxt", card, 60, 475, 600, 60, "", 32, PanelParts.Error);
-        panel.signInBtn = PanelParts.Button("SignInBtn", card, 60, 550, 290, 100, PanelParts.Accent, "Sign in");
-        panel.createBtn = PanelParts.Button("CreateBtn", card, 370, 550, 290, 100, PanelParts.Ink, "Create account");
-        panel.cancelBtn = PanelParts.Button("CancelBtn", card, 60, 680, 600, 80, PanelParts.Calm, "Cancel");
+        panel.signInBtn = PanelParts.Button("SignInBtn", card, 60, 550, 290, 100, PanelParts.Accent, texts.SignIn);
+        panel.createBtn = PanelParts.Button("CreateBtn", card, 370, 550, 290, 100, PanelParts.Ink, texts.CreateAccount);
+        panel.cancelBtn = PanelParts.Button("CancelBtn", card, 60, 680, 600, 80, PanelParts.Calm, texts.Cancel);
         return panel;
     }
 }

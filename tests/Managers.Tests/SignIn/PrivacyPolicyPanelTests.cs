@@ -16,7 +16,7 @@ public sealed class PrivacyPolicyPanelTests : IDisposable
     public void Dispose() => Application.UrlLauncher = _launcher;
 
     /// <summary>A platform build's boot scene with the preference stored as given (none: absent), stepped to its first frame.</summary>
-    private static (BootHost Host, PrivacyPolicyPanel Panel) Start(int? privacyRead)
+    private static (BootHost Host, PrivacyPolicyPanel Panel) Start(int? privacyRead, string? language = null)
     {
         var host = BootHost.Booting(boot =>
         {
@@ -26,6 +26,10 @@ public sealed class PrivacyPolicyPanelTests : IDisposable
         if (privacyRead is { } stored)
         {
             PreferenceStore.Shared.SetInt(PrivacyPolicyPanel.PRIVACY_READ, stored);
+        }
+        if (language is not null)
+        {
+            PreferenceStore.Shared.SetString(LocalizationManager.LANGUAGE_KEY, language);
         }
         var panel = PrivacyPolicyLayout.Build();
         host.Host.Step();
@@ -76,6 +80,37 @@ public sealed class PrivacyPolicyPanelTests : IDisposable
         Assert.False(PreferenceStore.Shared.HasKey(PrivacyPolicyPanel.PRIVACY_READ));
         Assert.Equal(0, host.BootObject.ChildCount);
     }
+
+    /// <summary>
+    /// The panels drawn before the tables load speak the language the game starts in, the player's choice before the
+    /// system's; the policy keeps its two links in either language.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "English", "Accept", "Cancel")]
+    [InlineData(null, "ChineseSimplified", "同意", "取消")]
+    [InlineData("ChineseSimplified", "English", "同意", "取消")]
+    [InlineData("English", "ChineseSimplified", "Accept", "Cancel")]
+    public void ThePanelsSpeakTheLanguageTheGameStartsIn(string? chosen, string system, string accept, string cancel)
+    {
+        string? pinned = SystemLanguage.Override;
+        SystemLanguage.Override = system;
+        try
+        {
+            var (host, panel) = Start(null, chosen);
+            using var _ = host;
+            SignInPanel signIn = SignInScreen.Build();
+
+            Assert.Equal(accept, Caption(panel.confirmBtn!));
+            Assert.Equal(["1", "2"], panel.txt!.VisibleRuns().Select(r => r.LinkId).OfType<string>().Distinct());
+            Assert.Equal(cancel, Caption(signIn.cancelBtn!));
+        }
+        finally
+        {
+            SystemLanguage.Override = pinned;
+        }
+    }
+
+    private static string Caption(Button button) => button.GameObject.GetComponentsInChildren<RichTextLabel>().Single().Text;
 
     [Fact]
     public void OnlyLinksOneAndTwoOpenTheirPagesAndATouchElsewhereOpensNothing()
