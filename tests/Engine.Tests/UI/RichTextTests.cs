@@ -50,6 +50,8 @@ public sealed class RichTextTests : IDisposable
     [InlineData("hello world", 120, true, "hello world")]
     [InlineData("hello world", 50, false, "hello world")]
     [InlineData("abcdefghijklmno", 100, true, "abcdefghij|klmno")]
+    [InlineData("一二三四五六七八九十。好", 100, true, "一二三四五六七八九|十。好")]
+    [InlineData("一二三四五六七八九“十”", 100, true, "一二三四五六七八九|“十”")]
     [InlineData("one <b>two</b>three four", 100, true, "one|twothree|four")]
     [InlineData("a\nb\n", 100, true, "a|b")]
     [InlineData("a\n\nb", 100, true, "a||b")]

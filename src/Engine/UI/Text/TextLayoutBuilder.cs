@@ -2,11 +2,16 @@ namespace Engine;
 
 /// <summary>
 /// Breaks spans into lines: at line breaks, and when wrapping at the last space before the width
-/// runs out; a word longer than the width is broken between characters. Spaces that end up at
-/// the start of a wrapped line are dropped.
+/// runs out; a word longer than the width (as Chinese text is, having no spaces) is broken between
+/// characters, never with closing punctuation first on a line or an opening one last. Spaces that
+/// end up at the start of a wrapped line are dropped.
 /// </summary>
 internal sealed class TextLayoutBuilder
 {
+    // Marks that belong to the character before them, and those that belong to the one after.
+    private const string NoLineStart = "。，、；：？！）」』】》〉”’…·.,;:!?)]}%";
+    private const string NoLineEnd = "（「『【《〈“‘([{";
+
     private readonly IReadOnlyList<TextSpan> _spans;
     private readonly TextLayoutSettings _settings;
     private readonly List<List<Piece>> _lines = [[]];
@@ -122,6 +127,12 @@ internal sealed class TextLayoutBuilder
             while (fits < rest.Length && _x + Measure(piece with { Text = rest[..(fits + 1)] }) <= MaxWidth)
             {
                 fits++;
+            }
+            if (fits > 0 && fits < rest.Length && (fits > 1 || _x > 0f)
+                && (NoLineStart.Contains(rest[fits], StringComparison.Ordinal) || NoLineEnd.Contains(rest[fits - 1], StringComparison.Ordinal)))
+            {
+                // The character before the mark goes down with it.
+                fits--;
             }
             if (fits == 0 && _x == 0f)
             {
