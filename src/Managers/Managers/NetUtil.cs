@@ -141,11 +141,15 @@ public static partial class NetUtil
     /// <summary>Reads and clears <see cref="newReconnect"/>.</summary>
     public static bool TakeNewReconnect() => Interlocked.Exchange(ref newReconnectFlag, 0) != 0;
 
-    /// <summary>True when a client exists and its socket reports a live connection.</summary>
+    /// <summary>
+    /// True when the connection is counted as usable, as a send needs it, and its socket reports it live. The socket
+    /// alone says so as soon as a connect completes, before the receive thread has taken the connection up: a caller
+    /// that waited for this and then sent would find its send refused.
+    /// </summary>
     public static bool Connected()
     {
         Socket? socket = Volatile.Read(ref client);
-        return IsLive(socket);
+        return connented && IsLive(socket);
     }
 
     // Asking a socket whose connect never finished polls it, which fails once it is disposed of.

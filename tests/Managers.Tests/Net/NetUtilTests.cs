@@ -211,6 +211,26 @@ public class NetUtilTests
         Assert.True(NetUtil.Connected());
     }
 
+    /// <summary>
+    /// Callers wait for the connection and then send; a connection said to be up while sends were still refused
+    /// (the socket connected, the receive thread not yet done with it) turned such a send into a loss.
+    /// </summary>
+    [Fact]
+    public void A_connection_is_said_to_be_up_only_once_a_send_goes_out()
+    {
+        using var peer = new FramePeer();
+        using var session = new NetSession(peer);
+        Assert.True(NetSession.Eventually(NetUtil.Connected));
+
+        for (int reconnect = 1; reconnect <= 100; reconnect++)
+        {
+            NetUtil.DebugConnect(false);
+            NetUtil.DebugConnect(true);
+            Assert.True(NetSession.Eventually(NetUtil.Connected));
+            Assert.True(NetUtil.WriteProto(1005, []) > 0, $"said to be up, but the send was refused, at reconnect {reconnect}");
+        }
+    }
+
     [Fact]
     public void A_hold_closes_the_connection_without_a_loss_until_it_is_released()
     {
