@@ -17,13 +17,8 @@ public class FontWindowTests
     {
         await using var display = await WindowTestDisplay.StartAsync();
         using var folder = new TempFolder();
-        var world = new World();
-        World.Current = world;
-        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-        var root = new GameObject("Root");
-        root.Rect.StretchToParent();
-        GalleryKit.Fill(root, Color.White);
-        RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+        using var host = OpenWindow();
+        RichTextLabel label = TextLabel();
 
         Sprite blank = Shoot(host, folder, "blank");
         label.Text = "Gourmand";
@@ -57,13 +52,8 @@ public class FontWindowTests
     {
         await using var display = await WindowTestDisplay.StartAsync();
         using var folder = new TempFolder();
-        var world = new World();
-        World.Current = world;
-        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-        var root = new GameObject("Root");
-        root.Rect.StretchToParent();
-        GalleryKit.Fill(root, Color.White);
-        RichTextLabel label = GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+        using var host = OpenWindow();
+        RichTextLabel label = TextLabel();
         label.Wrap = false;
 
         Sprite blank = Shoot(host, folder, "blank");
@@ -109,6 +99,22 @@ public class FontWindowTests
         Assert.Equal(before, Measures(early, samples));
         late.Dispose();
         early.Dispose();
+    }
+
+    private static DesktopHost OpenWindow()
+    {
+        var world = new World();
+        World.Current = world;
+        return new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+    }
+
+    /// <summary>An empty label of 96 units in black over the text area, on white.</summary>
+    private static RichTextLabel TextLabel()
+    {
+        var root = new GameObject("Root");
+        root.Rect.StretchToParent();
+        GalleryKit.Fill(root, Color.White);
+        return GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
     }
 
     private static float[] Measures(FontSet fonts, string[] samples) =>
