@@ -52,6 +52,7 @@ public sealed class RichTextTests : IDisposable
     [InlineData("abcdefghijklmno", 100, true, "abcdefghij|klmno")]
     [InlineData("一二三四五六七八九十。好", 100, true, "一二三四五六七八九|十。好")]
     [InlineData("一二三四五六七八九“十”", 100, true, "一二三四五六七八九|“十”")]
+    [InlineData("一二三四五六七八九）。好", 100, true, "一二三四五六七八|九）。好")]
     [InlineData("one <b>two</b>three four", 100, true, "one|twothree|four")]
     [InlineData("a\nb\n", 100, true, "a|b")]
     [InlineData("a\n\nb", 100, true, "a||b")]

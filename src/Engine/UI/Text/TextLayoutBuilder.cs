@@ -128,10 +128,10 @@ internal sealed class TextLayoutBuilder
             {
                 fits++;
             }
-            if (fits > 0 && fits < rest.Length && (fits > 1 || _x > 0f)
+            // The character before the mark goes down with it, and so on back through a run of marks such as ）。
+            while (fits > 0 && fits < rest.Length && (fits > 1 || _x > 0f)
                 && (NoLineStart.Contains(rest[fits], StringComparison.Ordinal) || NoLineEnd.Contains(rest[fits - 1], StringComparison.Ordinal)))
             {
-                // The character before the mark goes down with it.
                 fits--;
             }
             if (fits == 0 && _x == 0f)
