@@ -24,12 +24,12 @@ public class ShelfPackerTests
             }
         }
 
-        Assert.All(placed, rect => Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= 256 && rect.Bottom <= 256, $"{rect} leaves the area"));
+        Assert.All(placed, rect => Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= 256 && rect.Y + rect.Height <= 256, $"{rect} leaves the area"));
         for (int i = 0; i < placed.Count; i++)
         {
             for (int j = i + 1; j < placed.Count; j++)
             {
-                Assert.False(placed[i].Overlaps(placed[j]), $"{placed[i]} overlaps {placed[j]}");
+                Assert.False(Overlap(placed[i], placed[j]), $"{placed[i]} overlaps {placed[j]}");
             }
         }
         Assert.Equal(placed.Count, packer.Count);
@@ -82,7 +82,7 @@ public class ShelfPackerTests
         Assert.Equal(new PixelRect(0, 30, 100, 25), first);
         Assert.Equal(new PixelRect(0, 55, 100, 15), second);
         Assert.False(packer.TryPlace(1, 1, out _));
-        Assert.False(top.Overlaps(first) || bottom.Overlaps(second));
+        Assert.False(Overlap(top, first) || Overlap(bottom, second));
     }
 
     /// <summary>Rectangles beside two held ones, (0, 0) and (10, 0), both 10 x 10: freed already, never placed, straddling both, on no shelf.</summary>
@@ -112,6 +112,9 @@ public class ShelfPackerTests
         Assert.Throws<ArgumentException>(() => packer.Free(rect));
         Assert.Equal(held, packer.Count);
         Assert.True(packer.TryPlace(10, 10, out PixelRect next));
-        Assert.False(next.Overlaps(second));
+        Assert.False(Overlap(next, second));
     }
+
+    private static bool Overlap(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
