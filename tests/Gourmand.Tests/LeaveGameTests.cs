@@ -1,4 +1,6 @@
+using System.Net;
 using Engine;
+using GameServer;
 using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Gourmand.Campaign;
@@ -8,6 +10,7 @@ using Gourmand.Settings;
 using Gourmand.Tutorial;
 using Managers;
 using Opal.Proto;
+using TestSupport;
 
 namespace Gourmand.Tests;
 
@@ -42,6 +45,43 @@ public sealed class LeaveGameTests
         Assert.True(stage.StepUntil(() => flow.Board is null && UIManager.GetInst().Panels is [MainMenuScreen] && UIManager.GetInst().Popups.Count == 0, 600),
             "the menu never came back");
         Assert.False(InGame(stage), "the server still holds the seat");
+    }
+
+    /// <summary>The board goes at once; the seat is given up on the next sign-in, not held for the grace period.</summary>
+    [Fact]
+    public async Task Leaving_an_online_game_while_the_server_is_away_gives_the_seat_up_once_signed_in_again()
+    {
+        using var shortWaits = new ShortWaits();
+        using var data = new TempFolder();
+        var settings = new ServerSettings
+        {
+            Address = IPAddress.Loopback, Port = LoopbackPort.Unclaimed(), DataDirectory = data.Path, ContentDirectory = Tables.Folder, LogToConsole = false,
+        };
+        await using var first = new GameServerHost(settings);
+        await first.StartAsync();
+        using var stage = new BoardStage(settings.Port, GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        Assert.True(stage.StepUntil(() => PlayerSession.Online), "the client never signed in");
+        stage.Click(menu.quickBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [QuickGamePopup], 600), "the seat choice never opened");
+        stage.Click(((QuickGamePopup)UIManager.GetInst().Popups[0]).seatBtns[0]);
+        var flow = GameFlow.Current!;
+        Assert.True(stage.StepUntil(() => flow.Board is { } shown && shown.Session.IsMyTurn), "the player's first turn never came");
+        var board = flow.Board!;
+        Assert.True(stage.StepUntil(NoPopupShown, 600), "a popup stayed over the board");
+
+        await first.DisposeAsync();
+        Assert.True(stage.StepUntil(() => Rooms.OnlineBoard.BannerOf(board)?.Line == Rooms.RoomTexts.Offline), "the board never showed the loss");
+        stage.Click(board.leaveBtn!);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "the leave control did not ask");
+        stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
+        Assert.True(stage.StepUntil(() => flow.Board is null && UIManager.GetInst().Panels is [MainMenuScreen], 600), "the menu never came back");
+
+        // The same server again, its running game restored from its data.
+        await using var again = new GameServerHost(settings);
+        await again.StartAsync();
+        Assert.True(stage.StepUntil(() => PlayerSession.Online), "the client never signed in again");
+        Assert.False(InGame(stage), "the server still holds the seat given up");
     }
 
     [Fact]

@@ -20,7 +20,6 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
     private readonly BoardModel _model;
     private (PlayerOperate Operate, Action<GameLogicBroadcastInfo> Answer)? _held;
     private bool _returning;
-    private bool _giveUpOwed;
     private int _heardWhileReturning;
     private (int Id, GameLogicBroadcastInfo? Broadcast) _shownAtDrop;
 
@@ -42,16 +41,7 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
         bus.ListenEvent(owner, GameEventType.Offline, _ => GoOffline());
         bus.ListenNetEvent(owner, (int)CommonMessageId.Reconnect, ReconnectResp.Parser, m =>
         {
-            if (!((ReconnectResp)m).Result)
-            {
-                return;
-            }
-            if (_giveUpOwed)
-            {
-                _giveUpOwed = false;
-                _inner.GiveUp();
-            }
-            else if (Offline)
+            if (((ReconnectResp)m).Result && Offline)
             {
                 Return();
             }
@@ -110,11 +100,23 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
         _held = null;
         Offline = false;
         SeatGivenUp = true;
-        _giveUpOwed = !NetManager.Connected();
-        if (!_giveUpOwed)
+        if (NetManager.Connected())
         {
             _inner.GiveUp();
+            return;
         }
+        // The board, and the registrations on it, go as the player leaves: the word waits on an object of its own.
+        var waiting = new GameObject(nameof(GiveUp)) { SurviveSceneChange = true };
+        var inner = _inner;
+        EventManager.GetInst().ListenNetEvent(waiting, (int)CommonMessageId.Reconnect, ReconnectResp.Parser, m =>
+        {
+            if (((ReconnectResp)m).Result)
+            {
+                EventManager.GetInst().UnlistenAllObjListener(waiting);
+                waiting.Destroy();
+                inner.GiveUp();
+            }
+        });
     }
 
     public void Dispose() => EventManager.GetInst().UnlistenAllObjListener(_owner);
