@@ -105,15 +105,16 @@ public sealed class GuardedGameLink : IGameLink, IDisposable
             _inner.GiveUp();
             return;
         }
-        // The board, and the registrations on it, go as the player leaves: the word waits on an object of its own.
+        // The board, and the registrations on it, go as the player leaves: the word waits on an object of its own,
+        // for the first answer only, so that it never reaches a game begun after a sign-in made another way.
         var waiting = new GameObject(nameof(GiveUp)) { SurviveSceneChange = true };
         var inner = _inner;
         EventManager.GetInst().ListenNetEvent(waiting, (int)CommonMessageId.Reconnect, ReconnectResp.Parser, m =>
         {
+            EventManager.GetInst().UnlistenAllObjListener(waiting);
+            waiting.Destroy();
             if (((ReconnectResp)m).Result)
             {
-                EventManager.GetInst().UnlistenAllObjListener(waiting);
-                waiting.Destroy();
                 inner.GiveUp();
             }
         });
