@@ -61,6 +61,7 @@ public sealed partial class BoardScreen : AbstractUI
     private double _turnStartedAt;
     private bool _wired;
     private Func<string>? _notice;
+    private float? _noticeSize;
     private Func<bool>? _offerAgain;
 
     /// <summary>The player asked to leave the finished game; the loader takes the player back.</summary>
@@ -162,9 +163,9 @@ public sealed partial class BoardScreen : AbstractUI
         {
             return;
         }
-        if (_notice != null && noticeTxt != null)
+        if (_notice != null)
         {
-            noticeTxt.Text = _notice();
+            ShowNotice(_notice());
         }
         Refresh();
         if (OpenPopup<EndPopup>() is { } end)
@@ -211,11 +212,26 @@ public sealed partial class BoardScreen : AbstractUI
     private void Notify(Func<string> text)
     {
         _notice = text;
-        if (noticeTxt != null)
-        {
-            noticeTxt.Text = text();
-        }
+        ShowNotice(text());
+    }
 
+    /// <summary>The smallest size a long notice shrinks to.</summary>
+    private const float MinNoticeSize = 12f;
+
+    /// <summary>A long notice (or one at a large text size) shrinks until it fits its box beside the top bar's buttons, which it would otherwise spill out of, over the window's edge.</summary>
+    private void ShowNotice(string text)
+    {
+        if (noticeTxt == null)
+        {
+            return;
+        }
+        _noticeSize ??= noticeTxt.FontSize;
+        noticeTxt.FontSize = _noticeSize.Value;
+        noticeTxt.Text = text;
+        while (noticeTxt.FontSize > MinNoticeSize && noticeTxt.PreferredHeight > noticeTxt.Rect.Size.Y)
+        {
+            noticeTxt.FontSize--;
+        }
     }
 
     public string NoticeText => noticeTxt?.Text ?? "";
