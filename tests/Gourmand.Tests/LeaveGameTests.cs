@@ -138,6 +138,31 @@ public sealed class LeaveGameTests
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was left");
     }
 
+    /// <summary>The game has ended on the table but its last moves and end are still being shown: leaving still asks, as the board shows a game on.</summary>
+    [Fact]
+    public void Leaving_while_the_end_is_still_being_shown_asks_first()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, seed: 8, timeOuts: false);
+        var board = stage.OpenOffline(table.Host);
+        while (board.Model.Phase != BoardPhase.Over)
+        {
+            Assert.True(stage.StepUntil(() => table.Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
+            if (board.Session.IsMyTurn)
+            {
+                board.Session.Send(table.RobotMove());
+            }
+        }
+        Assert.True(board.Waiting > 0, "the end was shown as it came");
+        var gaveUp = false;
+        board.GaveUp += () => gaveUp = true;
+
+        stage.Click(board.leaveBtn!);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "leaving skipped the question while the game was still shown on");
+        stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
+        Assert.True(gaveUp, "leaving a game shown on did not count as giving it up");
+    }
+
     /// <summary>A popup closed leaves the stack at once but shrinks away over the screen, taking its touches, until it is gone.</summary>
     private static bool NoPopupShown() => UIManager.GetInst().UIRoot.GetComponentsInChildren<BaseUI.BasePopup>().All(p => !p.GameObject.ActiveInHierarchy);
 

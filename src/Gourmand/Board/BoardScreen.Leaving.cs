@@ -14,14 +14,17 @@ public sealed partial class BoardScreen
     /// <summary>Only a game the player plays can be left from the board; a replay has its own way back.</summary>
     private void ShowLeave(IGameLink link) => leaveBtn?.GameObject.SetActive(link.TakesMoves);
 
-    /// <summary>A finished game is left at once, as from its end popup; one still on asks what leaving costs.</summary>
+    /// <summary>
+    /// A game shown finished is left at once, as from its end popup; one still on as shown asks what leaving costs,
+    /// though the game may have ended already behind the moves still to be shown.
+    /// </summary>
     private void AskToLeave()
     {
         if (_session == null || leaveBtn is not { } button || !button.GameObject.ActiveInHierarchy)
         {
             return;
         }
-        if (Model.Phase == BoardPhase.Over)
+        if (Shown.Phase == BoardPhase.Over)
         {
             BackToMenu?.Invoke();
             return;
@@ -45,9 +48,13 @@ public sealed partial class BoardScreen
         {
             return;
         }
-        if (Model.Phase != BoardPhase.Over)
+        if (Shown.Phase != BoardPhase.Over)
         {
-            Session.Link.GiveUp();
+            // A game over already has no seat left to give up.
+            if (Model.Phase != BoardPhase.Over)
+            {
+                Session.Link.GiveUp();
+            }
             GaveUp?.Invoke();
         }
         BackToMenu?.Invoke();
