@@ -10,6 +10,7 @@ using Gourmand.Settings;
 using Gourmand.Tutorial;
 using Managers;
 using Opal.Proto;
+using Opal.Proto.Vocabulary;
 using TestSupport;
 
 namespace Gourmand.Tests;
@@ -161,6 +162,39 @@ public sealed class LeaveGameTests
         Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "leaving skipped the question while the game was still shown on");
         stage.Click(board.OpenPopup<LeavePopup>()!.leaveBtn!);
         Assert.True(gaveUp, "leaving a game shown on did not count as giving it up");
+    }
+
+    /// <summary>A tutorial game the robot wins while the guide still points takes the guide down; the menu takes touches after.</summary>
+    [Fact]
+    public void A_tutorial_lost_takes_its_guide_down_and_the_menu_takes_touches_after()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        stage.Click(menu.tutorialBtn!);
+        TutorialTests.ReadDialog(stage);
+        TutorialTests.Hand(stage);
+        var board = GameFlow.Current!.Board!;
+        var host = GameFlow.Current!.LocalGame!;
+
+        // The player skips every turn, as a player ignoring the hand would.
+        while (!host.Game.IsOver)
+        {
+            Assert.True(stage.StepUntil(() => host.Game.IsOver || (board.Session.IsMyTurn && host.Pending == 0 && !board.Session.AwaitingAnswer), 2_000),
+                "the player's turn never came");
+            if (!host.Game.IsOver)
+            {
+                board.Session.Send(new PlayerOperate { OperateType = (int)OperateType.Skip, IsSkip = true });
+            }
+        }
+        Assert.True(stage.StepUntil(() => board.TopPopup is EndPopup, 2_000), "the end was never shown");
+        Assert.True(stage.StepUntil(() => TutorialTests.Find<Guide>() is null, 600), "the hand stayed over the finished game");
+        stage.Click(board.OpenPopup<EndPopup>()!.menuBtn!);
+
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen], 600), "the menu never came back");
+        Assert.False(StageProgress.IsWon(TutorialStage.StageId));
+        stage.Host.Step(120);
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was lost");
     }
 
     /// <summary>A popup closed leaves the stack at once but shrinks away over the screen, taking its touches, until it is gone.</summary>

@@ -41,6 +41,13 @@ public static class TutorialStage
             int me = Loaders.PlayerSession.PlayerId;
             flow.LocalGame!.Broadcast += broadcast =>
             {
+                // A game that ends before the guide's last step (the robot won) takes the guide down, or its hand
+                // would stay and hold every touch on the menu after.
+                if (broadcast.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.GameEnd)
+                {
+                    GuideManager.GetInst().StopGuide();
+                    return;
+                }
                 int kind = TutorialEvents.For(broadcast, me);
                 if (kind != 0)
                 {
