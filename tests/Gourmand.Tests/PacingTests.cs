@@ -115,6 +115,32 @@ public class PacingTests
         table.AssertInStep("after the reserve");
     }
 
+    /// <summary>
+    /// A seat's skip told among the robots' moves that arrived together is said once that seat's turn is shown, not as it
+    /// arrives; the table itself takes everything at once, as the game sent it.
+    /// </summary>
+    [Fact]
+    public void A_skip_is_told_when_the_skipped_seats_turn_is_shown()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(3, 11, timeOuts: false);
+        var last = OfflineTable.Me + 2;
+        var session = new BoardSession(new BoardModel(Tables.Content), new SkipTellingLink(table.Host, last), OfflineTable.Me);
+        var board = stage.OpenPanel();
+        board.Bind(session, table.Host.Deal);
+        table.Drain();
+        Assert.True(stage.Host.StepUntil(() => board.Waiting == 0 && board.Flights == 0 && board.skipBtn!.Interactable, 600), "the player's first turn never came");
+        new BoardClicker(stage).Play(table.RobotMove());
+        table.Drain();
+        Assert.True(session.IsMyTurn, "the table waited for the moves to be shown");
+        var skipped = BoardTexts.Skipped(Gourmand.Board.Items.PlayerPanel.NameOf(session.Model.Player(last)));
+        Assert.NotEqual(skipped, board.NoticeText);
+
+        Assert.True(stage.Host.StepUntil(() => board.NoticeText == skipped, 600), "the skip was never told");
+        Assert.Contains(Gourmand.Board.Items.PlayerPanel.NameOf(session.Model.Player(last)), board.turnTxt!.Text);
+        Assert.True(board.Waiting > 0, "the skipped seat's move was shown before its skip was told");
+    }
+
     /// <summary>The player moves; the answer and the robots' turns after it are all delivered before the next frame.</summary>
     private static (OfflineTable Table, BoardScreen Board) MoveThenDeliverAnswers(BoardStage stage)
     {

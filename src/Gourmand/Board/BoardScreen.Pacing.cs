@@ -8,12 +8,13 @@ public sealed partial class BoardScreen
     /// <summary>The pause after one move has landed before the next turn's first move is shown.</summary>
     public const float BeatSeconds = 0.5f;
 
-    private readonly Queue<(GameLogicBroadcastInfo Broadcast, double ArrivedAt)> _waiting = new();
+    // A broadcast to show, or a notice (a skip, a refusal) to say once what came before it is shown.
+    private readonly Queue<(GameLogicBroadcastInfo? Broadcast, Func<string>? Notice, double ArrivedAt)> _waiting = new();
     private BoardModel? _shown;
     private double _nextMoveAt;
     private bool _turnHasMoved;
 
-    /// <summary>Broadcasts the session applied that the board has not shown yet.</summary>
+    /// <summary>Broadcasts the session applied, and notices told, that the board has not shown yet.</summary>
     public int Waiting => _waiting.Count;
 
     /// <summary>The table as shown: the model, behind it only by <see cref="Waiting"/> broadcasts.</summary>
@@ -31,18 +32,29 @@ public sealed partial class BoardScreen
         {
             ShowWaiting(all: true);
         }
-        _waiting.Enqueue((broadcast.Clone(), World.Clock.Time));
+        _waiting.Enqueue((broadcast.Clone(), null, World.Clock.Time));
         ShowWaiting(all: own || !Session.Link.TakesMoves);
+    }
+
+    /// <summary>A notice takes its place among the moves still to be shown, so a seat's skip is said as its turn is shown.</summary>
+    private void Tell(Func<string> notice)
+    {
+        _waiting.Enqueue((null, notice, World.Clock.Time));
+        ShowWaiting(all: !Session.Link.TakesMoves);
     }
 
     /// <summary>A table taken whole (the deal, a resync, a return) is shown at once; what waited is in it.</summary>
     private void ShowAllOfModel()
     {
-        foreach (var (broadcast, arrivedAt) in _waiting)
+        foreach (var (broadcast, notice, arrivedAt) in _waiting)
         {
-            if (broadcast.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate)
+            if (broadcast?.BroadInfoCase == GameLogicBroadcastInfo.BroadInfoOneofCase.PlayerStartOperate)
             {
                 _turnStartedAt = arrivedAt;
+            }
+            if (notice != null)
+            {
+                Notify(notice);
             }
         }
         _waiting.Clear();
@@ -55,12 +67,17 @@ public sealed partial class BoardScreen
     {
         while (_waiting.TryPeek(out var next))
         {
-            var move = MoverOf(next.Broadcast) != 0;
+            var move = next.Broadcast != null && MoverOf(next.Broadcast) != 0;
             if (!all && (Flights > 0 || (move && !_turnHasMoved && World.Clock.Time < _nextMoveAt)))
             {
                 return;
             }
             _waiting.Dequeue();
+            if (next.Broadcast == null)
+            {
+                Notify(next.Notice!);
+                continue;
+            }
             Show(next.Broadcast, next.ArrivedAt);
             if (move)
             {

@@ -204,9 +204,9 @@ public sealed partial class BoardScreen : AbstractUI
         Refresh();
     }
 
-    private void OnRefused(RefusalReason reason) => Notify(() => BoardTexts.Refusal(reason));
+    private void OnRefused(RefusalReason reason) => Tell(() => BoardTexts.Refusal(reason));
 
-    private void OnSkipped(int playerId) => Notify(() => BoardTexts.Skipped(NameOf(playerId)));
+    private void OnSkipped(int playerId) => Tell(() => BoardTexts.Skipped(NameOf(playerId)));
 
     /// <summary>Shows a notice (a refusal, a skip, the last round) until the next one; kept as how to say it, so a new language says it again.</summary>
     private void Notify(Func<string> text)
