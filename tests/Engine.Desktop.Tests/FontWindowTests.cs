@@ -101,6 +101,38 @@ public class FontWindowTests
         early.Dispose();
     }
 
+    /// <summary>
+    /// The headless metrics that tests lay text out with follow the window's faces: Chinese text, fullwidth punctuation
+    /// included, measures as the window draws it, so a headless layout that fits its box fits it in the window too. Latin
+    /// digits and spaces among it draw narrower in the CJK face than headless counts them, which errs wide, never short;
+    /// Latin text stays near its real advance.
+    /// </summary>
+    [WindowFact]
+    public async Task Headless_metrics_follow_the_window_faces_for_chinese_text()
+    {
+        (string Text, float Low, float High)[] samples =
+        [
+            ("开始游戏", 0.97f, 1.03f),
+            ("美食家：设置，退出。", 0.97f, 1.03f),
+            ("第 12 回合", 0.97f, 1.25f),
+            ("Take, Clear, Skip turn", 0.75f, 1.25f),
+        ];
+        await using var display = await WindowTestDisplay.StartAsync();
+        using var host = OpenWindow();
+        ITextMeasurer window = TextMeasurement.Current;
+        var headless = new FixedAdvanceTextMeasurer();
+
+        foreach ((string text, float low, float high) in samples)
+        {
+            foreach (bool bold in new[] { false, true })
+            {
+                float real = window.MeasureWidth(text, 36f, bold);
+                float laidOut = headless.MeasureWidth(text, 36f, bold);
+                Assert.True(laidOut >= real * low && laidOut <= real * high, $"\"{text}\" (bold: {bold}) measures {laidOut} headless and {real} in the window");
+            }
+        }
+    }
+
     private static DesktopHost OpenWindow()
     {
         var world = new World();
