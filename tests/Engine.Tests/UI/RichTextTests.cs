@@ -4,7 +4,7 @@ using TestSupport;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Headless metrics throughout: at font size 20 a character is 10 units wide and a line 25 tall.</summary>
+/// <summary>Headless metrics throughout: at font size 20 a character is 10 units wide (a Chinese one 17.2) and a line 25 tall.</summary>
 public sealed class RichTextTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -50,9 +50,9 @@ public sealed class RichTextTests : IDisposable
     [InlineData("hello world", 120, true, "hello world")]
     [InlineData("hello world", 50, false, "hello world")]
     [InlineData("abcdefghijklmno", 100, true, "abcdefghij|klmno")]
-    [InlineData("一二三四五六七八九十。好", 100, true, "一二三四五六七八九|十。好")]
-    [InlineData("一二三四五六七八九“十”", 100, true, "一二三四五六七八九|“十”")]
-    [InlineData("一二三四五六七八九）。好", 100, true, "一二三四五六七八|九）。好")]
+    [InlineData("一二三四五六七八九十。好", 175, true, "一二三四五六七八九|十。好")]
+    [InlineData("一二三四五六七八九“十”", 175, true, "一二三四五六七八九|“十”")]
+    [InlineData("一二三四五六七八九）。好", 175, true, "一二三四五六七八|九）。好")]
     [InlineData("one <b>two</b>three four", 100, true, "one|twothree|four")]
     [InlineData("a\nb\n", 100, true, "a|b")]
     [InlineData("a\n\nb", 100, true, "a||b")]
