@@ -34,7 +34,8 @@ public sealed class LeaveGameTests
         // Escape asks, and Escape again keeps playing.
         stage.Press(Key.Escape);
         Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "Escape did not ask to leave");
-        Assert.Equal(BoardTexts.LeaveCost(online: true), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
+        // The server's clock runs on behind the question, which says so on the player's turn.
+        Assert.Equal(BoardTexts.LeaveCost(online: true) + "\n" + BoardTexts.LeaveTimeLeft(board.panels[0].clockTxt!.Text), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
         stage.Press(Key.Escape);
         Assert.True(stage.StepUntil(() => board.TopPopup == null && NoPopupShown(), 600), "the question stayed");
         Assert.True(InGame(stage), "the seat went before the player chose to leave");
@@ -137,6 +138,33 @@ public sealed class LeaveGameTests
         stage.Host.Step(120);
         stage.Click(menu.settingsBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was left");
+    }
+
+    /// <summary>Offline the game waits while the player reads the leave question: the turn outlasts its time, and the clock runs on once answered.</summary>
+    [Fact]
+    public void An_offline_turn_clock_stands_still_while_the_leave_question_is_open()
+    {
+        using var stage = new BoardStage();
+        var table = new OfflineTable(2, seed: 5);
+        var board = stage.OpenOffline(table.Host);
+        Assert.True(stage.StepUntil(() => board.Session.IsMyTurn && board.Waiting == 0 && table.Host.Pending == 0, 600));
+        stage.Host.Step(61);
+        var clock = board.panels[0].clockTxt!;
+        var step = board.Model.StepId;
+
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "Escape did not ask to leave");
+        Assert.Equal(BoardTexts.LeaveCost(online: false), board.OpenPopup<LeavePopup>()!.lineTxt!.Text);
+        var asked = clock.Text;
+        stage.Host.Step(60 * (table.Game.OperateTime + 2));
+        Assert.Equal(step, board.Model.StepId);
+        Assert.Equal(asked, clock.Text);
+
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => board.TopPopup == null, 600), "the question stayed");
+        Assert.True(stage.StepUntil(() => clock.Text != asked, 120), "the clock stayed held after the answer");
+        Assert.Equal(step, board.Model.StepId);
+        Assert.True(stage.StepUntil(() => board.Model.StepId > step, 60 * (table.Game.OperateTime + 2)), "the turn never ran out after the answer");
     }
 
     /// <summary>The game has ended on the table but its last moves and end are still being shown: leaving still asks, as the board shows a game on.</summary>

@@ -11,6 +11,9 @@ public sealed partial class BoardScreen
     /// <summary>The player left a game before its end (online the seat is given up); <see cref="BackToMenu"/> follows.</summary>
     public event Action? GaveUp;
 
+    private double _heldFor;
+    private double? _heldSince;
+
     /// <summary>Only a game the player plays can be left from the board; a replay has its own way back.</summary>
     private void ShowLeave(IGameLink link) => leaveBtn?.GameObject.SetActive(link.TakesMoves);
 
@@ -30,10 +33,7 @@ public sealed partial class BoardScreen
             return;
         }
         var popup = Push<LeavePopup>(new LeavePopupFactory(), out var pushed);
-        if (popup.lineTxt != null)
-        {
-            popup.lineTxt.Text = BoardTexts.LeaveCost(Session.Link is not Offline.LocalGameHost);
-        }
+        SayTimeLeftWhileAsked(Shown.OperateTime - (float)(TurnTime - _turnStartedAt));
         if (pushed && popup.leaveBtn != null)
         {
             popup.leaveBtn.Clicked.Clear();
@@ -58,5 +58,56 @@ public sealed partial class BoardScreen
             GaveUp?.Invoke();
         }
         BackToMenu?.Invoke();
+    }
+
+    /// <summary>True while an offline game waits for the player to answer the leave question.</summary>
+    private bool Held => _heldSince != null;
+
+    /// <summary>The frame clock less the time an offline game was held: what the turn clock runs on.</summary>
+    private double TurnTime => World.Clock.Time - _heldFor - (_heldSince is { } since ? World.Clock.Time - since : 0);
+
+    /// <summary>
+    /// Offline nothing runs on while the player reads the question: the host's turn clock, the one shown and the moves
+    /// still to be shown all wait for the answer. Online the server's clock runs on regardless.
+    /// </summary>
+    private void HoldWhileAsked()
+    {
+        var hold = Session.Link is Offline.LocalGameHost && OpenPopup<LeavePopup>() != null;
+        if (hold == Held)
+        {
+            return;
+        }
+        if (hold)
+        {
+            _heldSince = World.Clock.Time;
+        }
+        else
+        {
+            _heldFor += World.Clock.Time - _heldSince!.Value;
+            _heldSince = null;
+        }
+        if (Session.Link is Offline.LocalGameHost host)
+        {
+            host.Held = hold;
+        }
+    }
+
+    /// <summary>What leaving costs, and online on the player's own turn the time it has left, as that runs on behind the question.</summary>
+    private void SayTimeLeftWhileAsked(float left)
+    {
+        if (OpenPopup<LeavePopup>()?.lineTxt is not { } line)
+        {
+            return;
+        }
+        var online = Session.Link is not Offline.LocalGameHost;
+        var text = BoardTexts.LeaveCost(online);
+        if (online && Session.Link.Clocked && Shown.OperatingPlayerId == Session.PlayerId && Shown.Phase is BoardPhase.Action or BoardPhase.Return or BoardPhase.PickNoble)
+        {
+            text += "\n" + BoardTexts.LeaveTimeLeft(BoardTexts.Clock(left));
+        }
+        if (line.Text != text)
+        {
+            line.Text = text;
+        }
     }
 }

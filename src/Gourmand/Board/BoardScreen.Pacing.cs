@@ -32,14 +32,14 @@ public sealed partial class BoardScreen
         {
             ShowWaiting(all: true);
         }
-        _waiting.Enqueue((broadcast.Clone(), null, World.Clock.Time));
+        _waiting.Enqueue((broadcast.Clone(), null, TurnTime));
         ShowWaiting(all: own || !Session.Link.TakesMoves);
     }
 
     /// <summary>A notice takes its place among the moves still to be shown, so a seat's skip is said as its turn is shown.</summary>
     private void Tell(Func<string> notice)
     {
-        _waiting.Enqueue((null, notice, World.Clock.Time));
+        _waiting.Enqueue((null, notice, TurnTime));
         ShowWaiting(all: !Session.Link.TakesMoves);
     }
 
@@ -68,7 +68,7 @@ public sealed partial class BoardScreen
         while (_waiting.TryPeek(out var next))
         {
             var move = next.Broadcast != null && MoverOf(next.Broadcast) != 0;
-            if (!all && (Flights > 0 || (move && !_turnHasMoved && World.Clock.Time < _nextMoveAt)))
+            if (!all && (Flights > 0 || Held || (move && !_turnHasMoved && World.Clock.Time < _nextMoveAt)))
             {
                 return;
             }

@@ -120,7 +120,7 @@ public sealed partial class BoardScreen : AbstractUI
         session.Reloaded += OnReloaded;
         session.Refused += OnRefused;
         session.Skipped += OnSkipped;
-        _turnStartedAt = World.Clock.Time;
+        _turnStartedAt = TurnTime;
         session.Begin(deal, lastBroadcastId);
     }
 
@@ -185,6 +185,7 @@ public sealed partial class BoardScreen : AbstractUI
         {
             return;
         }
+        HoldWhileAsked();
         ShowWaiting(all: false);
         UpdateClock();
         FollowPopups();
@@ -243,7 +244,7 @@ public sealed partial class BoardScreen : AbstractUI
 
     private void UpdateClock()
     {
-        var left = Shown.OperateTime - (float)(World.Clock.Time - _turnStartedAt);
+        var left = Shown.OperateTime - (float)(TurnTime - _turnStartedAt);
         foreach (var panel in panels)
         {
             if (panel.clockTxt != null && panel.playerId == Shown.OperatingPlayerId)
@@ -251,6 +252,7 @@ public sealed partial class BoardScreen : AbstractUI
                 panel.clockTxt.Text = Shown.Phase == BoardPhase.Over || !Session.Link.Clocked ? "" : BoardTexts.Clock(left);
             }
         }
+        SayTimeLeftWhileAsked(left);
     }
 
     /// <summary>Plays one of <see cref="BoardClips"/> through the audio manager, at the player's sound level; silent without one.</summary>

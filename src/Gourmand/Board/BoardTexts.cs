@@ -60,6 +60,9 @@ public static class BoardTexts
     /// <summary>What leaving costs: online the seat, offline the game's progress.</summary>
     public static string LeaveCost(bool online) => Text(online ? "board_leave_online" : "board_leave_offline");
 
+    /// <summary>The time the player's turn has left while the leave question is open online, where the clock runs on.</summary>
+    public static string LeaveTimeLeft(string clock) => Format("board_leave_time_left", clock);
+
     public static IEnumerable<string> HelpLines => Enumerable.Range(1, HelpLineCount).Select(i => Text("board_help_" + i));
 
     /// <summary>The term's text in the current language.</summary>

@@ -48,6 +48,9 @@ public sealed class LocalGameHost : IGameLink
     /// <summary>Whether the player's turns run out of time (the tutorial waits for ever).</summary>
     public bool TimeOuts { get; init; } = true;
 
+    /// <summary>While the player answers a question of the board's, the turn clock stands still; what was sent is still delivered.</summary>
+    public bool Held { get; set; }
+
     /// <summary>A turn that never runs out shows no clock counting down to nothing.</summary>
     public bool Clocked => TimeOuts;
 
@@ -98,10 +101,10 @@ public sealed class LocalGameHost : IGameLink
         _outbox.Enqueue(() => answer(state));
     }
 
-    /// <summary>One frame: runs the player's turn clock and delivers at most one message.</summary>
+    /// <summary>One frame: runs the player's turn clock, unless held, and delivers at most one message.</summary>
     public void Step(float deltaSeconds)
     {
-        if (_started && TimeOuts && !Game.IsOver && Game.CurrentPlayerId == _playerId)
+        if (_started && TimeOuts && !Held && !Game.IsOver && Game.CurrentPlayerId == _playerId)
         {
             _turnClock += deltaSeconds;
             if (_turnClock >= Game.OperateTime)

@@ -9,7 +9,7 @@ public sealed class LocalizationTermConfig : AbstractConfig<LocalizationTermConf
     public const string LOCALIZATION_TYPE_ID = "localizationTypeId";
 
     public const int ID_MIN = 1;
-    public const int ID_MAX = 696;
+    public const int ID_MAX = 698;
     public const int LOCALIZATION_TYPE_ID_MIN = 1;
     public const int LOCALIZATION_TYPE_ID_MAX = 2;
 
