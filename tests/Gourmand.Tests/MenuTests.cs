@@ -58,12 +58,15 @@ public sealed class MenuTests
         Assert.True(menu.keys.ring.GameObject.ActiveSelf);
     }
 
-    /// <summary>At the largest text size the lower row's labels shrink to stay clear of their buttons' edges.</summary>
-    [Fact]
-    public void The_lower_row_keeps_its_labels_inside_at_the_largest_text_size()
+    /// <summary>At the largest text size the lower row's labels shrink to stay clear of their buttons' edges, in each language.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void The_lower_row_keeps_its_labels_inside_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
         var menu = OpenMenu(stage);
+        LocalizationManager.GetInst().ChangeLanguage(language);
         stage.Click(menu.settingsBtn!);
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the settings never opened");
         stage.Click(((SettingsPopup)UIManager.GetInst().Popups[0]).sizeBtns[^1]);

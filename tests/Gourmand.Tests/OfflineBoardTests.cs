@@ -2,6 +2,7 @@ using Engine;
 using Gourmand.Board;
 using Gourmand.Board.Popups;
 using Gourmand.Offline;
+using Managers;
 using Rules;
 
 namespace Gourmand.Tests;
@@ -117,11 +118,14 @@ public class OfflineBoardTests
         Assert.Contains(expected, carried);
     }
 
-    /// <summary>At the largest text size the board's buttons keep their labels inside them, as they do at the normal size.</summary>
-    [Fact]
-    public void Button_labels_fit_their_buttons_at_the_largest_text_size()
+    /// <summary>At the largest text size the board's buttons keep their labels inside them, as they do at the normal size, in each language.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void Button_labels_fit_their_buttons_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
+        LocalizationManager.GetInst().ChangeLanguage(language);
         var table = new OfflineTable(2, 7);
         stage.OpenPanel();
         stage.Board.Bind(table.Session, table.Host.Deal);
@@ -134,11 +138,14 @@ public class OfflineBoardTests
         }
     }
 
-    /// <summary>An opponent with two guests at the largest text size keeps them on the one line under its name.</summary>
-    [Fact]
-    public void Two_guests_stay_on_their_line_at_the_largest_text_size()
+    /// <summary>An opponent with two guests at the largest text size keeps them on the one line under its name, in each language.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void Two_guests_stay_on_their_line_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
+        LocalizationManager.GetInst().ChangeLanguage(language);
         var table = new OfflineTable(2, 7);
         stage.OpenPanel();
         stage.Board.Bind(table.Session, table.Host.Deal);
@@ -161,11 +168,14 @@ public class OfflineBoardTests
         Assert.True(guests.PreferredWidth <= guests.Rect.Size.X + 0.5f, guests.Text + " runs past its line");
     }
 
-    /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it.</summary>
-    [Fact]
-    public void Guest_names_fit_their_tiles_at_the_largest_text_size()
+    /// <summary>At the largest text size every guest's name stays on its own line, clear of the points beside it, in each language.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void Guest_names_fit_their_tiles_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
+        LocalizationManager.GetInst().ChangeLanguage(language);
         var table = new OfflineTable(2, 7);
         stage.OpenPanel();
         stage.Board.Bind(table.Session, table.Host.Deal);
