@@ -225,6 +225,31 @@ public sealed class LeaveGameTests
         Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was lost");
     }
 
+    /// <summary>A tutorial dialog that comes up while the leave question is open goes under it, and the question can be answered.</summary>
+    [Fact]
+    public void A_tutorial_dialog_coming_up_while_asked_stays_under_the_question()
+    {
+        using var stage = new BoardStage(gameCtrl: GameCtrlLoader.Template);
+        var menu = MenuTests.OpenMenu(stage);
+        stage.Click(menu.tutorialBtn!);
+        // The first dialog comes a moment after the board.
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is { } shown && shown.leaveBtn!.GameObject.ActiveInHierarchy), "the tutorial's board never came");
+        var board = GameFlow.Current!.Board!;
+        Assert.Null(TutorialTests.Find<Dialog>());
+
+        stage.Press(Key.Escape);
+        Assert.True(stage.StepUntil(() => board.TopPopup is LeavePopup, 600), "Escape did not ask to leave");
+        Assert.True(stage.StepUntil(() => TutorialTests.Find<Dialog>() != null, 2_000), "no dialog came while asked");
+        stage.Host.Step();
+        var question = board.OpenPopup<LeavePopup>()!;
+        var dialog = TutorialTests.Find<Dialog>()!;
+        Assert.Same(question.GameObject.Parent, dialog.GameObject.Parent);
+        Assert.True(question.GameObject.SiblingIndex > dialog.GameObject.SiblingIndex, "the dialog went over the question");
+
+        stage.Click(question.leaveBtn!);
+        Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen], 600), "the question could not be answered");
+    }
+
     /// <summary>A popup closed leaves the stack at once but shrinks away over the screen, taking its touches, until it is gone.</summary>
     private static bool NoPopupShown() => UIManager.GetInst().UIRoot.GetComponentsInChildren<BaseUI.BasePopup>().All(p => !p.GameObject.ActiveInHierarchy);
 

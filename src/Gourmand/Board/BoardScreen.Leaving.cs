@@ -110,4 +110,16 @@ public sealed partial class BoardScreen
             line.Text = text;
         }
     }
+
+    /// <summary>
+    /// The question stays over what comes up under the UI root while it is the top popup (a tutorial's dialog or hand),
+    /// so it can still be answered; a popup of the board's pushed after it goes over it as usual.
+    /// </summary>
+    private void KeepQuestionOnTop()
+    {
+        if (TopPopup is LeavePopup popup && popup.GameObject.Parent is { } root && root.Children[^1] != popup.GameObject)
+        {
+            popup.GameObject.SetAsLastSibling();
+        }
+    }
 }

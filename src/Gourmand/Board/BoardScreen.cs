@@ -186,6 +186,7 @@ public sealed partial class BoardScreen : AbstractUI
             return;
         }
         HoldWhileAsked();
+        KeepQuestionOnTop();
         ShowWaiting(all: false);
         UpdateClock();
         FollowPopups();
