@@ -9,18 +9,20 @@ public sealed class HeldWriter : IDisposable
     {
     }
 
-    /// <summary>Returns once the writer is in the held work.</summary>
-    public static async Task<HeldWriter> HoldAsync(TestServer server)
+    /// <summary>Returns once the writer is in the held work; <paramref name="onRelease"/> runs in it once released, before what waits behind it.</summary>
+    public static async Task<HeldWriter> HoldAsync(TestServer server, Action<Storage.ServerDatabase>? onRelease = null)
     {
         var writer = new HeldWriter();
         var holding = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         await server.Host.InspectAsync(core =>
         {
-            core.Context.Replays.Store(_ =>
+            core.Context.Replays.Store(db =>
             {
                 holding.SetResult();
                 // Bounded, so a test that fails before its release leaves no writer behind for ever.
-                return writer._gate.Wait(3 * ProtocolClient.Timeout);
+                var released = writer._gate.Wait(3 * ProtocolClient.Timeout);
+                onRelease?.Invoke(db);
+                return released;
             }, _ => { });
             return true;
         });

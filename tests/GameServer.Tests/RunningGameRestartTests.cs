@@ -92,6 +92,34 @@ public sealed class RunningGameRestartTests
         Assert.Equal(end.GameEnd.WinPlayerId, Rules.ReplayPlayer.Play(Rules.GameContent.Load(TestServer.ContentDirectory), replay!).WinnerId);
     }
 
+    /// <summary>An end that could not be stored (a full disk) is told all the same, so the game leaves the running ones even so, and no replay is listed for it.</summary>
+    [Fact]
+    public async Task AGameWhoseEndCouldNotBeStoredIsNotTakenUpAgain()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await ProtocolClient.SignInAsync(server.Port);
+        await GamePlay.StartQuickGameAsync(client, 2);
+        // The file is full by the time the writer comes to the game's end: a row fills the replays' page, and the file may not grow.
+        using (var writer = await HeldWriter.HoldAsync(server, db =>
+        {
+            db.InsertReplay(int.MaxValue, 0, new GameReplayInfo(), new byte[4000], []);
+            db.LimitPages(1);
+        }))
+        {
+            await GamePlay.SkipUntilEndedAsync(client);
+            writer.Release();
+        }
+
+        await client.ExpectBroadcastAsync(b => b.GameEnd is not null);
+        await await server.Host.InspectAsync(core => core.Context.Replays.Flushed());
+        Assert.Contains(server.Log, line => line.Contains("its end could not be stored", StringComparison.Ordinal));
+        var records = await client.RequestAsync(GourmandMessageId.MsgReplayRecords, new ReplayRecordsReq(), ReplayRecordsResp.Parser);
+        Assert.Empty(records.ReplayInfos);
+        // What a server started on the files as they are now would find.
+        using var files = new Storage.ServerDatabase(server.DataDirectory);
+        Assert.Empty(files.LoadRunningGames().Select(g => g.TableId));
+    }
+
     /// <summary>The port is bound first, so a client may connect while the server starts: it is served once the games are back.</summary>
     [Fact]
     public async Task AClientThatConnectsWhileTheServerStartsIsServedOnceItsGameIsBack()

@@ -401,12 +401,14 @@ public sealed class GameTable
         }
     }
 
-    /// <summary>The last step's frames, held until the game's end is stored; sent even when it could not be, as the game is over all the same.</summary>
+    /// <summary>The last step's frames, held until the game's end is stored; sent even when it could not be, as the game is over all the same, and it leaves the running games.</summary>
     private void SendHeldEnd(List<(ClientConnection Connection, byte[] Frames)> held, bool stored)
     {
         if (!stored)
         {
-            _context.Log.Warn("Game", "table " + TableId + ": its end could not be stored; its players are told all the same");
+            _context.Log.Warn("Game", "table " + TableId + ": its end could not be stored, so it leaves no replay; its players are told all the same");
+            // Its leaving the running games failed with its replay: once told, it must not be taken up again.
+            _context.Replays.EndRunning(TableId);
         }
 
         // To the connections they were made for, whose requests they may answer; a closed one takes nothing.
