@@ -121,27 +121,17 @@ public sealed class GameServerHost : IAsyncDisposable
         await WarmedUp.ConfigureAwait(false);
         // Bound even when the start failed later on: what waits in the backlog is refused, not left hanging.
         _listener?.Stop();
-        if (_core is null)
+        if (_core is not null)
         {
-            return;
+            await StopServingAsync(_core).ConfigureAwait(false);
         }
 
-        await _acceptLoop.ConfigureAwait(false);
-        await _tickLoop.ConfigureAwait(false);
-        // A game's end goes out once stored: the ends waiting for the writer reach their players before the sessions close.
-        await (await _loop.InvokeAsync(_replays!.Flushed).ConfigureAwait(false)).ConfigureAwait(false);
-        await _loop.InvokeAsync(() =>
+        // Also after a start that failed before the core was made: the file and the writer it had opened are closed.
+        if (_replays is not null)
         {
-            foreach (var session in _core.Context.Sessions.All)
-            {
-                session.Connection.Close("server stopping");
-            }
-        }).ConfigureAwait(false);
-        await Task.WhenAll(_connections.Values).ConfigureAwait(false);
-        await _loop.StopAsync().ConfigureAwait(false);
-        _sends?.Dispose();
-        await _replays!.StopAsync().ConfigureAwait(false);
-        await _core.DebugLog.StopAsync().ConfigureAwait(false);
+            await _replays.StopAsync().ConfigureAwait(false);
+        }
+
         _database?.Dispose();
         _platform?.Dispose();
         _stopping.Dispose();
@@ -153,6 +143,26 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    /// <summary>Stops taking connections and timers, tells the ends still waiting for the writer, and closes every connection, the loop and the debug log.</summary>
+    private async Task StopServingAsync(ServerCore core)
+    {
+        await _acceptLoop.ConfigureAwait(false);
+        await _tickLoop.ConfigureAwait(false);
+        // A game's end goes out once stored: the ends waiting for the writer reach their players before the sessions close.
+        await (await _loop.InvokeAsync(_replays!.Flushed).ConfigureAwait(false)).ConfigureAwait(false);
+        await _loop.InvokeAsync(() =>
+        {
+            foreach (var session in core.Context.Sessions.All)
+            {
+                session.Connection.Close("server stopping");
+            }
+        }).ConfigureAwait(false);
+        await Task.WhenAll(_connections.Values).ConfigureAwait(false);
+        await _loop.StopAsync().ConfigureAwait(false);
+        _sends?.Dispose();
+        await core.DebugLog.StopAsync().ConfigureAwait(false);
+    }
 
     private Task WarmUpAsync(GameContent content) => _settings.WarmupGames == 0 ? Task.CompletedTask : Task.Factory.StartNew(() =>
     {

@@ -44,4 +44,56 @@ public sealed class ServerStopTests
         await stopped;
         await client.ExpectBroadcastAsync(b => b.GameEnd is not null);
     }
+
+    /// <summary>A start that fails after the database is open but before the server is made still has its stop close the file.</summary>
+    [Fact]
+    public async Task AStopAfterAStartThatFailedEarlyClosesWhatItOpened()
+    {
+        var data = Directory.CreateTempSubdirectory("gameserver-failed-start-").FullName;
+        try
+        {
+            // A writer queue of negative size cannot be made, and the database is open by then.
+            var host = new GameServerHost(new ServerSettings
+            {
+                Port = 0,
+                DataDirectory = data,
+                ContentDirectory = TestServer.ContentDirectory,
+                TickIntervalMs = 0,
+                LogToConsole = false,
+                ReplayQueueItems = -1,
+            });
+            await Assert.ThrowsAnyAsync<ArgumentException>(host.StartAsync);
+            Assert.NotEmpty(OpenFilesIn(data));
+
+            await host.StopAsync();
+
+            Assert.Empty(OpenFilesIn(data));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The files in <paramref name="folder"/> this process holds open, as the system lists them.</summary>
+    private static List<string> OpenFilesIn(string folder)
+    {
+        var open = new List<string>();
+        foreach (var descriptor in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(descriptor).LinkTarget is { } target && target.StartsWith(folder + "/", StringComparison.Ordinal))
+                {
+                    open.Add(target);
+                }
+            }
+            catch (IOException)
+            {
+                // Closed meanwhile by another test's thread.
+            }
+        }
+
+        return open;
+    }
 }
