@@ -17,9 +17,7 @@ public class DesktopInputWindowTests
     {
         Assert.True(ChildProcess.FindOnPath("xdotool") is not null, "the window input test needs xdotool");
         await using var display = await WindowTestDisplay.StartAsync();
-        var world = new World();
-        World.Current = world;
-        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
+        using var host = TestWindow.Open();
         GameObject gallery = GalleryScene.Build();
         int clicks = 0;
         gallery.Find("Button/Press me")!.GetComponent<Button>()!.Clicked.Add(() => clicks++);

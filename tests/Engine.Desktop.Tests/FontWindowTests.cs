@@ -17,21 +17,21 @@ public class FontWindowTests
     {
         await using var display = await WindowTestDisplay.StartAsync();
         using var folder = new TempFolder();
-        using var host = OpenWindow();
+        using var host = TestWindow.Open();
         RichTextLabel label = TextLabel();
 
-        Sprite blank = Shoot(host, folder, "blank");
+        Sprite blank = TestWindow.Shoot(host, folder, "blank");
         label.Text = "Gourmand";
-        Sprite latin = Shoot(host, folder, "latin");
+        Sprite latin = TestWindow.Shoot(host, folder, "latin");
         label.Text = "美食家开始";
-        Sprite chinese = Shoot(host, folder, "chinese");
+        Sprite chinese = TestWindow.Shoot(host, folder, "chinese");
         label.Text = "始开家食美";
-        Sprite reordered = Shoot(host, folder, "reordered");
+        Sprite reordered = TestWindow.Shoot(host, folder, "reordered");
         // Characters the drawn face lacks grow its atlas; those it had draw as before.
         label.Text = "游戏设置退出";
-        Sprite added = Shoot(host, folder, "added");
+        Sprite added = TestWindow.Shoot(host, folder, "added");
         label.Text = "美食家开始";
-        Sprite again = Shoot(host, folder, "again");
+        Sprite again = TestWindow.Shoot(host, folder, "again");
 
         RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
         Assert.True(Pixels.ChangedShare(blank, latin, area) > 0.02, "the Latin text draws nothing");
@@ -52,15 +52,15 @@ public class FontWindowTests
     {
         await using var display = await WindowTestDisplay.StartAsync();
         using var folder = new TempFolder();
-        using var host = OpenWindow();
+        using var host = TestWindow.Open();
         RichTextLabel label = TextLabel();
         label.Wrap = false;
 
-        Sprite blank = Shoot(host, folder, "blank");
+        Sprite blank = TestWindow.Shoot(host, folder, "blank");
         label.Text = "HIEH";
-        Sprite latin = Shoot(host, folder, "latin");
+        Sprite latin = TestWindow.Shoot(host, folder, "latin");
         label.Text = "国田国田";
-        Sprite chinese = Shoot(host, folder, "chinese");
+        Sprite chinese = TestWindow.Shoot(host, folder, "chinese");
         float width = label.PreferredWidth;
 
         RectF area = DesktopHost.Letterbox.ToWindow(s_textArea);
@@ -84,8 +84,7 @@ public class FontWindowTests
         await using var display = await WindowTestDisplay.StartAsync();
         var early = FontSet.Load();
         float[] before = Measures(early, samples);
-        World.Current = new World();
-        using var host = new DesktopHost(World.Current);
+        using var host = TestWindow.Open();
         var late = FontSet.Load();
         foreach (string text in samples)
         {
@@ -118,7 +117,7 @@ public class FontWindowTests
             ("Take, Clear, Skip turn", 0.75f, 1.25f),
         ];
         await using var display = await WindowTestDisplay.StartAsync();
-        using var host = OpenWindow();
+        using var host = TestWindow.Open();
         ITextMeasurer window = TextMeasurement.Current;
         var headless = new FixedAdvanceTextMeasurer();
 
@@ -133,30 +132,11 @@ public class FontWindowTests
         }
     }
 
-    private static DesktopHost OpenWindow()
-    {
-        var world = new World();
-        World.Current = world;
-        return new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-    }
-
     /// <summary>An empty label of 96 units in black over the text area, on white.</summary>
     private static RichTextLabel TextLabel()
     {
-        var root = new GameObject("Root");
-        root.Rect.StretchToParent();
-        GalleryKit.Fill(root, Color.White);
-        return GalleryKit.Label(GalleryKit.Node("Text", root, s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
+        return GalleryKit.Label(GalleryKit.Node("Text", TestWindow.WhiteRoot(), s_textArea.X, s_textArea.Y, s_textArea.Width, s_textArea.Height), "", 96f, Color.Black);
     }
 
     private static float[] Measures(FontSet fonts, string[] samples) =>
-        [.. samples.SelectMany(text => new[] { fonts.Measure(text, 36f, bold: false), fonts.Measure(text, 36f, bold: true) })];
-
-    private static Sprite Shoot(DesktopHost host, TempFolder folder, string name)
-    {
-        string path = folder.Combine(name + ".png");
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        return PngDecoder.Decode(name, File.ReadAllBytes(path));
-    }
-}
+        [.. samples.SelectMany(text => new[] { fonts.Measure(text, 36f, bold: false), fonts.Measure(text, 36f, bold: true) })];}

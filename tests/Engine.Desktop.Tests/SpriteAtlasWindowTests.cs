@@ -17,12 +17,8 @@ public class SpriteAtlasWindowTests
     {
         await using var display = await WindowTestDisplay.StartAsync();
         using var folder = new TempFolder();
-        var world = new World();
-        World.Current = world;
-        using var host = new DesktopHost(world) { FixedDeltaTime = 1f / 60f };
-        var root = new GameObject("Root");
-        root.Rect.StretchToParent();
-        GalleryKit.Fill(root, Color.White);
+        using var host = TestWindow.Open();
+        GameObject root = TestWindow.WhiteRoot();
         float pixel = 1f / DesktopHost.Letterbox.Scale;
         // Width, height and place of each drawing of the first sprite, then of the second, in design units.
         (float X, float Y, float Width, float Height)[] places =
@@ -36,15 +32,15 @@ public class SpriteAtlasWindowTests
         ];
         Image[] images = [.. places.Select((place, index) => GalleryKit.Fill(GalleryKit.Node("Sprite" + index, root, place.X, place.Y, place.Width, place.Height), Color.White))];
 
-        Shoot(host, folder, "warm");
+        TestWindow.Shoot(host, folder, "warm");
         (long Draws, long Runs) before = host.IssuedDraws;
         Use(images, Pattern("first", 37, 23, 0), Pattern("second", 41, 29, 1));
-        Sprite packed = Shoot(host, folder, "packed");
+        Sprite packed = TestWindow.Shoot(host, folder, "packed");
         long packedRuns = host.IssuedDraws.Runs - before.Runs;
         host.PackSprites = false;
         before = host.IssuedDraws;
         Use(images, Pattern("first", 37, 23, 0), Pattern("second", 41, 29, 1));
-        Sprite own = Shoot(host, folder, "own");
+        Sprite own = TestWindow.Shoot(host, folder, "own");
         long ownRuns = host.IssuedDraws.Runs - before.Runs;
 
         RectF area = DesktopHost.Letterbox.ToWindow(s_area);
@@ -81,13 +77,4 @@ public class SpriteAtlasWindowTests
             }
         }
         return new Sprite(name, width, height, pixels, new SpriteBorder(6, 5, 7, 4));
-    }
-
-    private static Sprite Shoot(DesktopHost host, TempFolder folder, string name)
-    {
-        string path = folder.Combine(name + ".png");
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        return PngDecoder.Decode(name, File.ReadAllBytes(path));
-    }
-}
+    }}
