@@ -33,7 +33,7 @@ public sealed partial class BoardScreen
             return;
         }
         var popup = Push<LeavePopup>(new LeavePopupFactory(), out var pushed);
-        SayTimeLeftWhileAsked(Shown.OperateTime - (float)(TurnTime - _turnStartedAt));
+        SayTimeLeftWhileAsked();
         if (pushed && popup.leaveBtn != null)
         {
             popup.leaveBtn.Clicked.Clear();
@@ -93,7 +93,7 @@ public sealed partial class BoardScreen
     }
 
     /// <summary>What leaving costs, and online on the player's own turn the time it has left, as that runs on behind the question.</summary>
-    private void SayTimeLeftWhileAsked(float left)
+    private void SayTimeLeftWhileAsked()
     {
         if (OpenPopup<LeavePopup>()?.lineTxt is not { } line)
         {
@@ -103,7 +103,7 @@ public sealed partial class BoardScreen
         var text = BoardTexts.LeaveCost(online);
         if (online && Session.Link.Clocked && Shown.OperatingPlayerId == Session.PlayerId && Shown.Phase is BoardPhase.Action or BoardPhase.Return or BoardPhase.PickNoble)
         {
-            text += "\n" + BoardTexts.LeaveTimeLeft(BoardTexts.Clock(left));
+            text += "\n" + BoardTexts.LeaveTimeLeft(BoardTexts.Clock(TimeLeft));
         }
         if (line.Text != text)
         {

@@ -243,9 +243,12 @@ public sealed partial class BoardScreen : AbstractUI
 
     private bool CanAct => _session is { AwaitingAnswer: false } && Waiting == 0 && Shown.Phase == BoardPhase.Action && Shown.OperatingPlayerId == Session.PlayerId;
 
+    /// <summary>The seconds the turn shown has left.</summary>
+    private float TimeLeft => Shown.OperateTime - (float)(TurnTime - _turnStartedAt);
+
     private void UpdateClock()
     {
-        var left = Shown.OperateTime - (float)(TurnTime - _turnStartedAt);
+        var left = TimeLeft;
         foreach (var panel in panels)
         {
             if (panel.clockTxt != null && panel.playerId == Shown.OperatingPlayerId)
@@ -253,7 +256,7 @@ public sealed partial class BoardScreen : AbstractUI
                 panel.clockTxt.Text = Shown.Phase == BoardPhase.Over || !Session.Link.Clocked ? "" : BoardTexts.Clock(left);
             }
         }
-        SayTimeLeftWhileAsked(left);
+        SayTimeLeftWhileAsked();
     }
 
     /// <summary>Plays one of <see cref="BoardClips"/> through the audio manager, at the player's sound level; silent without one.</summary>
