@@ -1,5 +1,6 @@
 using BaseUI;
 using Engine;
+using Gourmand.Board;
 using Gourmand.Board.Items;
 using Opal.Proto;
 
@@ -25,6 +26,8 @@ public sealed class RoomSeat : UIItem
     /// <summary>The member shown, 0 for an empty seat.</summary>
     public int playerId;
 
+    private float _stateSize;
+
     public void Show(GamePlayerInfo? member, bool isMaster, bool canKick, Sprite? avatar)
     {
         playerId = member?.PlayerInfo?.PlayerId ?? 0;
@@ -35,6 +38,12 @@ public sealed class RoomSeat : UIItem
         if (stateTxt != null)
         {
             stateTxt.Text = member == null ? RoomTexts.RobotOnStart : isMaster ? RoomTexts.Master : member.Ready ? RoomTexts.Ready : RoomTexts.NotReady;
+            // One line beside the avatar: at a large text size the empty seat's line shrinks rather than wraps out of its box.
+            if (_stateSize <= 0)
+            {
+                _stateSize = stateTxt.FontSize;
+            }
+            LabelFit.Shrink(stateTxt, _stateSize, stateTxt.Rect.Size.X);
         }
         if (avatarImg != null)
         {
