@@ -60,7 +60,9 @@ public sealed partial class BoardScreen
         _waiting.Clear();
         _shown ??= new BoardModel(Model.Content);
         _shown.CopyFrom(Model);
+        // Pacing starts anew from the table taken, on a board reused for another game too.
         _nextMoveAt = 0;
+        _turnHasMoved = false;
     }
 
     private void ShowWaiting(bool all)
