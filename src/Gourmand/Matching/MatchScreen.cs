@@ -60,6 +60,9 @@ public sealed class MatchScreen : AbstractUI
     {
         _content = content ?? throw new ArgumentNullException(nameof(content));
         _state = new MatchState(playerId);
+        // A pooled screen handed out again drops the last opener's handlers, or leaving would close them all.
+        Left = null;
+        GameStarted = null;
         Board = null;
         if (!_wired)
         {

@@ -55,6 +55,8 @@ public sealed class ProfileScreen : AbstractUI
         ArgumentNullException.ThrowIfNull(profile);
         _content = content ?? throw new ArgumentNullException(nameof(content));
         Saved = null;
+        // A pooled screen handed out again drops the last opener's handlers, or leaving would close them all.
+        Left = null;
         if (!_wired)
         {
             Wire();

@@ -41,6 +41,8 @@ public sealed class ReplayListScreen : AbstractUI
     {
         _content = content ?? throw new ArgumentNullException(nameof(content));
         _playerId = playerId;
+        // A pooled screen handed out again drops the last opener's handlers, or leaving would close them all.
+        Left = null;
         _entries = [];
         _replays.Clear();
         Viewer = null;

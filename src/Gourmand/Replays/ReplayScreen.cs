@@ -64,6 +64,8 @@ public sealed class ReplayScreen : AbstractUI
         _timeline = new ReplayTimeline(content, replay);
         _link = new ReplayLink(_timeline);
         Board = board;
+        // A pooled screen handed out again drops the last opener's handlers, or leaving would close them all.
+        Left = null;
         board.Bind(new BoardSession(new BoardModel(content), _link, viewerId), _timeline.Deal);
         board.BackToMenu += () =>
         {

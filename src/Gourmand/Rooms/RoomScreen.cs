@@ -66,6 +66,9 @@ public sealed class RoomScreen : AbstractUI
     {
         _content = content ?? throw new ArgumentNullException(nameof(content));
         _model = new RoomModel(playerId);
+        // A pooled screen handed out again drops the last opener's handlers, or leaving would close them all.
+        Left = null;
+        GameStarted = null;
         Board = null;
         if (bg != null && GameObjectManager.GetInst().LoadSprite(GourmandBundles.Gourmand, RoomOpener.Backdrop) is { } backdrop)
         {
