@@ -174,10 +174,12 @@ public sealed class ReplayStore : IAsyncDisposable
 
     /// <summary>
     /// Runs each work of a failed batch once more in a transaction of its own, so only what cannot be stored
-    /// now is lost, and every caller gets an answer; one line tells the batch's failure.
+    /// now is lost, and every caller gets an answer. The batch's failure is told before any caller hears of it.
     /// </summary>
     private void RunEachAlone(List<Work> batch, Exception failure)
     {
+        _log.Warn("Replays", "replay work of " + batch.Count + " items failed together (" + failure.GetType().Name + ": " + failure.Message
+            + "); running them again one by one");
         var failedAgain = 0;
         foreach (var work in batch)
         {
@@ -187,8 +189,10 @@ public sealed class ReplayStore : IAsyncDisposable
             failedAgain += stored ? 0 : 1;
         }
 
-        _log.Warn("Replays", "replay work of " + batch.Count + " items failed together (" + failure.GetType().Name + ": " + failure.Message
-            + "); run again one by one, " + failedAgain + " failed again");
+        if (failedAgain > 0)
+        {
+            _log.Warn("Replays", "replay work: " + failedAgain + " of " + batch.Count + " items failed again alone");
+        }
     }
 
     /// <summary>Runs works in one transaction; null once committed, else what failed.</summary>
