@@ -73,18 +73,26 @@ public sealed class RunningGameRestartTests
         await using var server = await TestServer.StartAsync();
         await using var client = await ProtocolClient.SignInAsync(server.Port);
         await GamePlay.StartQuickGameAsync(client, 2);
+        int heardWhileHeld;
         using (var writer = await HeldWriter.HoldAsync(server))
         {
             await GamePlay.SkipUntilEndedAsync(client);
             lock (client.Broadcasts)
             {
                 Assert.DoesNotContain(client.Broadcasts, b => b.GameEnd is not null);
+                heardWhileHeld = client.Broadcasts.Count;
             }
 
             writer.Release();
         }
 
         var end = await client.ExpectBroadcastAsync(b => b.GameEnd is not null);
+        lock (client.Broadcasts)
+        {
+            // Only the end waited: the final move's broadcasts had come before it, as any move's do.
+            Assert.Equal(heardWhileHeld, client.Broadcasts.FindIndex(b => b.GameEnd is not null));
+        }
+
         // What a server started on the files as they are now, as after a kill, would find.
         using var files = new Storage.ServerDatabase(server.DataDirectory);
         Assert.Empty(files.LoadRunningGames());

@@ -390,9 +390,17 @@ public sealed class GameTable
                 own.SetSeq(0, actorSeq);
             }
 
-            if (Game.IsOver)
+            if (Game.IsOver && own.Count > 0)
             {
-                (_heldEnd ??= []).Add((session.Connection, own.Written.ToArray()));
+                // The end broadcast, always the step's last, waits for its replay to be stored; the moves before it go at once.
+                var end = own.Frame(own.Count - 1);
+                var moves = own.Written[..^end.Length];
+                if (!moves.IsEmpty)
+                {
+                    session.Connection.Send(moves);
+                }
+
+                (_heldEnd ??= []).Add((session.Connection, end.ToArray()));
             }
             else
             {
@@ -401,7 +409,7 @@ public sealed class GameTable
         }
     }
 
-    /// <summary>The last step's frames, held until the game's end is stored; sent even when it could not be, as the game is over all the same, and it leaves the running games.</summary>
+    /// <summary>The end broadcast's frames, held until the game's end is stored; sent even when it could not be, as the game is over all the same, and it leaves the running games.</summary>
     private void SendHeldEnd(List<(ClientConnection Connection, byte[] Frames)> held, bool stored)
     {
         if (!stored)
