@@ -135,9 +135,7 @@ public sealed class LeaveGameTests
         Assert.Null(TutorialTests.Find<Dialog>());
         Assert.False(hand.GameObject.ActiveInHierarchy);
         Assert.False(StageProgress.IsWon(TutorialStage.StageId));
-        stage.Host.Step(120);
-        stage.Click(menu.settingsBtn!);
-        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was left");
+        AssertMenuTakesTouches(stage, menu, "after the tutorial was left");
     }
 
     /// <summary>Offline the game waits while the player reads the leave question: the turn outlasts its time, and the clock runs on once answered.</summary>
@@ -174,14 +172,7 @@ public sealed class LeaveGameTests
         using var stage = new BoardStage();
         var table = new OfflineTable(2, seed: 8, timeOuts: false);
         var board = stage.OpenOffline(table.Host);
-        while (board.Model.Phase != BoardPhase.Over)
-        {
-            Assert.True(stage.StepUntil(() => table.Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
-            if (board.Session.IsMyTurn)
-            {
-                board.Session.Send(table.RobotMove());
-            }
-        }
+        table.PlayMyTurnsUntilOver(stage, board);
         Assert.True(board.Waiting > 0, "the end was shown as it came");
         var gaveUp = false;
         board.GaveUp += () => gaveUp = true;
@@ -220,9 +211,7 @@ public sealed class LeaveGameTests
 
         Assert.True(stage.StepUntil(() => GameFlow.Current!.Board is null && UIManager.GetInst().Panels is [MainMenuScreen], 600), "the menu never came back");
         Assert.False(StageProgress.IsWon(TutorialStage.StageId));
-        stage.Host.Step(120);
-        stage.Click(menu.settingsBtn!);
-        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches after the tutorial was lost");
+        AssertMenuTakesTouches(stage, menu, "after the tutorial was lost");
     }
 
     /// <summary>A tutorial dialog that comes up while the leave question is open goes under it, and the question can be answered.</summary>
@@ -261,5 +250,13 @@ public sealed class LeaveGameTests
             message => inGame = MainMenuInfoResp.Parser.ParseFrom(message.MsgBody).InGame, null);
         Assert.True(stage.StepUntil(() => inGame != null), "the menu's question was not answered");
         return inGame!.Value;
+    }
+
+    /// <summary>The menu answers a press once its screens have settled: Settings opens.</summary>
+    private static void AssertMenuTakesTouches(BoardStage stage, MainMenuScreen menu, string when)
+    {
+        stage.Host.Step(120);
+        stage.Click(menu.settingsBtn!);
+        Assert.True(stage.StepUntil(() => UIManager.GetInst().Popups is [SettingsPopup], 600), "the menu takes no touches " + when);
     }
 }

@@ -46,14 +46,7 @@ public class NoticeTests
         using var stage = new BoardStage();
         var table = new OfflineTable(2, seed: 8, timeOuts: false);
         var board = stage.OpenOffline(table.Host);
-        while (board.Model.Phase != BoardPhase.Over)
-        {
-            Assert.True(stage.StepUntil(() => table.Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
-            if (board.Session.IsMyTurn)
-            {
-                board.Session.Send(table.RobotMove());
-            }
-        }
+        table.PlayMyTurnsUntilOver(stage, board);
         // Shown with the last round's broadcast, and nothing said after it.
         Assert.True(stage.StepUntil(() => board.Waiting == 0, 600), "the end was never shown");
         Assert.Equal(BoardTexts.LastRound, board.NoticeText);

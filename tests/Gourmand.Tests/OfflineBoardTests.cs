@@ -125,11 +125,7 @@ public class OfflineBoardTests
     public void Button_labels_fit_their_buttons_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
-        LocalizationManager.GetInst().ChangeLanguage(language);
-        var table = new OfflineTable(2, 7);
-        stage.OpenPanel();
-        stage.Board.Bind(table.Session, table.Host.Deal);
-        RichTextLabel.SizeFactor = 1.25f;
+        BindAtLargestTextSize(stage, language);
         stage.Host.Step();
         foreach (var button in new[] { stage.Board.takeBtn!, stage.Board.clearBtn!, stage.Board.skipBtn! })
         {
@@ -145,11 +141,7 @@ public class OfflineBoardTests
     public void Two_guests_stay_on_their_line_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
-        LocalizationManager.GetInst().ChangeLanguage(language);
-        var table = new OfflineTable(2, 7);
-        stage.OpenPanel();
-        stage.Board.Bind(table.Session, table.Host.Deal);
-        RichTextLabel.SizeFactor = 1.25f;
+        var table = BindAtLargestTextSize(stage, language);
         var robot = OfflineTable.Me + 1;
         foreach (var place in table.Model.State.NobleInfos.Keys.Take(2).ToList())
         {
@@ -175,11 +167,7 @@ public class OfflineBoardTests
     public void Guest_names_fit_their_tiles_at_the_largest_text_size(string language)
     {
         using var stage = new BoardStage();
-        LocalizationManager.GetInst().ChangeLanguage(language);
-        var table = new OfflineTable(2, 7);
-        stage.OpenPanel();
-        stage.Board.Bind(table.Session, table.Host.Deal);
-        RichTextLabel.SizeFactor = 1.25f;
+        BindAtLargestTextSize(stage, language);
         var tile = stage.Board.nobles[0];
         foreach (var noble in Tables.Content.Nobles.Values)
         {
@@ -187,5 +175,16 @@ public class OfflineBoardTests
             stage.Host.Step();
             Assert.True(tile.nameTxt!.PreferredWidth <= tile.nameTxt.Rect.Size.X + 0.5f, noble.Name + " runs past its tile");
         }
+    }
+
+    /// <summary>A two-seat offline deal on the board, in <paramref name="language"/>, at the largest text size.</summary>
+    private static OfflineTable BindAtLargestTextSize(BoardStage stage, string language)
+    {
+        LocalizationManager.GetInst().ChangeLanguage(language);
+        var table = new OfflineTable(2, 7);
+        stage.OpenPanel();
+        stage.Board.Bind(table.Session, table.Host.Deal);
+        RichTextLabel.SizeFactor = 1.25f;
+        return table;
     }
 }

@@ -56,4 +56,17 @@ internal sealed class OfflineTable
     }
 
     public PlayerOperate RobotMove() => RobotPlayer.ChooseOperation(Game, Me);
+
+    /// <summary>Plays the player's turns as a robot would until the game is over on the board's model; what is still to be shown may wait.</summary>
+    public void PlayMyTurnsUntilOver(BoardStage stage, BoardScreen board)
+    {
+        while (board.Model.Phase != BoardPhase.Over)
+        {
+            Assert.True(stage.StepUntil(() => Host.Pending == 0 && !board.Session.AwaitingAnswer, 600));
+            if (board.Session.IsMyTurn)
+            {
+                board.Session.Send(RobotMove());
+            }
+        }
+    }
 }
